@@ -1,0 +1,42 @@
+namespace Engine;
+
+/// The process-wide debug log: plain, warning and error lines to every attached sink (standard error by default).
+public static class DebugLog
+{
+    private static readonly object Gate = new();
+    private static ILogSink[] _sinks = { new StandardErrorSink() };
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Exception(Exception exception) => Write(LogLevel.Error, exception.ToString());
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            _sinks = [.. _sinks, sink];
+        }
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            _sinks = _sinks.Where(s => s != sink).ToArray();
+        }
+    }
+
+    private static void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message, DateTime.UtcNow);
+        // Sinks are swapped as a whole array, so writers never see a half-updated list.
+        foreach (var sink in Volatile.Read(ref _sinks))
+        {
+            sink.Write(entry);
+        }
+    }
+}

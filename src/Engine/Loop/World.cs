@@ -1,0 +1,270 @@
+using System.Collections;
+
+namespace Engine;
+
+/// The running game: its objects, clocks, scenes and per-frame services. One world is current per process.
+public sealed class World : IDisposable
+{
+    private static World? _current;
+
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _componentBuffer = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _startBuffer = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<(SceneObject Target, double DueTime)> _delayedDestroys = new();
+    private readonly Dictionary<FramePhase, List<IFrameSystem>> _systems = new();
+    private readonly Dictionary<Type, object> _services = new();
+
+    public World(IClock clock)
+    {
+        Clock = clock;
+        Time = new GameTime();
+        Scenes = new SceneManager(this);
+        Routines = new RoutineRunner(Time);
+        MainThread = new MainThreadContext();
+        FrameProvider = new EngineFrameProvider();
+        FixedFrameProvider = new EngineFrameProvider();
+        Loop = new GameLoop(this);
+        _current = this;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        R3.ObservableSystem.DefaultFrameProvider = FrameProvider;
+    }
+
+    public static World Current => _current ?? throw new InvalidOperationException("No world is running; create a World first.");
+
+    public static bool HasCurrent => _current is not null;
+
+    public IClock Clock { get; }
+
+    public GameTime Time { get; }
+
+    public SceneManager Scenes { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public MainThreadContext MainThread { get; }
+
+    /// Ticks once a frame, after the every-frame updates.
+    public EngineFrameProvider FrameProvider { get; }
+
+    /// Ticks once a fixed step, after the components' fixed-step moment.
+    public EngineFrameProvider FixedFrameProvider { get; }
+
+    public GameLoop Loop { get; }
+
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    public bool IsDisposed { get; private set; }
+
+    public void AddSystem(FramePhase phase, IFrameSystem system)
+    {
+        if (!_systems.TryGetValue(phase, out var list))
+        {
+            list = new List<IFrameSystem>();
+            _systems.Add(phase, list);
+        }
+        list.Add(system);
+    }
+
+    /// World-wide services (physics, tweens, pointer...) looked up by type.
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T GetService<T>() where T : class =>
+        TryGetService<T>(out var service) ? service : throw new InvalidOperationException($"The world has no {typeof(T).Name}.");
+
+    public bool TryGetService<T>(out T service) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var found))
+        {
+            service = (T)found;
+            return true;
+        }
+        service = null!;
+        return false;
+    }
+
+    public Routine StartRoutine(Component owner, IEnumerator steps) => Routines.Start(owner, steps);
+
+    public IEnumerable<T> FindComponents<T>() where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (!component.IsDestroyed && component is T match)
+            {
+                yield return match;
+            }
+        }
+    }
+
+    public void Destroy(SceneObject target, float delaySeconds = 0f)
+    {
+        if (target.IsDestroyed || target.DestroyPending)
+        {
+            return;
+        }
+        if (delaySeconds > 0f)
+        {
+            _delayedDestroys.Add((target, Time.Time + delaySeconds));
+            return;
+        }
+        target.DestroyPending = true;
+        _destroyQueue.Add(target);
+    }
+
+    public void DestroyImmediate(SceneObject target) => RunGuarded(target.DestroyNow);
+
+    internal void Register(SceneObject sceneObject) => _objects.Add(sceneObject);
+
+    internal void Unregister(SceneObject sceneObject) => _objects.Remove(sceneObject);
+
+    internal void RegisterComponent(Component component)
+    {
+        _components.Add(component);
+        _pendingStart.Add(component);
+    }
+
+    internal void DestroyAllExceptSurvivors()
+    {
+        for (var i = _objects.Count - 1; i >= 0; i--)
+        {
+            if (i >= _objects.Count)
+            {
+                continue;
+            }
+            var candidate = _objects[i];
+            if (candidate.Transform.Parent is null && !candidate.SurvivesSceneLoad)
+            {
+                DestroyImmediate(candidate);
+            }
+        }
+    }
+
+    internal void RunSystems(FramePhase phase)
+    {
+        if (!_systems.TryGetValue(phase, out var list))
+        {
+            return;
+        }
+        for (var i = 0; i < list.Count; i++)
+        {
+            var system = list[i];
+            try
+            {
+                system.Run(this);
+            }
+            catch (Exception e)
+            {
+                DebugLog.Exception(e);
+            }
+        }
+    }
+
+    internal void RunStarts()
+    {
+        _startBuffer.Clear();
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var component = _pendingStart[i];
+            if (component.IsDestroyed)
+            {
+                continue;
+            }
+            if (component.IsActiveAndEnabled)
+            {
+                _startBuffer.Add(component);
+            }
+        }
+        _pendingStart.RemoveAll(c => c.IsDestroyed || c.IsActiveAndEnabled);
+        for (var i = 0; i < _startBuffer.Count; i++)
+        {
+            var component = _startBuffer[i];
+            component.Started = true;
+            RunGuarded(component.OnStart);
+        }
+        _startBuffer.Clear();
+    }
+
+    internal void RunUpdates(bool fixedStep)
+    {
+        _componentBuffer.Clear();
+        _componentBuffer.AddRange(_components);
+        for (var i = 0; i < _componentBuffer.Count; i++)
+        {
+            var component = _componentBuffer[i];
+            if (!component.Started || !component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            if (fixedStep)
+            {
+                RunGuarded(component.OnFixedUpdate);
+            }
+            else
+            {
+                RunGuarded(component.OnUpdate);
+            }
+        }
+        _componentBuffer.Clear();
+    }
+
+    internal void RunDestroys()
+    {
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, due) = _delayedDestroys[i];
+            if (target.IsDestroyed)
+            {
+                _delayedDestroys.RemoveAt(i);
+            }
+            else if (Time.Time >= due)
+            {
+                _delayedDestroys.RemoveAt(i);
+                Destroy(target);
+            }
+        }
+        // Destroyed moments may destroy more objects; those go in the same pass.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            var target = _destroyQueue[i];
+            target.DestroyPending = false;
+            DestroyImmediate(target);
+        }
+        _destroyQueue.Clear();
+        _components.RemoveAll(c => c.IsDestroyed);
+    }
+
+    private static void RunGuarded(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            DebugLog.Exception(e);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+        IsDisposed = true;
+        for (var i = _objects.Count - 1; i >= 0; i--)
+        {
+            if (i < _objects.Count && _objects[i].Transform.Parent is null)
+            {
+                DestroyImmediate(_objects[i]);
+            }
+        }
+        _components.Clear();
+        if (_current == this)
+        {
+            _current = null;
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using R3;
+
+namespace Engine;
+
+/// An R3 frame provider driven by one pass of the game loop (the frame pass or the fixed-step pass).
+public sealed class EngineFrameProvider : FrameProvider
+{
+    private readonly List<IFrameRunnerWorkItem> _items = new();
+    private readonly List<IFrameRunnerWorkItem> _added = new();
+    private long _frameCount;
+    private bool _running;
+
+    public int Count => _items.Count + _added.Count;
+
+    public override long GetFrameCount() => _frameCount;
+
+    public override void Register(IFrameRunnerWorkItem callback)
+    {
+        // Items registered during a pass join the next one, so a subscription made in a pass sees its first tick next time.
+        if (_running)
+        {
+            _added.Add(callback);
+        }
+        else
+        {
+            _items.Add(callback);
+        }
+    }
+
+    /// One pass: every work item moves once; finished items are dropped in place.
+    public void Run(long frameCount)
+    {
+        _frameCount = frameCount;
+        _running = true;
+        try
+        {
+            var kept = 0;
+            for (var i = 0; i < _items.Count; i++)
+            {
+                var item = _items[i];
+                bool keep;
+                try
+                {
+                    keep = item.MoveNext(frameCount);
+                }
+                catch (Exception e)
+                {
+                    DebugLog.Exception(e);
+                    keep = false;
+                }
+                if (keep)
+                {
+                    _items[kept++] = item;
+                }
+            }
+            _items.RemoveRange(kept, _items.Count - kept);
+        }
+        finally
+        {
+            _running = false;
+            _items.AddRange(_added);
+            _added.Clear();
+        }
+    }
+}

@@ -1,0 +1,100 @@
+namespace Engine;
+
+/// Behaviour attached to a scene object. Moments run in the order of the frame (see GameLoop).
+public abstract class Component
+{
+    private CancellationTokenSource? _destroyCancellation;
+    private bool _enabled = true;
+
+    public SceneObject SceneObject { get; private set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    public World World => SceneObject.World;
+
+    internal bool Started { get; set; }
+
+    internal bool EnabledCalled { get; set; }
+
+    public bool IsDestroyed { get; private set; }
+
+    /// Enabled for itself; it acts only when its object is also active in the hierarchy.
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+            _enabled = value;
+            SceneObject.RefreshEnabledState(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => !IsDestroyed && _enabled && SceneObject.ActiveInHierarchy;
+
+    /// Ends when the component's object is destroyed.
+    public CancellationToken DestroyCancellationToken
+    {
+        get
+        {
+            if (IsDestroyed)
+            {
+                return new CancellationToken(canceled: true);
+            }
+            _destroyCancellation ??= new CancellationTokenSource();
+            return _destroyCancellation.Token;
+        }
+    }
+
+    public bool Exists() => !IsDestroyed && SceneObject.Exists();
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);
+
+    internal void Attach(SceneObject sceneObject) => SceneObject = sceneObject;
+
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        if (_destroyCancellation is not null)
+        {
+            _destroyCancellation.Cancel();
+            _destroyCancellation.Dispose();
+            _destroyCancellation = null;
+        }
+    }
+
+    /// Right after the component is added, before anything else sees it.
+    protected internal virtual void OnCreated()
+    {
+    }
+
+    protected internal virtual void OnEnabled()
+    {
+    }
+
+    protected internal virtual void OnDisabled()
+    {
+    }
+
+    /// Once, before the first frame in which the component is active.
+    protected internal virtual void OnStart()
+    {
+    }
+
+    protected internal virtual void OnUpdate()
+    {
+    }
+
+    protected internal virtual void OnFixedUpdate()
+    {
+    }
+
+    protected internal virtual void OnDestroyed()
+    {
+    }
+}

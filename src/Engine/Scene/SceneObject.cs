@@ -1,0 +1,236 @@
+namespace Engine;
+
+/// A named node of the scene: an active flag, a layer, one transform and its components.
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private int _layer;
+
+    public SceneObject(string name, Transform? parent = null)
+        : this(World.Current, name, parent)
+    {
+    }
+
+    public SceneObject(World world, string name, Transform? parent = null)
+    {
+        World = world;
+        Name = name;
+        Transform = new Transform(this);
+        SceneBuildIndex = world.Scenes.ActiveBuildIndex;
+        world.Register(this);
+        if (parent is not null)
+        {
+            Transform.SetParent(parent, worldPositionStays: false);
+            _layer = parent.SceneObject.Layer;
+        }
+    }
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    public Transform Transform { get; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool IsDestroyed { get; private set; }
+
+    internal bool DestroyPending { get; set; }
+
+    /// Build index of the scene the object was made in; objects marked to survive loads keep living across loads.
+    public int SceneBuildIndex { get; internal set; }
+
+    public bool SurvivesSceneLoad { get; private set; }
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A layer lies in 0..31.");
+            }
+            _layer = value;
+        }
+    }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
+
+    public bool Exists() => !IsDestroyed;
+
+    /// Keeps this root object (and its children) alive when another scene is loaded.
+    public void MarkSurvivesSceneLoad()
+    {
+        if (Transform.Parent is not null)
+        {
+            throw new InvalidOperationException($"'{Name}' is not a root object; only roots can survive a scene load.");
+        }
+        SurvivesSceneLoad = true;
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active)
+        {
+            return;
+        }
+        var wasActive = ActiveInHierarchy;
+        _activeSelf = active;
+        OnHierarchyChanged(wasActive);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot add a component to the destroyed object '{Name}'.");
+        }
+        component.Attach(this);
+        _components.Add(component);
+        World.RegisterComponent(component);
+        component.OnCreated();
+        if (component.IsActiveAndEnabled)
+        {
+            component.EnabledCalled = true;
+            component.OnEnabled();
+        }
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (!component.IsDestroyed && component is T match)
+            {
+                return match;
+            }
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        var found = GetComponent<T>();
+        component = found!;
+        return found is not null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+        foreach (var child in Transform.Children)
+        {
+            var found = child.SceneObject.GetComponentInChildren<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// Destroys this object and its descendants at the end of the frame, or after delaySeconds of game time.
+    public void Destroy(float delaySeconds = 0f) => World.Destroy(this, delaySeconds);
+
+    public void DestroyImmediate() => World.DestroyImmediate(this);
+
+    public void RemoveComponent(Component component)
+    {
+        if (component.SceneObject != this || component.IsDestroyed)
+        {
+            return;
+        }
+        if (component.EnabledCalled)
+        {
+            component.EnabledCalled = false;
+            component.OnDisabled();
+        }
+        component.OnDestroyed();
+        component.MarkDestroyed();
+        _components.Remove(component);
+    }
+
+    internal void OnHierarchyChanged(bool wasActive)
+    {
+        if (wasActive != ActiveInHierarchy)
+        {
+            PropagateActivation();
+        }
+    }
+
+    internal void RefreshEnabledState(Component component)
+    {
+        var shouldBeEnabled = component.IsActiveAndEnabled;
+        if (shouldBeEnabled == component.EnabledCalled)
+        {
+            return;
+        }
+        component.EnabledCalled = shouldBeEnabled;
+        if (shouldBeEnabled)
+        {
+            component.OnEnabled();
+        }
+        else
+        {
+            component.OnDisabled();
+        }
+    }
+
+    private void PropagateActivation()
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            RefreshEnabledState(_components[i]);
+        }
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].SceneObject.PropagateActivation();
+        }
+    }
+
+    /// Runs the destroyed moment of every component, children first, and detaches the object.
+    internal void DestroyNow()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        var children = Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            children[i].SceneObject.DestroyNow();
+        }
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var component = _components[i];
+            if (component.EnabledCalled)
+            {
+                component.EnabledCalled = false;
+                component.OnDisabled();
+            }
+        }
+        IsDestroyed = true;
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var component = _components[i];
+            component.OnDestroyed();
+            component.MarkDestroyed();
+        }
+        Transform.DetachFromParent();
+        World.Unregister(this);
+    }
+
+    public override string ToString() => Name;
+}
