@@ -54,6 +54,8 @@ public sealed class World : IDisposable
 
     public GameLoop Loop { get; }
 
+    public Screen Screen { get; } = new();
+
     public IReadOnlyList<SceneObject> Objects => _objects;
 
     public bool IsDisposed { get; private set; }
@@ -73,6 +75,16 @@ public sealed class World : IDisposable
 
     public T GetService<T>() where T : class =>
         TryGetService<T>(out var service) ? service : throw new InvalidOperationException($"The world has no {typeof(T).Name}.");
+
+    public T GetOrAddService<T>(Func<World, T> create) where T : class
+    {
+        if (!TryGetService<T>(out var service))
+        {
+            service = create(this);
+            SetService(service);
+        }
+        return service;
+    }
 
     public bool TryGetService<T>(out T service) where T : class
     {

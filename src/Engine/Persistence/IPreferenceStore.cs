@@ -1,0 +1,26 @@
+namespace Engine.Persistence;
+
+/// String, int and float values by key, held in memory until Save writes the whole store.
+public interface IPreferenceStore
+{
+    bool HasKey(string key);
+
+    string GetString(string key, string defaultValue = "");
+
+    void SetString(string key, string value);
+
+    int GetInt(string key, int defaultValue = 0);
+
+    void SetInt(string key, int value);
+
+    float GetFloat(string key, float defaultValue = 0f);
+
+    void SetFloat(string key, float value);
+
+    void DeleteKey(string key);
+
+    void DeleteAll();
+
+    /// Writes the whole store to its file atomically; raises when the write fails, leaving the old file intact.
+    void Save();
+}
