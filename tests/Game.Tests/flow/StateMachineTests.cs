@@ -118,7 +118,7 @@ public sealed class StateMachineTests : IDisposable
     public void A_second_delay_counts_game_time()
     {
         var s = Tracked("s");
-        Step(); // the first frame has no delta; start from a running clock
+        Step(0.25); // the first frame has no delta; start from a running clock (binary-exact steps)
 
         _machine.ChangeState(s, 0.5f);
         Step(0.25);
