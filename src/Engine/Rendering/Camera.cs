@@ -81,6 +81,9 @@ public sealed class Camera : Component
     /// The camera that shows the world: the pointer casts its rays through it.
     public bool IsWorldCamera { get; set; }
 
+    /// When the camera last became active, for a stable drawing order among equal depths.
+    internal long Arrival { get; set; }
+
     public void ResetAspect() => _aspectOverride = null;
 
     /// World space to view space: x right, y up, z forward (left-handed, z = distance along the view).

@@ -1,9 +1,10 @@
 namespace Engine.Rendering;
 
-/// The active and enabled cameras of one world, in drawing order (increasing depth, then the order they came in).
+/// The active and enabled cameras of one world, in drawing order: increasing depth, then the order they became active.
 public sealed class Cameras
 {
     private readonly List<Camera> _active = new();
+    private long _nextArrival;
 
     public static Cameras Of(World world) => world.GetOrAddService(static _ => new Cameras());
 
@@ -31,8 +32,9 @@ public sealed class Cameras
         {
             return;
         }
+        camera.Arrival = _nextArrival++;
         var index = _active.Count;
-        while (index > 0 && _active[index - 1].Depth > camera.Depth)
+        while (index > 0 && DrawsAfter(_active[index - 1], camera))
         {
             index--;
         }
@@ -43,12 +45,11 @@ public sealed class Cameras
 
     internal void Resort()
     {
-        // Insertion sort: stable, so cameras of equal depth keep the order they came in.
         for (var i = 1; i < _active.Count; i++)
         {
             var camera = _active[i];
             var j = i - 1;
-            while (j >= 0 && _active[j].Depth > camera.Depth)
+            while (j >= 0 && DrawsAfter(_active[j], camera))
             {
                 _active[j + 1] = _active[j];
                 j--;
@@ -56,4 +57,6 @@ public sealed class Cameras
             _active[j + 1] = camera;
         }
     }
+
+    private static bool DrawsAfter(Camera a, Camera b) => a.Depth > b.Depth || (a.Depth == b.Depth && a.Arrival > b.Arrival);
 }
