@@ -66,6 +66,15 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// One ray as a batch of one command, its pooled buffers released before returning on every path.
+    public RaycastHit RaycastBatchOfOne(RaycastCommand command)
+    {
+        using var batch = new RaycastBatch(1);
+        batch.Commands[0] = command;
+        batch.Complete(this);
+        return batch.Results[0];
+    }
+
     internal void Add(Collider collider)
     {
         if (!_colliders.Contains(collider))

@@ -16,6 +16,7 @@ public sealed class Camera : Component
     private float _farClipPlane = 1000f;
     private float? _aspectOverride;
     private float _depth;
+    private Cameras? _cameras;
 
     public bool Orthographic { get; set; }
 
@@ -71,10 +72,7 @@ public sealed class Camera : Component
         set
         {
             _depth = value;
-            if (IsActiveAndEnabled)
-            {
-                Cameras.Of(World).Resort();
-            }
+            _cameras?.Resort();
         }
     }
 
@@ -163,9 +161,17 @@ public sealed class Camera : Component
         return alongView > 0f ? MathF.Max(0f, toFar / alongView) : 0f;
     }
 
-    protected internal override void OnEnabled() => Cameras.Of(World).Add(this);
+    protected internal override void OnEnabled()
+    {
+        _cameras = Cameras.Of(World);
+        _cameras.Add(this);
+    }
 
-    protected internal override void OnDisabled() => Cameras.Of(World).Remove(this);
+    protected internal override void OnDisabled()
+    {
+        _cameras?.Remove(this);
+        _cameras = null;
+    }
 
     /// Half the view's width and height in world units at a distance along the view.
     private (float HalfWidth, float HalfHeight) HalfExtentsAt(float distance)

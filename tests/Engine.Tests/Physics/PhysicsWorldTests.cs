@@ -195,7 +195,7 @@ public sealed class PhysicsWorldTests : IDisposable
             PhysicsWorld.RaycastBatch([new RaycastCommand(origin, direction, max, mask)], results);
 
             Assert.Equal(single, results[0]);
-            Assert.Equal(single, Engine.Physics.Physics.RaycastBatchOfOne(new RaycastCommand(origin, direction, max, mask)));
+            Assert.Equal(single, PhysicsWorld.RaycastBatchOfOne(new RaycastCommand(origin, direction, max, mask)));
         }
     }
 

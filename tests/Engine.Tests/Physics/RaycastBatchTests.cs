@@ -44,7 +44,7 @@ public sealed class RaycastBatchTests : IDisposable
     [Fact]
     public void Failing_command_passes_its_error_on_from_a_batch_of_one()
     {
-        var error = Assert.Throws<ArgumentException>(() => Engine.Physics.Physics.RaycastBatchOfOne(new RaycastCommand(Vector3.Zero, Vector3.Zero)));
+        var error = Assert.Throws<ArgumentException>(() => PhysicsWorld.Of(_world).RaycastBatchOfOne(new RaycastCommand(Vector3.Zero, Vector3.Zero)));
 
         Assert.Contains("command 0", error.Message);
     }

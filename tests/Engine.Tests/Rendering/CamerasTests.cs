@@ -50,4 +50,16 @@ public sealed class CamerasTests : IDisposable
         world.SceneObject.DestroyImmediate();
         Assert.Null(cameras.WorldCamera);
     }
+
+    [Fact]
+    public void Camera_configured_before_it_is_added_takes_its_place_by_depth()
+    {
+        var late = new Camera { Depth = -5, IsWorldCamera = true };
+        var first = MakeCamera("first", 0);
+
+        new SceneObject(_world, "late").AddComponent(late);
+
+        Assert.Equal(new[] { late, first }, Cameras.Of(_world).Active);
+        Assert.Same(late, Cameras.Of(_world).WorldCamera);
+    }
 }
