@@ -14,6 +14,9 @@ public sealed class ParticleSystem : Component
 
     private readonly Subject<Unit> _firstFinished = new();
     private readonly Subject<Unit> _lastFinished = new();
+
+    // Reports of this step in order (true: a burst's first finished, false: its last); sent after the step.
+    private readonly List<bool> _pendingReports = new();
     private Particle[] _particles = new Particle[DefaultMaxParticles];
 
     // Every live burst holds at least one live particle, so there are never more bursts than particles.
@@ -43,9 +46,6 @@ public sealed class ParticleSystem : Component
     private bool _hasTarget;
     private Vector3 _targetPoint;
     private bool _placementReported;
-
-    // Reports of this step in order (true: a burst's first finished, false: its last); sent after the step.
-    private readonly List<bool> _pendingReports = new();
 
     public ParticleSpace Space
     {
@@ -363,6 +363,7 @@ public sealed class ParticleSystem : Component
         _bursts = new BurstRecord[_maxParticles];
         _count = 0;
         _burstCursor = 0;
+        _pendingReports.Clear();
     }
 
     private void EmitBurst()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Input;
 
 namespace Engine.UI;
 
@@ -101,9 +102,10 @@ public sealed class Canvas : Component
         _registry = World.GetOrAddService(_ => new CanvasRegistry());
         Serial = _registry.NextSerial();
         var layer = World.GetOrAddService(_ => new UiPointerLayer(_registry));
-        if (!World.TryGetService<Input.IPointerLayer>(out _))
+        // The pointer system asks the world's pointer layer first; the UI is that layer unless one was set before.
+        if (!World.TryGetService<IPointerLayer>(out _))
         {
-            World.SetService<Input.IPointerLayer>(layer);
+            World.SetService<IPointerLayer>(layer);
         }
     }
 

@@ -183,6 +183,29 @@ public sealed class AnimatorTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_playing_clip_allocates_nothing_per_frame()
+    {
+        var image = new SceneObject(_world, "Image", _root.Transform).AddComponent<RawImage>();
+        var clip = new AnimationClip("Loop") { IsLooping = true }
+            .KeyLocalPosition("Image", 0f, Vector3.Zero).KeyLocalPosition("Image", 1f, Vector3.One)
+            .KeyColor("Image", 0f, Color.Clear).KeyColor("Image", 1f, Color.White)
+            .KeyActive("Image", 0f, true)
+            .AddEvent(0.5f, "Tick");
+        var animator = AddAnimator(clip);
+        Frame(0f);
+        Frame(0.1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            animator.OnUpdate();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(image.Color.A > 0f);
+    }
+
     private Animator AddAnimator(AnimationClip clip)
     {
         var animator = _root.AddComponent<Animator>();

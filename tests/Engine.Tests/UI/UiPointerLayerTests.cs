@@ -110,4 +110,28 @@ public sealed class UiPointerLayerTests
     private sealed class StandInCamera : Component
     {
     }
+
+    [Fact]
+    public void Feeding_the_pointer_each_frame_allocates_nothing()
+    {
+        using var scene = new UiScene(540, 960);
+        var canvas = scene.AddCanvas();
+        var panel = UiScene.AddFullImage(canvas.Transform, "Panel");
+        var buttonObject = new SceneObject(scene.World, "Button", panel.Transform);
+        buttonObject.AddComponent<RawImage>();
+        buttonObject.AddComponent<Button>();
+        new SceneObject(scene.World, "Label", buttonObject.Transform).AddComponent<TextLabel>();
+        UiScene.AddFullImage(scene.AddCanvas("Fade", 100).Transform, "FadeImage", raycastTarget: false);
+        var layer = scene.World.GetService<UiPointerLayer>();
+        layer.UpdatePointer(Centre, isDown: false);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            layer.UpdatePointer(i % 2 == 0 ? Centre : new Vector2(5f, 5f), isDown: i % 4 < 2);
+            layer.HitTest(Centre);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
