@@ -15,9 +15,9 @@ public sealed class Canvas : Component
 
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
 
-    /// The camera that draws a camera canvas. Any camera component of the renderer; it does not change the layout,
-    /// since the canvas covers the camera's whole view, which is the screen.
-    public Component? Camera { get; set; }
+    /// The camera that draws a camera canvas; it does not change the layout, since the canvas covers the
+    /// camera's whole view, which is the screen.
+    public Engine.Rendering.Camera? Camera { get; set; }
 
     /// Higher orders are drawn later, on top, and take the pointer first.
     public int SortingOrder { get; set; }
