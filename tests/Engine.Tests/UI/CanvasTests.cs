@@ -77,7 +77,7 @@ public sealed class CanvasTests
         var overlayLow = scene.AddCanvas("OverlayLow", -1);
         var cameraCanvas = scene.AddCanvas("Camera", 50);
         cameraCanvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
-        cameraCanvas.Camera = new SceneObject(scene.World, "UICamera").AddComponent<StandInCamera>();
+        cameraCanvas.Camera = new SceneObject(scene.World, "UICamera").AddComponent<Engine.Rendering.Camera>();
         var overlayTie = scene.AddCanvas("OverlayTie", 5);
         var hidden = scene.AddCanvas("Hidden", 99);
         hidden.SceneObject.SetActive(false);
@@ -88,9 +88,5 @@ public sealed class CanvasTests
 
         cameraCanvas.Camera.SceneObject.DestroyImmediate();
         Assert.Same(cameraCanvas, scene.World.GetService<CanvasRegistry>().DrawOrder[^1]);
-    }
-
-    private sealed class StandInCamera : Component
-    {
     }
 }

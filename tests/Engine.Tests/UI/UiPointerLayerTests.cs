@@ -101,14 +101,10 @@ public sealed class UiPointerLayerTests
         var overlay = UiScene.AddFullImage(scene.AddCanvas("Overlay", -5).Transform, "OverlayImage");
         var cameraCanvas = scene.AddCanvas("CameraCanvas", 50);
         cameraCanvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
-        cameraCanvas.Camera = new SceneObject(scene.World, "UICamera").AddComponent<StandInCamera>();
+        cameraCanvas.Camera = new SceneObject(scene.World, "UICamera").AddComponent<Engine.Rendering.Camera>();
         UiScene.AddFullImage(cameraCanvas.Transform, "CameraImage");
 
         Assert.Same(overlay.SceneObject, scene.World.GetService<IPointerLayer>().HitTest(Centre));
-    }
-
-    private sealed class StandInCamera : Component
-    {
     }
 
     [Fact]
