@@ -61,13 +61,16 @@ public sealed class Sequence : Tween
 
     private protected override void OnCycleRestart()
     {
-        for (var i = 0; i < _items.Count; i++)
+        // Latest first, so that where several tweens drive one value the earliest start is what shows.
+        for (var i = _items.Count - 1; i >= 0; i--)
         {
             var item = _items[i];
             item.Fired = false;
             item.Tween?.Rewind();
         }
     }
+
+    private protected override void OnRewind() => OnCycleRestart();
 
     private Sequence AddTween(double start, Tween tween)
     {

@@ -152,13 +152,13 @@ public abstract class Tween
         return pending.Task;
     }
 
-    internal void SetDelay(float seconds)
+    internal void SetDelayCore(float seconds)
     {
         ThrowIfTimingFixed();
         _delay = CheckSeconds(seconds, nameof(seconds));
     }
 
-    internal void SetLoops(int loops)
+    internal void SetLoopsCore(int loops)
     {
         ThrowIfTimingFixed();
         if (loops < 1 && loops != InfiniteLoops)
@@ -168,7 +168,7 @@ public abstract class Tween
         _loops = loops;
     }
 
-    internal void SetLink(SceneObject target)
+    internal void SetLinkCore(SceneObject target)
     {
         ArgumentNullException.ThrowIfNull(target);
         if (IsNested)
@@ -229,13 +229,16 @@ public abstract class Tween
         }
     }
 
-    /// Back to the start of a cycle, for the sequence that drives this tween; the captured start value is kept.
+    /// Back to the start, for the sequence that drives this tween when it loops; the captured start value is kept.
     internal void Rewind()
     {
         _elapsed = 0;
         _completedLoops = 0;
         _ended = false;
-        OnCycleRestart();
+        if (_started)
+        {
+            OnRewind();
+        }
     }
 
     internal void JoinSequence(Sequence sequence)
@@ -307,6 +310,9 @@ public abstract class Tween
     private protected virtual void OnCycleRestart()
     {
     }
+
+    /// Shows the tween's start again, as it stood before it first played.
+    private protected abstract void OnRewind();
 
     private protected virtual void OnJoiningSequence()
     {

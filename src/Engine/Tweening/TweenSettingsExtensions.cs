@@ -6,21 +6,21 @@ public static class TweenSettingsExtensions
     /// Waits this long before the first cycle (once, not before every loop).
     public static T SetDelay<T>(this T tween, float seconds) where T : Tween
     {
-        tween.SetDelay(seconds);
+        tween.SetDelayCore(seconds);
         return tween;
     }
 
     /// Plays the cycle this many times, each restarting from the start; Tween.InfiniteLoops plays it without end.
     public static T SetLoops<T>(this T tween, int loops) where T : Tween
     {
-        tween.SetLoops(loops);
+        tween.SetLoopsCore(loops);
         return tween;
     }
 
     /// Ties the tween to a scene object: once the object is destroyed the tween is killed before its next step.
     public static T SetLink<T>(this T tween, SceneObject target) where T : Tween
     {
-        tween.SetLink(target);
+        tween.SetLinkCore(target);
         return tween;
     }
 

@@ -85,6 +85,8 @@ public sealed class Tweener<T> : Tween where T : struct
         _setter(_interpolator.Lerp(_start, _end, eased));
     }
 
+    private protected override void OnRewind() => _setter(_start);
+
     private protected override void OnJoiningSequence()
     {
         if (_speedBased)
