@@ -178,17 +178,9 @@ public abstract class Tween
         _link = target;
     }
 
-    internal void AddOnUpdate(Action callback)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        _onUpdate += callback;
-    }
+    internal void AddOnUpdate(Action? callback) => _onUpdate += callback;
 
-    internal void AddOnComplete(Action callback)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        _onComplete += callback;
-    }
+    internal void AddOnComplete(Action? callback) => _onComplete += callback;
 
     /// One runner step: a tween tied to a destroyed object is killed before it could step.
     internal void Advance(double delta)

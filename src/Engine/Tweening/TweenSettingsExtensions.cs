@@ -24,15 +24,16 @@ public static class TweenSettingsExtensions
         return tween;
     }
 
-    /// Runs after every step that moved the tween, and once more on Complete.
-    public static T OnUpdate<T>(this T tween, Action callback) where T : Tween
+    /// Runs after every step that moved the tween, and once more on Complete. Callbacks add up; a null one adds
+    /// nothing, so an optional callback can be passed as it comes.
+    public static T OnUpdate<T>(this T tween, Action? callback) where T : Tween
     {
         tween.AddOnUpdate(callback);
         return tween;
     }
 
     /// Runs once when the tween reaches its end (never when it is killed).
-    public static T OnComplete<T>(this T tween, Action callback) where T : Tween
+    public static T OnComplete<T>(this T tween, Action? callback) where T : Tween
     {
         tween.AddOnComplete(callback);
         return tween;

@@ -30,8 +30,6 @@ public sealed class Tweener<T> : Tween where T : struct
         _interpolator = interpolator;
     }
 
-    public T EndValue => _end;
-
     public Ease Ease => _ease;
 
     private protected override double CycleDuration => _speedBased ? _speedBasedLength : _durationOrSpeed;

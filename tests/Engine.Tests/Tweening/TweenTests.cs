@@ -23,7 +23,8 @@ public class TweenTests
         var tween = Tween.Float(0f, 10f, 2f, v => value = v)
             .OnUpdate(() => updates++)
             .OnComplete(() => completions++)
-            .OnComplete(() => completions += 10);
+            .OnComplete(() => completions += 10)
+            .OnComplete(null);
         stepped.Frames(framesBefore, 0.1);
         var updatesBefore = updates;
 
@@ -197,6 +198,23 @@ public class TweenTests
         tween.Complete();
         Assert.Equal(10f, value);
         Assert.Equal(1, completions);
+    }
+
+    [Theory]
+    [InlineData(0.1, 10)]
+    [InlineData(0.02, 50)]
+    [InlineData(1.0 / 60.0, 60)]
+    [InlineData(0.7, 2)]
+    public void Tween_ends_on_the_frame_that_reaches_its_length(double delta, int frames)
+    {
+        using var stepped = new SteppedWorld();
+        var tween = Tween.Float(0f, 1f, (float)(delta * frames), _ => { });
+
+        stepped.Frames(frames - 1, delta);
+        Assert.True(tween.IsActive);
+        stepped.Frame(delta);
+
+        Assert.False(tween.IsActive);
     }
 
     [Fact]
