@@ -24,8 +24,8 @@ public sealed class World : IDisposable
         Scenes = new SceneManager(this);
         Routines = new RoutineRunner(Time);
         MainThread = new MainThreadContext();
-        FrameProvider = new EngineFrameProvider();
-        FixedFrameProvider = new EngineFrameProvider();
+        FrameProvider = new EngineFrameProvider(() => Time.FrameCount);
+        FixedFrameProvider = new EngineFrameProvider(() => Time.FixedStepCount);
         Loop = new GameLoop(this);
         _current = this;
         SynchronizationContext.SetSynchronizationContext(MainThread);
@@ -125,7 +125,7 @@ public sealed class World : IDisposable
         _destroyQueue.Add(target);
     }
 
-    public void DestroyImmediate(SceneObject target) => RunGuarded(target.DestroyNow);
+    public void DestroyImmediate(SceneObject target) => target.DestroyNow();
 
     internal void Register(SceneObject sceneObject) => _objects.Add(sceneObject);
 
@@ -193,7 +193,7 @@ public sealed class World : IDisposable
         {
             var component = _startBuffer[i];
             component.Started = true;
-            RunGuarded(component.OnStart);
+            Moments.Run(static c => c.OnStart(), component);
         }
         _startBuffer.Clear();
     }
@@ -211,11 +211,11 @@ public sealed class World : IDisposable
             }
             if (fixedStep)
             {
-                RunGuarded(component.OnFixedUpdate);
+                Moments.Run(static c => c.OnFixedUpdate(), component);
             }
             else
             {
-                RunGuarded(component.OnUpdate);
+                Moments.Run(static c => c.OnUpdate(), component);
             }
         }
         _componentBuffer.Clear();
@@ -230,7 +230,7 @@ public sealed class World : IDisposable
             {
                 _delayedDestroys.RemoveAt(i);
             }
-            else if (Time.Time >= due)
+            else if (Time.HasReached(due))
             {
                 _delayedDestroys.RemoveAt(i);
                 Destroy(target);
@@ -245,18 +245,6 @@ public sealed class World : IDisposable
         }
         _destroyQueue.Clear();
         _components.RemoveAll(c => c.IsDestroyed);
-    }
-
-    private static void RunGuarded(Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            DebugLog.Exception(e);
-        }
     }
 
     public void Dispose()
