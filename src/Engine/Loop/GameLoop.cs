@@ -22,6 +22,12 @@ public sealed class GameLoop
 
     public void RunFrame()
     {
+        // The loop's thread is the game's main thread; a host (a test runner) may have put its own context there
+        // since the world was made, and awaits begun in this frame must resume in the world's pump.
+        if (SynchronizationContext.Current != _world.MainThread)
+        {
+            SynchronizationContext.SetSynchronizationContext(_world.MainThread);
+        }
         var time = _world.Time;
         var now = _world.Clock.NowSeconds;
         var delta = Math.Max(0, now - _lastNow);

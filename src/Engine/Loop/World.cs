@@ -16,6 +16,7 @@ public sealed class World : IDisposable
     private readonly List<(SceneObject Target, double DueTime)> _delayedDestroys = new();
     private readonly Dictionary<FramePhase, List<IFrameSystem>> _systems = new();
     private readonly Dictionary<Type, object> _services = new();
+    private readonly SynchronizationContext? _hostContext;
 
     public World(IClock clock)
     {
@@ -28,6 +29,7 @@ public sealed class World : IDisposable
         FixedFrameProvider = new EngineFrameProvider(() => Time.FixedStepCount);
         Loop = new GameLoop(this);
         _current = this;
+        _hostContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainThread);
         R3.ObservableSystem.DefaultFrameProvider = FrameProvider;
     }
@@ -265,6 +267,10 @@ public sealed class World : IDisposable
         if (_current == this)
         {
             _current = null;
+        }
+        if (SynchronizationContext.Current == MainThread)
+        {
+            SynchronizationContext.SetSynchronizationContext(_hostContext);
         }
     }
 }
