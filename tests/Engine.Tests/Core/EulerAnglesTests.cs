@@ -60,13 +60,16 @@ public class EulerAnglesTests
     [InlineData(90f, 30f, 0f)]
     [InlineData(-90f, 30f, 40f)]
     [InlineData(120f, 10f, 20f)]
-    public void Angles_past_the_pole_read_back_as_the_same_rotation(float x, float y, float z)
+    [InlineData(89.8f, 10f, 30f)]
+    [InlineData(-89.95f, 200f, 70f)]
+    [InlineData(89.999f, 45f, 45f)]
+    public void Angles_at_and_past_the_pole_read_back_as_the_same_rotation(float x, float y, float z)
     {
         var rotation = EulerAngles.ToQuaternion(new Vector3(x, y, z));
 
         var again = EulerAngles.ToQuaternion(EulerAngles.FromQuaternion(rotation));
 
-        Approx.SameRotation(rotation, again, 1e-3f);
+        Approx.SameRotation(rotation, again, 1e-5f);
     }
 
     [Theory]
