@@ -32,6 +32,8 @@ public sealed class World : IDisposable
         _hostContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainThread);
         R3.ObservableSystem.DefaultFrameProvider = FrameProvider;
+        // A subscriber that throws would otherwise be reported on the console only, past the game's log.
+        R3.ObservableSystem.RegisterUnhandledExceptionHandler(DebugLog.Exception);
     }
 
     public static World Current => _current ?? throw new InvalidOperationException("No world is running; create a World first.");

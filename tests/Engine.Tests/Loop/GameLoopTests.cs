@@ -37,6 +37,15 @@ public sealed class GameLoopTests : IDisposable
     {
     }
 
+    private sealed class Counts : Component
+    {
+        public int Updates { get; private set; }
+
+        protected internal override void OnUpdate() => Updates++;
+
+        protected internal override void OnFixedUpdate() => Updates++;
+    }
+
     [Theory]
     [InlineData(1f / 60f, 60, 1.0 / 60.0, 60)]
     [InlineData(0.02f, 60, 1.0 / 60.0, 50)]
@@ -111,6 +120,28 @@ public sealed class GameLoopTests : IDisposable
         _world.StartRoutine(host, WaitOneFrame());
         _world.Loop.RunFrames(1, _clock, 1.0 / 60.0);
         Assert.Equal(new[] { 2L }, resumedIn);
+    }
+
+    [Fact]
+    public void A_steady_frame_allocates_nothing()
+    {
+        var counts = new SceneObject("counts").AddComponent<Counts>();
+        new SceneObject("child", counts.Transform).AddComponent<Counts>();
+        using var poll = Observable.EveryValueChanged(counts, c => c.Updates).Subscribe(_ => { });
+        IEnumerator Forever()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+        _world.StartRoutine(counts, Forever());
+        _world.Loop.RunFrames(10, _clock, 1.0 / 60.0);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Loop.RunFrames(100, _clock, 1.0 / 60.0);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

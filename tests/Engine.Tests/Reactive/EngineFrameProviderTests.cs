@@ -91,6 +91,28 @@ public sealed class EngineFrameProviderTests : IDisposable
     }
 
     [Fact]
+    public void A_failing_subscriber_reaches_the_error_log()
+    {
+        var sink = new MemoryLogSink();
+        DebugLog.AddSink(sink);
+        try
+        {
+            var counter = new Counter();
+            using var poll = Observable.EveryValueChanged(counter, c => c.Value).Skip(1)
+                .Subscribe(_ => throw new InvalidOperationException("subscriber failed"));
+
+            counter.Value = 1;
+            _world.Loop.RunFrame();
+
+            Assert.Contains(sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("subscriber failed"));
+        }
+        finally
+        {
+            DebugLog.RemoveSink(sink);
+        }
+    }
+
+    [Fact]
     public void The_world_is_the_default_frame_provider_of_the_process()
     {
         Assert.Same(_world.FrameProvider, ObservableSystem.DefaultFrameProvider);
