@@ -4,8 +4,6 @@ public sealed class GameTime
 {
     public const float DefaultFixedDeltaTime = 1f / 60f;
 
-    /// Frame times are sums of float-sized deltas; a due time missed by less than a microsecond counts as reached,
-    /// so a wait of 0.5 s in 1/60 s frames ends in frame 30, not 31.
     private const double DueTolerance = 1e-6;
 
     private float _fixedDeltaTime = DefaultFixedDeltaTime;
@@ -44,5 +42,7 @@ public sealed class GameTime
 
     public bool VSync { get; set; } = true;
 
+    /// Frame times are sums of frame deltas; a due time missed by less than a microsecond counts as reached,
+    /// so a wait of 0.5 s in 1/60 s frames ends in frame 30, not 31.
     public bool HasReached(double dueTime) => Time + DueTolerance >= dueTime;
 }
