@@ -50,7 +50,4 @@ public sealed class CameraService : Component
         _uiCamera = uiCamera;
         _renderAreaPadding = renderAreaPadding;
     }
-
-    // Authoring reset: the component names its object after itself.
-    internal void Reset() => SceneObject.Name = nameof(CameraService);
 }

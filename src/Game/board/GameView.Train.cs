@@ -22,7 +22,7 @@ public sealed partial class GameView
     {
         if (_startGear is null)
         {
-            throw new InvalidOperationException("The board has no start gear, so no train can be built; every stage needs one gear of kind Start.");
+            throw new InvalidOperationException("The board holds no start gear to build a train from; draw a stage first.");
         }
         _connectedGears.Clear();
         _trainSearch.Clear();

@@ -75,6 +75,11 @@ public sealed partial class GameView : Component
         {
             throw new InvalidOperationException($"{nameof(GameView)} '{SceneObject.Name}' cannot draw a stage before {nameof(Construct)} has given it a camera service and a backdrop.");
         }
+        // Checked before anything changes, so a bad stage leaves the board as it was.
+        if (!stageInfo.GearInfos.Exists(static info => info.Kind == GearKind.Start))
+        {
+            throw new ArgumentException($"Stage ({stageInfo.Index}) has no start gear; every stage needs one gear of kind {GearKind.Start}.", nameof(stageInfo));
+        }
         State = GameViewState.None;
         CurrentMoveCount = 0;
         MaxMoveCount = stageInfo.MoveCount;

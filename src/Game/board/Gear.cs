@@ -77,8 +77,6 @@ public sealed class Gear : Component, IPointerClickHandler
 
     internal bool IsFlagAnimation => _isFlagAnimation;
 
-    internal float MoveSpeed => _moveSpeed;
-
     public void Play()
     {
         if (!IsPlaying)

@@ -23,9 +23,7 @@ public static class BoardSceneContent
         ArgumentNullException.ThrowIfNull(world);
         var worldCamera = BuildWorldCamera(world);
         var uiCamera = BuildUiCamera(world);
-        var cameraServiceObject = new SceneObject(world, nameof(CameraService));
-        var cameraService = cameraServiceObject.AddComponent<CameraService>();
-        cameraService.Reset();
+        var cameraService = new SceneObject(world, nameof(CameraService)).AddComponent<CameraService>();
         // No padding: GearSize per cell already leaves a margin round the board.
         cameraService.Author(worldCamera, uiCamera, Vector2.Zero);
         var meshes = BoardMeshes.Create();

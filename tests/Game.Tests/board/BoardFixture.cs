@@ -43,7 +43,8 @@ internal sealed class BoardFixture : IDisposable
 
     public List<Gear> Selected { get; } = new();
 
-    // Rows from the top, cells split by one space: S start, G goal, > < ^ v normal gears, . empty.
+    // Rows from the top in the catalogue's glyphs, cells split by one space. Unlike the catalogue, a test stage
+    // may lack a goal (or a start), to show what the board does then.
     public static StageInfo Stage(int moveCount, params string[] rows)
     {
         var gears = new List<GearInfo>();
@@ -54,20 +55,13 @@ internal sealed class BoardFixture : IDisposable
             width = Math.Max(width, cells.Length);
             for (var x = 0; x < cells.Length; x++)
             {
-                var cell = cells[x] switch
+                if (cells[x].Length != 1 || !StageGlyphs.TryRead(cells[x][0], out var kind, out var direction))
                 {
-                    "." => (GearInfo?)null,
-                    "S" => new GearInfo(new Vector2Int(x, y), GearKind.Start, GearDirection.None),
-                    "G" => new GearInfo(new Vector2Int(x, y), GearKind.Goal, GearDirection.None),
-                    ">" => new GearInfo(new Vector2Int(x, y), GearKind.Normal, GearDirection.Right),
-                    "<" => new GearInfo(new Vector2Int(x, y), GearKind.Normal, GearDirection.Left),
-                    "^" => new GearInfo(new Vector2Int(x, y), GearKind.Normal, GearDirection.Top),
-                    "v" => new GearInfo(new Vector2Int(x, y), GearKind.Normal, GearDirection.Bottom),
-                    var other => throw new ArgumentException($"Unknown cell '{other}' in row {y}.", nameof(rows)),
-                };
-                if (cell is { } info)
+                    throw new ArgumentException($"Unknown cell '{cells[x]}' in row {y}.", nameof(rows));
+                }
+                if (kind is { } gearKind)
                 {
-                    gears.Add(info);
+                    gears.Add(new GearInfo(new Vector2Int(x, y), gearKind, direction));
                 }
             }
         }

@@ -141,10 +141,19 @@ public sealed class GameViewTests : IDisposable
     }
 
     [Fact]
-    public void A_stage_without_a_start_gear_cannot_be_drawn()
+    public void A_stage_without_a_start_gear_is_refused_and_the_board_stays_as_it_was()
     {
-        var error = Assert.Throws<InvalidOperationException>(() => _fixture.Board.Draw(BoardFixture.Stage(1, "> G")));
+        _fixture.Draw(3, "S > G");
+        var gears = _fixture.Board.Gears.ToList();
+
+        var error = Assert.Throws<ArgumentException>(() => _fixture.Board.Draw(BoardFixture.Stage(1, "> G")));
+        _fixture.Step();
+
         Assert.Contains("start gear", error.Message);
+        Assert.Equal(gears, _fixture.Board.Gears);
+        Assert.All(gears, gear => Assert.True(gear.Exists()));
+        Assert.Equal(3, _fixture.Board.MaxMoveCount);
+        Assert.True(_fixture.Board.CurrentGearAngle > 0.0);
     }
 
     [Fact]
