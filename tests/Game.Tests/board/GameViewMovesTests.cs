@@ -178,6 +178,33 @@ public sealed class GameViewMovesTests : IDisposable
         Assert.Equal(1, Board.CurrentMoveCount);
     }
 
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(0, 2)]
+    [InlineData(3, 1)]
+    public void A_restart_during_a_slide_lets_the_move_end_quietly_on_the_rebuilt_board(int x, int y)
+    {
+        _fixture.Draw(5,
+            "S . . <",
+            ". . . >",
+            "> . . G");
+        Board.StartPlay();
+        var authored = Board.Gears.Select(gear => gear.Info).ToList();
+        _fixture.Tap(x, y);
+        _fixture.Step(2);
+
+        Board.ResetView();
+        _fixture.FinishMove();
+        _fixture.Step(60);
+
+        Assert.DoesNotContain(_fixture.Log.Entries, entry => entry.Level == LogLevel.Error);
+        Assert.Equal(0, Board.CurrentMoveCount);
+        Assert.Equal(State.Playing, Board.State);
+        Assert.Equal(authored, Board.Gears.Select(gear => gear.Info));
+        _fixture.Tap(x, y);
+        Assert.Equal(1, Board.CurrentMoveCount);
+    }
+
     private void AssertRefused()
     {
         Assert.Empty(_fixture.Selected);
