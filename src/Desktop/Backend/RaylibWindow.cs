@@ -1,0 +1,97 @@
+using Desktop.Options;
+using Engine;
+using Raylib_cs;
+
+namespace Desktop.Backend;
+
+/// The game's one window: portrait, resizable down to a minimum, with a borderless fullscreen toggle.
+public sealed class RaylibWindow : IDisposable
+{
+    public const string Title = "Gear Train";
+
+    private int _appliedFrameRate = int.MinValue;
+    private bool _appliedVSync;
+
+    private RaylibWindow(bool vsync)
+    {
+        _appliedVSync = vsync;
+    }
+
+    public int RenderWidth => Raylib.GetRenderWidth();
+
+    public int RenderHeight => Raylib.GetRenderHeight();
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// Opens the window, or returns null with the reason when no display can be had.
+    public static RaylibWindow? Open(WindowSize size, bool fullscreen, GameTime time, out string problem)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (time.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(size.Width, size.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            problem = "could not open a window; is a display available (DISPLAY set, or run under xvfb-run)? --headless runs without one";
+            return null;
+        }
+        Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.Minimum.Height);
+        // Escape leaves fullscreen rather than quitting: a stray key press should not end the game.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var window = new RaylibWindow(time.VSync);
+        if (fullscreen)
+        {
+            ToggleFullscreen();
+        }
+        window.ApplyPacing(time);
+        problem = string.Empty;
+        return window;
+    }
+
+    /// Follows the game's frame-rate and vertical-sync settings, which it may change at start-up.
+    public void ApplyPacing(GameTime time)
+    {
+        var frameRate = Math.Max(0, time.TargetFrameRate);
+        if (frameRate != _appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(frameRate);
+            _appliedFrameRate = frameRate;
+        }
+        if (time.VSync != _appliedVSync)
+        {
+            if (time.VSync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+            _appliedVSync = time.VSync;
+        }
+    }
+
+    /// F11 and Alt+Enter toggle fullscreen; Escape leaves it.
+    public void HandleFullscreenKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var toggle = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
+        var leave = IsFullscreen && Raylib.IsKeyPressed(KeyboardKey.Escape);
+        if (toggle || leave)
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    // Borderless fullscreen keeps the desktop's video mode, so toggling is instant and never leaves a
+    // monitor in a portrait mode it cannot show.
+    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public void Dispose() => Raylib.CloseWindow();
+}

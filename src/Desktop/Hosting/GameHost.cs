@@ -1,0 +1,100 @@
+using Desktop.Backend;
+using Desktop.Options;
+using Engine;
+
+namespace Desktop.Hosting;
+
+/// Runs the game for a checked command line: the data folder and its log, the world, and the loop in a
+/// window or without one.
+public static class GameHost
+{
+    public const string LogFileName = "GearTrain.log";
+
+    /// The desktop's pace; the game's start-up may change it through GameTime and the window follows.
+    public const int DefaultFrameRate = 60;
+
+    public static int Run(DesktopOptions options, TextWriter error)
+    {
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(options.DataDirectory);
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            error.WriteLine($"Cannot use the data folder: {e.Message}");
+            return ExitCodes.Failure;
+        }
+
+        using var log = new FileLogSink(Path.Combine(dataFolder, LogFileName));
+        DebugLog.AddSink(log);
+        try
+        {
+            DebugLog.Info($"Gear Train starting; data folder {dataFolder}");
+            using var stop = new StopRequest();
+            var exitCode = options.Headless ? RunHeadless(options, stop) : RunWindowed(options, stop, error);
+            DebugLog.Info($"Gear Train stopped with exit code {exitCode}");
+            return exitCode;
+        }
+        finally
+        {
+            DebugLog.RemoveSink(log);
+        }
+    }
+
+    private static int RunHeadless(DesktopOptions options, StopRequest stop)
+    {
+        using var world = CreateWorld(options);
+        var pacer = new FramePacer();
+        while (!stop.IsRequested && !FramesDone(world, options))
+        {
+            world.Loop.RunFrame();
+            pacer.WaitForNextFrame(world.Time);
+        }
+        return ExitCodes.Success;
+    }
+
+    private static int RunWindowed(DesktopOptions options, StopRequest stop, TextWriter error)
+    {
+        var pacing = new GameTime { TargetFrameRate = DefaultFrameRate, VSync = false };
+        using var window = RaylibWindow.Open(options.Window, options.Fullscreen, pacing, out var problem);
+        if (window is null)
+        {
+            error.WriteLine($"Gear Train: {problem}.");
+            DebugLog.Error(problem);
+            return ExitCodes.Failure;
+        }
+        var screenshot = options.ScreenshotPath is { } path && options.Frames is { } frames
+            ? new ScreenshotCapture(path, frames)
+            : null;
+        using var renderer = new RaylibRenderer(GameFonts.Load(), screenshot);
+        // Declared last so it is disposed first: components release their GPU resources while the window lives.
+        using var world = CreateWorld(options);
+        world.AddSystem(FramePhase.InputPoll, new WindowInput(window));
+        world.AddSystem(FramePhase.Render, renderer);
+        while (!stop.IsRequested && !window.CloseRequested && !FramesDone(world, options))
+        {
+            world.Loop.RunFrame();
+        }
+        if (screenshot is { Written: false })
+        {
+            error.WriteLine($"Gear Train: the screenshot {screenshot.Path} was not written.");
+            return ExitCodes.Failure;
+        }
+        return ExitCodes.Success;
+    }
+
+    private static World CreateWorld(DesktopOptions options)
+    {
+        var world = new World(new StopwatchClock());
+        world.Time.TargetFrameRate = DefaultFrameRate;
+        world.Time.VSync = false;
+        world.Screen.Width = options.Window.Width;
+        world.Screen.Height = options.Window.Height;
+        return world;
+    }
+
+    private static bool FramesDone(World world, DesktopOptions options) =>
+        options.Frames is { } frames && world.Time.FrameCount >= frames;
+}

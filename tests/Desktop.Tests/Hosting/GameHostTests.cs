@@ -1,0 +1,42 @@
+using Desktop.Hosting;
+using Desktop.Options;
+
+namespace Desktop.Tests.Hosting;
+
+public sealed class GameHostTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("geartrain-host-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void A_headless_run_stops_after_its_frames_and_closes_its_log_in_the_data_folder()
+    {
+        var dataFolder = Path.Combine(_folder, "data");
+        var error = new StringWriter();
+
+        var exitCode = GameHost.Run(new DesktopOptions { Headless = true, Frames = 3, DataDirectory = dataFolder }, error);
+
+        Assert.Equal(ExitCodes.Success, exitCode);
+        Assert.Equal("", error.ToString());
+        // Opening the log for writing succeeds only once the run has closed it.
+        using (new FileStream(Path.Combine(dataFolder, GameHost.LogFileName), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+        }
+        var log = File.ReadAllText(Path.Combine(dataFolder, GameHost.LogFileName));
+        Assert.Contains("stopped with exit code 0", log);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_fails_the_run_with_a_message()
+    {
+        var blocker = Path.Combine(_folder, "taken");
+        File.WriteAllText(blocker, "a file, not a folder");
+        var error = new StringWriter();
+
+        var exitCode = GameHost.Run(new DesktopOptions { Headless = true, Frames = 1, DataDirectory = blocker }, error);
+
+        Assert.Equal(ExitCodes.Failure, exitCode);
+        Assert.Contains("data folder", error.ToString());
+    }
+}
