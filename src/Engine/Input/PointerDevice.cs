@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// The one pointer (mouse or first touch), backend-neutral. The backend feeds the raw state (position in pixels
+/// from the lower-left corner, button down or not) at any time before the frame's pointer dispatch; once a frame,
+/// BeginFrame turns the latest sample into this frame's state. A press and a release fed within one frame are
+/// therefore not seen, as with a backend that reads the button once a frame.
+public sealed class PointerDevice
+{
+    private Vector2 _samplePosition;
+    private bool _sampleDown;
+
+    public Vector2 Position { get; private set; }
+
+    /// The move since the previous frame.
+    public Vector2 Delta { get; private set; }
+
+    public bool IsHeld { get; private set; }
+
+    public bool PressedThisFrame { get; private set; }
+
+    public bool ReleasedThisFrame { get; private set; }
+
+    public void Feed(Vector2 position, bool isDown)
+    {
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
+        {
+            throw new ArgumentOutOfRangeException(nameof(position), position, "A pointer position must be finite.");
+        }
+        _samplePosition = position;
+        _sampleDown = isDown;
+    }
+
+    /// Takes the latest fed sample as this frame's state and derives the press and release edges.
+    public void BeginFrame()
+    {
+        PressedThisFrame = _sampleDown && !IsHeld;
+        ReleasedThisFrame = !_sampleDown && IsHeld;
+        IsHeld = _sampleDown;
+        Delta = _samplePosition - Position;
+        Position = _samplePosition;
+    }
+}

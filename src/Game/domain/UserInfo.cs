@@ -1,0 +1,50 @@
+using System.Text.Json.Serialization;
+using R3;
+
+namespace VelkCommon.Domain;
+
+/// The player's record: coins, the zero-based level counter, a score and the number of levels started.
+public sealed class UserInfo
+{
+    private readonly Subject<int> _coinUpdatedSubject = new();
+
+    [JsonInclude]
+    private int _coin;
+
+    [JsonInclude]
+    private int _level;
+
+    [JsonInclude]
+    private int _score;
+
+    [JsonInclude]
+    private int _playCount;
+
+    public int Coin => _coin;
+
+    public int Level { get => _level; set => _level = value; }
+
+    /// The one-based number the player sees and analytics receives.
+    public int DisplayLevel => _level + 1;
+
+    public int Score { get => _score; set => _score = value; }
+
+    public int PlayCount { get => _playCount; set => _playCount = value; }
+
+    /// The new coin count, each time a coin operation is called with its event.
+    public Observable<int> CoinUpdated => _coinUpdatedSubject;
+
+    public void SetCoin(int value, bool withEvent)
+    {
+        _coin = value;
+        if (withEvent)
+        {
+            _coinUpdatedSubject.OnNext(value);
+        }
+    }
+
+    public void AddCoin(int value, bool withEvent) => SetCoin(_coin + value, withEvent);
+
+    /// No floor at zero: the caller checks that the player can afford it.
+    public void ConsumeCoin(int value, bool withEvent) => SetCoin(_coin - value, withEvent);
+}

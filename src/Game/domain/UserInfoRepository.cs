@@ -1,0 +1,108 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Engine;
+using Engine.Persistence;
+using VelkCommon.Persistence;
+
+namespace VelkCommon.Domain;
+
+/// Owns the one player record of the process: read from the preference store on first use, written back
+/// only by an explicit save of a changed record.
+public sealed class UserInfoRepository
+{
+    public const string PersistenceKey = "UserInfoRepository";
+
+    /// Where the text of a stored record that cannot be read is kept, so a bad save is set aside, not lost.
+    public const string UnreadableRecordKey = "UserInfoRepository.unreadable";
+
+    private static UserInfoRepository? _repository;
+    private static IPreferenceStore? _repositoryStore;
+
+    [JsonInclude]
+    private UserInfo? _userInfo = new();
+
+    public UserInfo UserInfo => _userInfo
+        ?? throw new InvalidOperationException("This player record was reset; fetch it again with GetOrCreateInstance.");
+
+    public bool Dirty { get; private set; }
+
+    /// The shared record belongs to the store it was read from: once start-up (or a test) sets another
+    /// store on PrefsSerializer, the record of that store is read instead.
+    public static UserInfoRepository GetOrCreateInstance()
+    {
+        var store = PrefsSerializer.Store;
+        if (_repository is not null && ReferenceEquals(_repositoryStore, store))
+        {
+            return _repository;
+        }
+        _repository = ReadStored(store) ?? new UserInfoRepository();
+        _repositoryStore = store;
+        return _repository;
+    }
+
+    public void SetDirty() => Dirty = true;
+
+    /// Writes the shared record when it changed (or when forced). A write or flush that fails is logged and
+    /// leaves the record marked, so the next save tries again instead of losing the change.
+    public void Save(bool force)
+    {
+        if (!Dirty && !force)
+        {
+            return;
+        }
+        if (!PrefsSerializer.SetData(PersistenceKey, _repository))
+        {
+            DebugLog.Error($"The player record could not be stored under '{PersistenceKey}'; it is kept for the next save.");
+            return;
+        }
+        try
+        {
+            PrefsSerializer.Save();
+        }
+        catch (Exception e)
+        {
+            // The save runs inside the level flow; a full or locked disk must not stop the game.
+            DebugLog.Error($"The player record could not be written to storage; it is kept for the next save. {e}");
+            return;
+        }
+        Dirty = false;
+    }
+
+    /// Drops the record. Only a dirty repository writes the empty text; otherwise the last saved record returns.
+    public void Reset()
+    {
+        _userInfo = null;
+        _repository = null;
+        Save(false);
+    }
+
+    private static UserInfoRepository? ReadStored(IPreferenceStore store)
+    {
+        UserInfoRepository? stored;
+        try
+        {
+            stored = PrefsSerializer.GetData<UserInfoRepository>(PersistenceKey);
+        }
+        catch (JsonException e)
+        {
+            SetAsideUnreadable(store, e.Message);
+            return null;
+        }
+        if (stored is { _userInfo: null })
+        {
+            SetAsideUnreadable(store, "it holds no user info");
+            return null;
+        }
+        return stored;
+    }
+
+    private static void SetAsideUnreadable(IPreferenceStore store, string reason)
+    {
+        // Copied in memory only: the original stays under its key on storage until the next save, which then
+        // writes the copy and the fresh record together.
+        store.SetString(UnreadableRecordKey, store.GetString(PersistenceKey, ""));
+        DebugLog.Warning(
+            $"The stored player record under '{PersistenceKey}' cannot be read ({reason}); " +
+            $"its text is kept under '{UnreadableRecordKey}' and a fresh record starts.");
+    }
+}
