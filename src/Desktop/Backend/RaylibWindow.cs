@@ -54,8 +54,17 @@ public sealed class RaylibWindow : IDisposable
         return window;
     }
 
+    /// Before each frame: the game's pacing, the fullscreen keys, and the render size as the engine's screen.
+    public void Update(World world)
+    {
+        ApplyPacing(world.Time);
+        HandleFullscreenKeys();
+        world.Screen.Width = RenderWidth;
+        world.Screen.Height = RenderHeight;
+    }
+
     /// Follows the game's frame-rate and vertical-sync settings, which it may change at start-up.
-    public void ApplyPacing(GameTime time)
+    private void ApplyPacing(GameTime time)
     {
         var frameRate = Math.Max(0, time.TargetFrameRate);
         if (frameRate != _appliedFrameRate)
@@ -78,7 +87,7 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// F11 and Alt+Enter toggle fullscreen; Escape leaves it.
-    public void HandleFullscreenKeys()
+    private void HandleFullscreenKeys()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var toggle = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));

@@ -71,10 +71,12 @@ public static class GameHost
         using var renderer = new RaylibRenderer(GameFonts.Load(), screenshot);
         // Declared last so it is disposed first: components release their GPU resources while the window lives.
         using var world = CreateWorld(options);
-        world.AddSystem(FramePhase.InputPoll, new WindowInput(window));
+        var input = new RaylibInput(world);
         world.AddSystem(FramePhase.Render, renderer);
         while (!stop.IsRequested && !window.CloseRequested && !FramesDone(world, options))
         {
+            window.Update(world);
+            input.Poll();
             world.Loop.RunFrame();
         }
         if (screenshot is { Written: false })
