@@ -1,0 +1,52 @@
+using Engine.Input;
+using R3;
+
+namespace Engine.UI;
+
+/// Raises its click stream when the pointer clicks it. It catches the pointer through a Graphic with
+/// RaycastTarget on its object or below (its background image); a label inside leaves the click to the button.
+public sealed class Button : Component, IPointerClickHandler
+{
+    private readonly Subject<Unit> _clicks = new();
+
+    public Observable<Unit> OnClick => _clicks;
+
+    /// A button that is not interactable still blocks the pointer, as its image is still there, but does not click.
+    public bool Interactable { get; set; } = true;
+
+    /// Set by the UI pointer layer as the pointer moves.
+    public bool IsHovered { get; internal set; }
+
+    /// Down on this button and still over it.
+    public bool IsPressed { get; internal set; }
+
+    public ButtonState State =>
+        !Interactable ? ButtonState.Disabled
+        : IsPressed ? ButtonState.Pressed
+        : IsHovered ? ButtonState.Hovered
+        : ButtonState.Normal;
+
+    public RectTransform RectTransform { get; private set; } = null!;
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (Interactable && IsActiveAndEnabled)
+        {
+            _clicks.OnNext(Unit.Default);
+        }
+    }
+
+    protected internal override void OnCreated() => RectTransform = RectTransform.Ensure(SceneObject);
+
+    protected internal override void OnDisabled()
+    {
+        IsHovered = false;
+        IsPressed = false;
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        _clicks.OnCompleted();
+        _clicks.Dispose();
+    }
+}

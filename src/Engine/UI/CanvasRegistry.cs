@@ -1,0 +1,52 @@
+namespace Engine.UI;
+
+/// The active canvases of a world in draw order: camera canvases, then overlays; within each by sorting order,
+/// then in the order the canvases were made. The renderer draws them first to last; the pointer asks last to first.
+public sealed class CanvasRegistry
+{
+    private readonly List<Canvas> _canvases = new();
+    private long _serial;
+
+    public IReadOnlyList<Canvas> DrawOrder
+    {
+        get
+        {
+            // Sorting orders and cameras may change at any time; an insertion sort of an almost sorted handful is cheap.
+            for (var i = 1; i < _canvases.Count; i++)
+            {
+                var item = _canvases[i];
+                var j = i - 1;
+                while (j >= 0 && Compare(_canvases[j], item) > 0)
+                {
+                    _canvases[j + 1] = _canvases[j];
+                    j--;
+                }
+                _canvases[j + 1] = item;
+            }
+            return _canvases;
+        }
+    }
+
+    internal long NextSerial() => ++_serial;
+
+    internal void Add(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+        }
+    }
+
+    internal void Remove(Canvas canvas) => _canvases.Remove(canvas);
+
+    private static int Compare(Canvas a, Canvas b)
+    {
+        var byMode = a.DrawsAsOverlay.CompareTo(b.DrawsAsOverlay);
+        if (byMode != 0)
+        {
+            return byMode;
+        }
+        var byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
+        return byOrder != 0 ? byOrder : a.Serial.CompareTo(b.Serial);
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Engine.Input;
+
+namespace Engine.UI;
+
+/// The UI's answer to the pointer: the topmost raycast target under a screen point across the active canvases.
+/// A hit blocks the pointer for the world behind it. Also keeps the hovered and pressed looks of buttons.
+public sealed class UiPointerLayer : IPointerLayer
+{
+    private readonly CanvasRegistry _canvases;
+    private Button? _hovered;
+    private Button? _pressed;
+    private bool _wasDown;
+
+    public UiPointerLayer(CanvasRegistry canvases)
+    {
+        _canvases = canvases;
+    }
+
+    public int Order => 0;
+
+    /// The object that takes the event: the nearest object from the hit element up to its canvas that handles
+    /// pointer events (a button under its label), else the hit element itself, which still blocks the world.
+    public SceneObject? HitTest(Vector2 screenPoint)
+    {
+        var graphic = HitGraphic(screenPoint, out var canvas);
+        if (graphic is null)
+        {
+            return null;
+        }
+        for (var t = graphic.Transform; t is not null; t = t.Parent)
+        {
+            if (HandlesPointer(t.SceneObject))
+            {
+                return t.SceneObject;
+            }
+            if (t == canvas.Transform)
+            {
+                break;
+            }
+        }
+        return graphic.SceneObject;
+    }
+
+    /// The topmost active raycast-target graphic under the point: canvases from the top, and within one
+    /// canvas the element drawn last (later siblings over earlier ones, children over their parent).
+    public Graphic? HitGraphic(Vector2 screenPoint) => HitGraphic(screenPoint, out _);
+
+    /// Fed once a frame by whoever owns the pointer, so that renderers can show hovered and pressed buttons.
+    public void UpdatePointer(Vector2 screenPoint, bool isDown)
+    {
+        var hovered = FindButton(HitGraphic(screenPoint));
+        if (!isDown)
+        {
+            _pressed = null;
+        }
+        else if (!_wasDown)
+        {
+            _pressed = hovered;
+        }
+        _wasDown = isDown;
+        if (_hovered is not null && _hovered != hovered)
+        {
+            _hovered.IsHovered = false;
+            _hovered.IsPressed = false;
+        }
+        _hovered = hovered;
+        if (hovered is not null)
+        {
+            hovered.IsHovered = true;
+            hovered.IsPressed = isDown && _pressed == hovered;
+        }
+    }
+
+    private Graphic? HitGraphic(Vector2 screenPoint, out Canvas canvas)
+    {
+        var order = _canvases.DrawOrder;
+        for (var i = order.Count - 1; i >= 0; i--)
+        {
+            canvas = order[i];
+            if (!canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            var hit = Search(canvas.Transform, screenPoint, isCanvasRoot: true);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+        canvas = null!;
+        return null;
+    }
+
+    private static Graphic? Search(Transform node, Vector2 screenPoint, bool isCanvasRoot)
+    {
+        var sceneObject = node.SceneObject;
+        if (!sceneObject.ActiveSelf)
+        {
+            return null;
+        }
+        // A canvas nested in another one takes its own turn in the canvas order.
+        if (!isCanvasRoot && sceneObject.GetComponent<Canvas>() is not null)
+        {
+            return null;
+        }
+        var children = node.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = Search(children[i], screenPoint, isCanvasRoot: false);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+        var graphic = sceneObject.GetComponent<Graphic>();
+        return graphic is { RaycastTarget: true, IsActiveAndEnabled: true } && graphic.RectTransform.ContainsScreenPoint(screenPoint)
+            ? graphic
+            : null;
+    }
+
+    private static bool HandlesPointer(SceneObject sceneObject)
+    {
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.IsDestroyed && component is IPointerClickHandler or IBeginDragHandler or IDragHandler or IEndDragHandler)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static Button? FindButton(Graphic? graphic)
+    {
+        for (var t = graphic?.Transform; t is not null; t = t.Parent)
+        {
+            var button = t.SceneObject.GetComponent<Button>();
+            if (button is not null)
+            {
+                return button.IsActiveAndEnabled ? button : null;
+            }
+            if (t.SceneObject.GetComponent<Canvas>() is not null)
+            {
+                break;
+            }
+        }
+        return null;
+    }
+}

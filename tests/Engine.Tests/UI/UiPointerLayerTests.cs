@@ -1,0 +1,133 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public sealed class UiPointerLayerTests
+{
+    private static readonly Vector2 Centre = new(270f, 480f);
+
+    [Fact]
+    public void The_canvas_with_the_higher_sorting_order_takes_the_point()
+    {
+        using var scene = new UiScene(540, 960);
+        var low = UiScene.AddFullImage(scene.AddCanvas("Low", 0).Transform, "LowImage");
+        var high = UiScene.AddFullImage(scene.AddCanvas("High", 10).Transform, "HighImage");
+        var layer = scene.World.GetService<UiPointerLayer>();
+
+        Assert.Same(high.SceneObject, layer.HitTest(Centre));
+
+        low.Canvas!.SortingOrder = 20;
+        Assert.Same(low.SceneObject, layer.HitTest(Centre));
+    }
+
+    [Theory]
+    [InlineData("not a raycast target")]
+    [InlineData("inactive")]
+    [InlineData("disabled")]
+    [InlineData("canvas inactive")]
+    public void A_top_image_that_cannot_catch_the_point_lets_it_through(string why)
+    {
+        using var scene = new UiScene(540, 960);
+        var below = UiScene.AddFullImage(scene.AddCanvas("Below", 0).Transform, "BelowImage");
+        var top = UiScene.AddFullImage(scene.AddCanvas("Top", 100).Transform, "Fade");
+        switch (why)
+        {
+            case "not a raycast target": top.RaycastTarget = false; break;
+            case "inactive": top.SceneObject.SetActive(false); break;
+            case "disabled": top.Enabled = false; break;
+            case "canvas inactive": top.Canvas!.SceneObject.SetActive(false); break;
+        }
+
+        Assert.Same(below.SceneObject, scene.World.GetService<UiPointerLayer>().HitTest(Centre));
+    }
+
+    [Fact]
+    public void A_point_on_no_element_passes_to_the_world()
+    {
+        using var scene = new UiScene(540, 960);
+        var canvas = scene.AddCanvas();
+        var corner = new SceneObject(scene.World, "Corner", canvas.Transform).AddComponent<RawImage>();
+        corner.RectTransform.AnchorMin = Vector2.Zero;
+        corner.RectTransform.AnchorMax = Vector2.Zero;
+        corner.RectTransform.Pivot = Vector2.Zero;
+        var layer = scene.World.GetService<UiPointerLayer>();
+
+        Assert.Same(corner.SceneObject, layer.HitTest(new Vector2(10f, 10f)));
+        Assert.Null(layer.HitTest(Centre));
+    }
+
+    [Fact]
+    public void Within_a_canvas_the_later_sibling_and_the_child_lie_on_top()
+    {
+        using var scene = new UiScene(540, 960);
+        var canvas = scene.AddCanvas();
+        var back = UiScene.AddFullImage(canvas.Transform, "Back");
+        var front = UiScene.AddFullImage(canvas.Transform, "Front");
+        var layer = scene.World.GetService<UiPointerLayer>();
+
+        Assert.Same(front.SceneObject, layer.HitTest(Centre));
+
+        var child = UiScene.AddFullImage(back.Transform, "BackChild");
+        front.SceneObject.SetActive(false);
+        Assert.Same(child.SceneObject, layer.HitTest(Centre));
+    }
+
+    [Fact]
+    public void A_label_on_a_button_leaves_the_hit_to_the_button_object()
+    {
+        using var scene = new UiScene(540, 960);
+        var canvas = scene.AddCanvas();
+        var buttonObject = new SceneObject(scene.World, "Restart", canvas.Transform);
+        buttonObject.AddComponent<RawImage>();
+        buttonObject.AddComponent<Button>();
+        var label = new SceneObject(scene.World, "Label", buttonObject.Transform).AddComponent<TextLabel>();
+        label.RectTransform.Stretch(Vector2.Zero, Vector2.Zero);
+        var layer = scene.World.GetService<UiPointerLayer>();
+
+        Assert.Same(buttonObject, layer.HitTest(Centre));
+
+        // Even a label that catches the pointer hands the event to the button it sits on.
+        label.RaycastTarget = true;
+        Assert.Same(label, layer.HitGraphic(Centre));
+        Assert.Same(buttonObject, layer.HitTest(Centre));
+    }
+
+    [Fact]
+    public void Overlay_canvases_lie_over_camera_canvases_whatever_their_order()
+    {
+        using var scene = new UiScene(540, 960);
+        var overlay = UiScene.AddFullImage(scene.AddCanvas("Overlay", -5).Transform, "OverlayImage");
+        var cameraCanvas = scene.AddCanvas("CameraCanvas", 50);
+        cameraCanvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        cameraCanvas.Camera = new SceneObject(scene.World, "UICamera").AddComponent<Engine.Rendering.Camera>();
+        UiScene.AddFullImage(cameraCanvas.Transform, "CameraImage");
+
+        Assert.Same(overlay.SceneObject, scene.World.GetService<IPointerLayer>().HitTest(Centre));
+    }
+
+    [Fact]
+    public void Feeding_the_pointer_each_frame_allocates_nothing()
+    {
+        using var scene = new UiScene(540, 960);
+        var canvas = scene.AddCanvas();
+        var panel = UiScene.AddFullImage(canvas.Transform, "Panel");
+        var buttonObject = new SceneObject(scene.World, "Button", panel.Transform);
+        buttonObject.AddComponent<RawImage>();
+        buttonObject.AddComponent<Button>();
+        new SceneObject(scene.World, "Label", buttonObject.Transform).AddComponent<TextLabel>();
+        UiScene.AddFullImage(scene.AddCanvas("Fade", 100).Transform, "FadeImage", raycastTarget: false);
+        var layer = scene.World.GetService<UiPointerLayer>();
+        layer.UpdatePointer(Centre, isDown: false);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            layer.UpdatePointer(i % 2 == 0 ? Centre : new Vector2(5f, 5f), isDown: i % 4 < 2);
+            layer.HitTest(Centre);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
