@@ -10,12 +10,9 @@ public sealed class RaylibWindow : IDisposable
     public const string Title = "Gear Train";
 
     private int _appliedFrameRate = int.MinValue;
-    private bool _appliedVSync;
 
-    private RaylibWindow(bool vsync)
-    {
-        _appliedVSync = vsync;
-    }
+    // The window opens without vertical sync; the game may ask for it through GameTime.
+    private bool _appliedVSync;
 
     public int RenderWidth => Raylib.GetRenderWidth();
 
@@ -26,15 +23,10 @@ public sealed class RaylibWindow : IDisposable
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// Opens the window, or returns null with the reason when no display can be had.
-    public static RaylibWindow? Open(WindowSize size, bool fullscreen, GameTime time, out string problem)
+    public static RaylibWindow? Open(WindowSize size, bool fullscreen, out string problem)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (time.VSync)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(size.Width, size.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -44,14 +36,12 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.Minimum.Height);
         // Escape leaves fullscreen rather than quitting: a stray key press should not end the game.
         Raylib.SetExitKey(KeyboardKey.Null);
-        var window = new RaylibWindow(time.VSync);
         if (fullscreen)
         {
             ToggleFullscreen();
         }
-        window.ApplyPacing(time);
         problem = string.Empty;
-        return window;
+        return new RaylibWindow();
     }
 
     /// Before each frame: the game's pacing, the fullscreen keys, and the render size as the engine's screen.

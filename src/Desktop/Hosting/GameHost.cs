@@ -1,5 +1,6 @@
 using Desktop.Backend;
 using Desktop.Options;
+using Desktop.Rendering;
 using Engine;
 
 namespace Desktop.Hosting;
@@ -13,7 +14,8 @@ public static class GameHost
     /// The desktop's pace; the game's start-up may change it through GameTime and the window follows.
     public const int DefaultFrameRate = 60;
 
-    public static int Run(DesktopOptions options, TextWriter error)
+    /// startGame builds the game's scene in the new world, given the data folder; without it the world stays empty.
+    public static int Run(DesktopOptions options, TextWriter error, Action<World, string>? startGame = null)
     {
         string dataFolder;
         try
@@ -33,7 +35,9 @@ public static class GameHost
         {
             DebugLog.Info($"Gear Train starting; data folder {dataFolder}");
             using var stop = new StopRequest();
-            var exitCode = options.Headless ? RunHeadless(options, stop) : RunWindowed(options, stop, error);
+            var exitCode = options.Headless
+                ? RunHeadless(options, stop, dataFolder, startGame)
+                : RunWindowed(options, stop, error, dataFolder, startGame);
             DebugLog.Info($"Gear Train stopped with exit code {exitCode}");
             return exitCode;
         }
@@ -43,9 +47,10 @@ public static class GameHost
         }
     }
 
-    private static int RunHeadless(DesktopOptions options, StopRequest stop)
+    private static int RunHeadless(DesktopOptions options, StopRequest stop, string dataFolder, Action<World, string>? startGame)
     {
         using var world = CreateWorld(options);
+        startGame?.Invoke(world, dataFolder);
         var pacer = new FramePacer();
         while (!stop.IsRequested && !FramesDone(world, options))
         {
@@ -55,10 +60,9 @@ public static class GameHost
         return ExitCodes.Success;
     }
 
-    private static int RunWindowed(DesktopOptions options, StopRequest stop, TextWriter error)
+    private static int RunWindowed(DesktopOptions options, StopRequest stop, TextWriter error, string dataFolder, Action<World, string>? startGame)
     {
-        var pacing = new GameTime { TargetFrameRate = DefaultFrameRate, VSync = false };
-        using var window = RaylibWindow.Open(options.Window, options.Fullscreen, pacing, out var problem);
+        using var window = RaylibWindow.Open(options.Window, options.Fullscreen, out var problem);
         if (window is null)
         {
             error.WriteLine($"Gear Train: {problem}.");
@@ -73,6 +77,9 @@ public static class GameHost
         using var world = CreateWorld(options);
         var input = new RaylibInput(world);
         world.AddSystem(FramePhase.Render, renderer);
+        // The scene is laid out for the real window, which fullscreen may have resized.
+        window.Update(world);
+        startGame?.Invoke(world, dataFolder);
         while (!stop.IsRequested && !window.CloseRequested && !FramesDone(world, options))
         {
             window.Update(world);

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Desktop.Backend;
+namespace Desktop.Rendering;
 
 /// The shipped typeface in its two weights, rasterised once at a large size. Mipmaps with a trilinear filter
 /// keep text crisp when it is drawn smaller, from a 540 x 960 window to 1080 x 1920 fullscreen.
