@@ -7,33 +7,45 @@ namespace Engine;
 public static class EulerAngles
 {
     private const float DegToRad = MathF.PI / 180f;
-    private const float RadToDeg = 180f / MathF.PI;
+    private const double RadToDeg = 180.0 / Math.PI;
 
     public static Quaternion ToQuaternion(Vector3 degrees) =>
         Quaternion.CreateFromYawPitchRoll(degrees.Y * DegToRad, degrees.X * DegToRad, degrees.Z * DegToRad);
 
+    /// Worked in double precision from the rotation's matrix columns: near straight up or down yaw and roll are
+    /// each ill-conditioned, and float arithmetic there would read back a rotation visibly off the one stored.
     public static Vector3 FromQuaternion(Quaternion rotation)
     {
-        var q = Quaternion.Normalize(rotation);
-        var forward = Vector3.Transform(Vector3.UnitZ, q);
-        var up = Vector3.Transform(Vector3.UnitY, q);
-        var right = Vector3.Transform(Vector3.UnitX, q);
-        var sinPitch = Math.Clamp(-forward.Y, -1f, 1f);
-        var pitch = MathF.Asin(sinPitch);
-        float yaw;
-        float roll;
-        if (MathF.Abs(sinPitch) > 0.99999f)
+        double x = rotation.X, y = rotation.Y, z = rotation.Z, w = rotation.W;
+        var length = Math.Sqrt(x * x + y * y + z * z + w * w);
+        if (length == 0)
+        {
+            return Vector3.Zero;
+        }
+        x /= length;
+        y /= length;
+        z /= length;
+        w /= length;
+        // Where the rotation sends +Z (forward), +Y (up) and +X (right).
+        double forwardX = 2 * (x * z + y * w), forwardY = 2 * (y * z - x * w), forwardZ = 1 - 2 * (x * x + y * y);
+        double upY = 1 - 2 * (x * x + z * z);
+        double rightX = 1 - 2 * (y * y + z * z), rightY = 2 * (x * y + z * w), rightZ = 2 * (x * z - y * w);
+        var sinPitch = Math.Clamp(-forwardY, -1.0, 1.0);
+        var pitch = Math.Asin(sinPitch);
+        double yaw;
+        double roll;
+        if (Math.Abs(sinPitch) > 1 - 1e-12)
         {
             // Looking straight up or down: yaw and roll turn about the same axis, so roll is folded into yaw.
-            roll = 0f;
-            yaw = MathF.Atan2(-right.Z, right.X);
+            roll = 0;
+            yaw = Math.Atan2(-rightZ, rightX);
         }
         else
         {
-            yaw = MathF.Atan2(forward.X, forward.Z);
-            roll = MathF.Atan2(right.Y, up.Y);
+            yaw = Math.Atan2(forwardX, forwardZ);
+            roll = Math.Atan2(rightY, upY);
         }
-        return new Vector3(Wrap(pitch * RadToDeg), Wrap(yaw * RadToDeg), Wrap(roll * RadToDeg));
+        return new Vector3(Wrap((float)(pitch * RadToDeg)), Wrap((float)(yaw * RadToDeg)), Wrap((float)(roll * RadToDeg)));
     }
 
     /// Brings an angle into [0, 360); values a hair below 360 read as 0 so a full turn does not read as 360.

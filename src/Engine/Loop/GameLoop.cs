@@ -6,20 +6,31 @@ public sealed class GameLoop
     /// A slow frame runs at most this many fixed steps and drops the rest of its debt, so it cannot spiral.
     public const int MaxFixedStepsPerFrame = 5;
 
+    /// Sums of frame deltas carry rounding error; a step owed but for a nanosecond is run, not lost.
+    private const double StepTolerance = 1e-9;
+
     private readonly World _world;
-    private double _lastNow = double.NaN;
+    private double _lastNow;
     private double _fixedDebt;
 
     internal GameLoop(World world)
     {
         _world = world;
+        // The first frame's delta counts from the world's creation, so time advanced before it is not lost.
+        _lastNow = world.Clock.NowSeconds;
     }
 
     public void RunFrame()
     {
+        // The loop's thread is the game's main thread; a host (a test runner) may have put its own context there
+        // since the world was made, and awaits begun in this frame must resume in the world's pump.
+        if (SynchronizationContext.Current != _world.MainThread)
+        {
+            SynchronizationContext.SetSynchronizationContext(_world.MainThread);
+        }
         var time = _world.Time;
         var now = _world.Clock.NowSeconds;
-        var delta = double.IsNaN(_lastNow) ? 0 : Math.Max(0, now - _lastNow);
+        var delta = Math.Max(0, now - _lastNow);
         _lastNow = now;
         time.FrameCount++;
         time.DeltaTime = (float)delta;
@@ -62,11 +73,10 @@ public sealed class GameLoop
     private void RunFixedSteps(double delta)
     {
         var time = _world.Time;
-        var step = (double)time.FixedDeltaTime;
+        var step = StepSeconds(time.FixedDeltaTime);
         _fixedDebt += delta;
         var steps = 0;
-        // A small tolerance keeps float-sized steps such as 1/60 from losing a step to rounding.
-        while (_fixedDebt + 1e-9 >= step && steps < MaxFixedStepsPerFrame)
+        while (_fixedDebt + StepTolerance >= step && steps < MaxFixedStepsPerFrame)
         {
             _fixedDebt -= step;
             steps++;
@@ -82,9 +92,19 @@ public sealed class GameLoop
                 time.InFixedStep = false;
             }
         }
-        if (steps == MaxFixedStepsPerFrame && _fixedDebt >= step)
+        if (steps == MaxFixedStepsPerFrame && _fixedDebt + StepTolerance >= step)
         {
-            _fixedDebt %= step;
+            // Keep only the part of a step the clock owes; whole steps beyond the cap are dropped.
+            var wholeSteps = Math.Floor((_fixedDebt + StepTolerance) / step);
+            _fixedDebt = Math.Max(0, _fixedDebt - wholeSteps * step);
         }
+    }
+
+    /// The float nearest 1/n (1/60f is 1/60 + 9e-10) is read as exactly 1/n: otherwise frames of exactly 1/n s
+    /// would fall behind by that error each step and lose a step within the first few frames.
+    private static double StepSeconds(float fixedDeltaTime)
+    {
+        var perSecond = Math.Round(1.0 / fixedDeltaTime);
+        return perSecond >= 1 && Math.Abs(perSecond * fixedDeltaTime - 1.0) < 1e-6 ? 1.0 / perSecond : fixedDeltaTime;
     }
 }

@@ -16,6 +16,7 @@ public sealed class World : IDisposable
     private readonly List<(SceneObject Target, double DueTime)> _delayedDestroys = new();
     private readonly Dictionary<FramePhase, List<IFrameSystem>> _systems = new();
     private readonly Dictionary<Type, object> _services = new();
+    private readonly SynchronizationContext? _hostContext;
 
     public World(IClock clock)
     {
@@ -24,12 +25,15 @@ public sealed class World : IDisposable
         Scenes = new SceneManager(this);
         Routines = new RoutineRunner(Time);
         MainThread = new MainThreadContext();
-        FrameProvider = new EngineFrameProvider();
-        FixedFrameProvider = new EngineFrameProvider();
+        FrameProvider = new EngineFrameProvider(() => Time.FrameCount);
+        FixedFrameProvider = new EngineFrameProvider(() => Time.FixedStepCount);
         Loop = new GameLoop(this);
         _current = this;
+        _hostContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainThread);
         R3.ObservableSystem.DefaultFrameProvider = FrameProvider;
+        // A subscriber that throws would otherwise be reported on the console only, past the game's log.
+        R3.ObservableSystem.RegisterUnhandledExceptionHandler(DebugLog.Exception);
     }
 
     public static World Current => _current ?? throw new InvalidOperationException("No world is running; create a World first.");
@@ -125,7 +129,7 @@ public sealed class World : IDisposable
         _destroyQueue.Add(target);
     }
 
-    public void DestroyImmediate(SceneObject target) => RunGuarded(target.DestroyNow);
+    public void DestroyImmediate(SceneObject target) => target.DestroyNow();
 
     internal void Register(SceneObject sceneObject) => _objects.Add(sceneObject);
 
@@ -193,7 +197,7 @@ public sealed class World : IDisposable
         {
             var component = _startBuffer[i];
             component.Started = true;
-            RunGuarded(component.OnStart);
+            Moments.Run(static c => c.OnStart(), component);
         }
         _startBuffer.Clear();
     }
@@ -211,11 +215,11 @@ public sealed class World : IDisposable
             }
             if (fixedStep)
             {
-                RunGuarded(component.OnFixedUpdate);
+                Moments.Run(static c => c.OnFixedUpdate(), component);
             }
             else
             {
-                RunGuarded(component.OnUpdate);
+                Moments.Run(static c => c.OnUpdate(), component);
             }
         }
         _componentBuffer.Clear();
@@ -230,7 +234,7 @@ public sealed class World : IDisposable
             {
                 _delayedDestroys.RemoveAt(i);
             }
-            else if (Time.Time >= due)
+            else if (Time.HasReached(due))
             {
                 _delayedDestroys.RemoveAt(i);
                 Destroy(target);
@@ -245,18 +249,6 @@ public sealed class World : IDisposable
         }
         _destroyQueue.Clear();
         _components.RemoveAll(c => c.IsDestroyed);
-    }
-
-    private static void RunGuarded(Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            DebugLog.Exception(e);
-        }
     }
 
     public void Dispose()
@@ -277,6 +269,10 @@ public sealed class World : IDisposable
         if (_current == this)
         {
             _current = null;
+        }
+        if (SynchronizationContext.Current == MainThread)
+        {
+            SynchronizationContext.SetSynchronizationContext(_hostContext);
         }
     }
 }

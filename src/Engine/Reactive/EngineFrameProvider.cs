@@ -7,12 +7,25 @@ public sealed class EngineFrameProvider : FrameProvider
 {
     private readonly List<IFrameRunnerWorkItem> _items = new();
     private readonly List<IFrameRunnerWorkItem> _added = new();
+    private readonly Func<long>? _currentFrame;
     private long _frameCount;
     private bool _running;
 
+    /// A provider whose frame count is that of its last pass.
+    public EngineFrameProvider()
+    {
+    }
+
+    /// A provider that reports the loop's current frame (or step) between passes too: R3's frame operators compare
+    /// it with the pass's count, so a next-frame wait begun during an update must see this frame's number, not the last.
+    public EngineFrameProvider(Func<long> currentFrame)
+    {
+        _currentFrame = currentFrame;
+    }
+
     public int Count => _items.Count + _added.Count;
 
-    public override long GetFrameCount() => _frameCount;
+    public override long GetFrameCount() => _currentFrame?.Invoke() ?? _frameCount;
 
     public override void Register(IFrameRunnerWorkItem callback)
     {

@@ -29,7 +29,7 @@ public sealed class Routine
             IsRunning = false;
             return false;
         }
-        if (time.FrameCount < _resumeFrame || time.Time < _resumeTime)
+        if (time.FrameCount < _resumeFrame || !time.HasReached(_resumeTime))
         {
             return true;
         }

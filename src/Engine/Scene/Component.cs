@@ -60,11 +60,16 @@ public abstract class Component
     internal void MarkDestroyed()
     {
         IsDestroyed = true;
-        if (_destroyCancellation is not null)
+        var cancellation = _destroyCancellation;
+        _destroyCancellation = null;
+        // A failing token callback must not keep the source alive; the failure itself reaches the caller's log.
+        try
         {
-            _destroyCancellation.Cancel();
-            _destroyCancellation.Dispose();
-            _destroyCancellation = null;
+            cancellation?.Cancel();
+        }
+        finally
+        {
+            cancellation?.Dispose();
         }
     }
 

@@ -94,11 +94,11 @@ public sealed class SceneObject
         component.Attach(this);
         _components.Add(component);
         World.RegisterComponent(component);
-        component.OnCreated();
+        Moments.Run(static c => c.OnCreated(), component);
         if (component.IsActiveAndEnabled)
         {
             component.EnabledCalled = true;
-            component.OnEnabled();
+            Moments.Run(static c => c.OnEnabled(), component);
         }
         return component;
     }
@@ -154,10 +154,10 @@ public sealed class SceneObject
         if (component.EnabledCalled)
         {
             component.EnabledCalled = false;
-            component.OnDisabled();
+            Moments.Run(static c => c.OnDisabled(), component);
         }
-        component.OnDestroyed();
-        component.MarkDestroyed();
+        Moments.Run(static c => c.OnDestroyed(), component);
+        Moments.Run(static c => c.MarkDestroyed(), component);
         _components.Remove(component);
     }
 
@@ -179,11 +179,11 @@ public sealed class SceneObject
         component.EnabledCalled = shouldBeEnabled;
         if (shouldBeEnabled)
         {
-            component.OnEnabled();
+            Moments.Run(static c => c.OnEnabled(), component);
         }
         else
         {
-            component.OnDisabled();
+            Moments.Run(static c => c.OnDisabled(), component);
         }
     }
 
@@ -218,15 +218,15 @@ public sealed class SceneObject
             if (component.EnabledCalled)
             {
                 component.EnabledCalled = false;
-                component.OnDisabled();
+                Moments.Run(static c => c.OnDisabled(), component);
             }
         }
         IsDestroyed = true;
         for (var i = 0; i < _components.Count; i++)
         {
             var component = _components[i];
-            component.OnDestroyed();
-            component.MarkDestroyed();
+            Moments.Run(static c => c.OnDestroyed(), component);
+            Moments.Run(static c => c.MarkDestroyed(), component);
         }
         Transform.DetachFromParent();
         World.Unregister(this);

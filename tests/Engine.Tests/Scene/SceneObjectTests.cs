@@ -1,0 +1,253 @@
+using Engine.Tests.Support;
+
+namespace Engine.Tests.Scene;
+
+public sealed class SceneObjectTests : IDisposable
+{
+    private readonly ManualClock _clock = new();
+    private readonly World _world;
+    private readonly List<string> _log = new();
+
+    public SceneObjectTests()
+    {
+        _world = new World(_clock);
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private MomentRecorder Record(SceneObject target, string tag) =>
+        target.AddComponent(new MomentRecorder { Log = _log, Tag = tag });
+
+    private sealed class DestroysInUpdate : Component
+    {
+        public bool ExistedAfterDestroy { get; private set; }
+
+        protected internal override void OnUpdate()
+        {
+            SceneObject.Destroy();
+            ExistedAfterDestroy = SceneObject.Exists();
+        }
+    }
+
+    private sealed class ThrowsWhenDestroyed : Component
+    {
+        protected internal override void OnDestroyed() => throw new InvalidOperationException("boom in OnDestroyed");
+    }
+
+    [Fact]
+    public void A_destroyed_object_still_exists_until_the_frame_ends()
+    {
+        var target = new SceneObject("target");
+        var probe = target.AddComponent<DestroysInUpdate>();
+
+        _clock.Advance(0.02);
+        _world.Loop.RunFrame();
+
+        Assert.True(probe.ExistedAfterDestroy);
+        Assert.False(target.Exists());
+        Assert.True(target.IsDestroyed);
+        Assert.DoesNotContain(target, _world.Objects);
+    }
+
+    [Fact]
+    public void Immediate_destroy_takes_effect_inside_the_call()
+    {
+        var target = new SceneObject("target");
+        var recorder = Record(target, "");
+
+        target.DestroyImmediate();
+
+        Assert.False(target.Exists());
+        Assert.False(recorder.Exists());
+        Assert.Equal(new[] { "created", "enabled", "disabled", "destroyed" }, _log);
+    }
+
+    [Fact]
+    public void Destroying_a_parent_destroys_its_children_first()
+    {
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child", parent.Transform);
+        var grandchild = new SceneObject("grandchild", child.Transform);
+        Record(parent, "parent.");
+        Record(grandchild, "grandchild.");
+        _log.Clear();
+
+        parent.Destroy();
+        Assert.True(grandchild.Exists());
+        _world.Loop.RunFrame();
+
+        Assert.False(child.Exists());
+        Assert.False(grandchild.Exists());
+        Assert.Equal(new[] { "grandchild.disabled", "grandchild.destroyed", "parent.disabled", "parent.destroyed" },
+            _log.Where(line => !line.EndsWith("start") && !line.EndsWith("update")));
+    }
+
+    [Fact]
+    public void A_delayed_destroy_waits_for_game_time()
+    {
+        var target = new SceneObject("target");
+
+        target.Destroy(0.5f);
+        _world.Loop.RunFrames(24, _clock, 1.0 / 60.0);
+        Assert.True(target.Exists());
+        _world.Loop.RunFrames(6, _clock, 1.0 / 60.0);
+
+        Assert.False(target.Exists());
+    }
+
+    [Fact]
+    public void Destroy_ends_the_destroy_cancellation_token()
+    {
+        var recorder = Record(new SceneObject("target"), "");
+        var token = recorder.DestroyCancellationToken;
+        var cancelledInCallback = false;
+        token.Register(() => cancelledInCallback = true);
+
+        recorder.SceneObject.Destroy();
+        Assert.False(token.IsCancellationRequested);
+        _world.Loop.RunFrame();
+
+        Assert.True(token.IsCancellationRequested);
+        Assert.True(cancelledInCallback);
+        Assert.True(recorder.DestroyCancellationToken.IsCancellationRequested);
+    }
+
+    [Fact]
+    public void A_failing_destroyed_moment_still_destroys_the_object_and_its_other_components()
+    {
+        var sink = new MemoryLogSink();
+        DebugLog.AddSink(sink);
+        try
+        {
+            var target = new SceneObject("target");
+            target.AddComponent<ThrowsWhenDestroyed>();
+            var recorder = Record(target, "");
+            var token = recorder.DestroyCancellationToken;
+
+            target.DestroyImmediate();
+
+            Assert.False(target.Exists());
+            Assert.DoesNotContain(target, _world.Objects);
+            Assert.Contains("destroyed", _log);
+            Assert.True(token.IsCancellationRequested);
+            Assert.Contains(sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("boom in OnDestroyed"));
+        }
+        finally
+        {
+            DebugLog.RemoveSink(sink);
+        }
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_the_components_below_it_and_reactivating_enables_them()
+    {
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child", parent.Transform);
+        Record(parent, "parent.");
+        Record(child, "child.");
+        _log.Clear();
+
+        parent.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+        parent.SetActive(true);
+
+        Assert.Equal(new[] { "parent.disabled", "child.disabled", "parent.enabled", "child.enabled" }, _log);
+    }
+
+    [Fact]
+    public void A_child_inactive_for_itself_stays_disabled_when_its_parent_comes_back()
+    {
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child", parent.Transform);
+        var recorder = Record(child, "");
+        child.SetActive(false);
+        parent.SetActive(false);
+        _log.Clear();
+
+        parent.SetActive(true);
+
+        Assert.Empty(_log);
+        Assert.False(recorder.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void Moving_under_an_inactive_parent_disables_the_object()
+    {
+        var inactive = new SceneObject("inactive");
+        inactive.SetActive(false);
+        var mover = new SceneObject("mover");
+        Record(mover, "");
+        _log.Clear();
+
+        mover.Transform.SetParent(inactive.Transform);
+
+        Assert.Equal(new[] { "disabled" }, _log);
+    }
+
+    [Fact]
+    public void A_component_added_to_an_inactive_object_starts_in_the_first_frame_it_is_active()
+    {
+        var target = new SceneObject("target");
+        target.SetActive(false);
+        Record(target, "");
+        _world.Loop.RunFrame();
+        Assert.Equal(new[] { "created" }, _log);
+
+        target.SetActive(true);
+        _world.Loop.RunFrame();
+
+        Assert.Equal(new[] { "created", "enabled", "start", "update" }, _log);
+    }
+
+    [Fact]
+    public void Component_moments_run_in_frame_order()
+    {
+        Record(new SceneObject("target"), "");
+
+        _clock.Advance(1.0 / 60.0);
+        _world.Loop.RunFrame();
+        _clock.Advance(1.0 / 60.0);
+        _world.Loop.RunFrame();
+
+        // A new component starts after the fixed steps of its first frame, so its first fixed step is in the next frame.
+        Assert.Equal(new[] { "created", "enabled", "start", "update", "fixed", "update" }, _log);
+    }
+
+    [Fact]
+    public void A_disabled_component_gets_no_updates()
+    {
+        var recorder = Record(new SceneObject("target"), "");
+        _world.Loop.RunFrame();
+        _log.Clear();
+
+        recorder.Enabled = false;
+        _world.Loop.RunFrames(3, _clock, 1.0 / 60.0);
+
+        Assert.Equal(new[] { "disabled" }, _log);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(32)]
+    public void Layer_outside_0_to_31_is_refused(int layer)
+    {
+        var target = new SceneObject("target");
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => target.Layer = layer);
+    }
+
+    [Fact]
+    public void Component_lookups_skip_destroyed_components()
+    {
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child", parent.Transform);
+        var recorder = Record(child, "");
+
+        Assert.Same(recorder, parent.GetComponentInChildren<MomentRecorder>());
+        child.RemoveComponent(recorder);
+
+        Assert.Null(parent.GetComponentInChildren<MomentRecorder>());
+        Assert.False(child.TryGetComponent<MomentRecorder>(out _));
+    }
+}
