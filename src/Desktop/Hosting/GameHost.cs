@@ -2,6 +2,7 @@ using Desktop.Backend;
 using Desktop.Options;
 using Desktop.Rendering;
 using Engine;
+using Engine.Persistence;
 
 namespace Desktop.Hosting;
 
@@ -9,8 +10,6 @@ namespace Desktop.Hosting;
 /// window or without one.
 public static class GameHost
 {
-    public const string LogFileName = "GearTrain.log";
-
     /// The desktop's pace; the game's start-up may change it through GameTime and the window follows.
     public const int DefaultFrameRate = 60;
 
@@ -23,28 +22,21 @@ public static class GameHost
             dataFolder = DataFolder.Resolve(options.DataDirectory);
             Directory.CreateDirectory(dataFolder);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             error.WriteLine($"Cannot use the data folder: {e.Message}");
             return ExitCodes.Failure;
         }
 
-        using var log = new FileLogSink(Path.Combine(dataFolder, LogFileName));
-        DebugLog.AddSink(log);
-        try
-        {
-            DebugLog.Info($"Gear Train starting; data folder {dataFolder}");
-            using var stop = new StopRequest();
-            var exitCode = options.Headless
-                ? RunHeadless(options, stop, dataFolder, startGame)
-                : RunWindowed(options, stop, error, dataFolder, startGame);
-            DebugLog.Info($"Gear Train stopped with exit code {exitCode}");
-            return exitCode;
-        }
-        finally
-        {
-            DebugLog.RemoveSink(log);
-        }
+        // Disposing the sink detaches it from the debug log and closes the file.
+        using var log = FileLogSink.AttachInDataFolder(dataFolder);
+        DebugLog.Info($"Gear Train starting; data folder {dataFolder}");
+        using var stop = new StopRequest();
+        var exitCode = options.Headless
+            ? RunHeadless(options, stop, dataFolder, startGame)
+            : RunWindowed(options, stop, error, dataFolder, startGame);
+        DebugLog.Info($"Gear Train stopped with exit code {exitCode}");
+        return exitCode;
     }
 
     private static int RunHeadless(DesktopOptions options, StopRequest stop, string dataFolder, Action<World, string>? startGame)

@@ -1,13 +1,14 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Engine.Persistence;
 
 namespace Desktop.Options;
 
 /// The executable's flags: parses and checks them, then hands the options to the game runner.
 public sealed class DesktopCommandLine
 {
-    private readonly Option<string> _dataDirectory = new("--data-dir")
+    private readonly Option<string> _dataDirectory = new(DataFolder.FlagName)
     {
         Description = "Folder for the saved progress and the log (default: $GEARTRAIN_DATA_DIR, else the user's data folder).",
         HelpName = "DIR",

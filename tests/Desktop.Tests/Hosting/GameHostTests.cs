@@ -1,5 +1,6 @@
 using Desktop.Hosting;
 using Desktop.Options;
+using Engine;
 
 namespace Desktop.Tests.Hosting;
 
@@ -20,10 +21,10 @@ public sealed class GameHostTests : IDisposable
         Assert.Equal(ExitCodes.Success, exitCode);
         Assert.Equal("", error.ToString());
         // Opening the log for writing succeeds only once the run has closed it.
-        using (new FileStream(Path.Combine(dataFolder, GameHost.LogFileName), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        using (new FileStream(Path.Combine(dataFolder, FileLogSink.FileName), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
         {
         }
-        var log = File.ReadAllText(Path.Combine(dataFolder, GameHost.LogFileName));
+        var log = File.ReadAllText(Path.Combine(dataFolder, FileLogSink.FileName));
         Assert.Contains("stopped with exit code 0", log);
     }
 
