@@ -7,8 +7,9 @@ namespace BareRaylib;
 
 /// Baseline frame cost of drawing toothed wheels with plain Raylib-cs, in the game's window and look:
 /// a 540 x 960 window, an orthographic camera looking down, lit meshes, a backdrop and a few text labels.
-/// Usage: BareRaylib [GEARS=12] [TEETH=8] [FRAMES=600] [PNG of the last frame]. Runs uncapped with vertical sync off, so the
-/// figures are the cost of a frame, not the pace.
+/// Usage: BareRaylib [GEARS=12] [TEETH=8] [FRAMES=601] [PNG of the last frame]. Runs uncapped with vertical
+/// sync off, so the figures are the cost of a frame, not the pace. Each frame after the first is measured from
+/// the end of the one before, as the game's --benchmark does, so 601 frames give 600 durations.
 public static unsafe class Program
 {
     private const int Width = 540;
@@ -20,11 +21,11 @@ public static unsafe class Program
     {
         var gears = ArgumentOr(args, 0, 12);
         var teeth = ArgumentOr(args, 1, 8);
-        var frames = ArgumentOr(args, 2, 600);
+        var frames = ArgumentOr(args, 2, 601);
         var screenshot = args.Length > 3 ? Path.GetFullPath(args[3]) : null;
-        if (gears < 1 || teeth < 3 || teeth > 1000 || frames < 1)
+        if (gears < 1 || teeth < 3 || teeth > 1000 || frames < 2)
         {
-            Console.Error.WriteLine("usage: BareRaylib [GEARS>=1] [TEETH 3..1000] [FRAMES>=1] [PNG]");
+            Console.Error.WriteLine("usage: BareRaylib [GEARS>=1] [TEETH 3..1000] [FRAMES>=2] [PNG]");
             return 2;
         }
 
@@ -41,38 +42,54 @@ public static unsafe class Program
         var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         var wheel = WheelMesh.Build(teeth, 1.0f, 0.78f, 0.35f);
         var backdrop = Raylib.GenMeshCube(40f, 0.2f, 40f);
-        var wheelMaterial = LitMaterial(shader, new Color(214, 160, 72, 255));
-        var backdropMaterial = LitMaterial(shader, new Color(38, 46, 64, 255));
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
         var font = Raylib.LoadFontEx(Path.Combine(AppContext.BaseDirectory, "Fonts", "Roboto-Bold.ttf"), 128, null, 0);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        var labels = new[] { Utf8("LEVEL 1"), Utf8("3 move"), Utf8("1,009") };
 
-        var camera = new Camera3D(new Vector3(0, 50, 0), Vector3.Zero, Vector3.UnitZ, OrthographicSize * 2f, CameraProjection.Orthographic);
+        // Looking straight down from above, +Z up the screen and +X to the right, as the game's camera does.
+        var view = Matrix4x4.CreateLookAt(new Vector3(0, 50, 0), Vector3.Zero, Vector3.UnitZ);
+        var projection = Matrix4x4.CreateOrthographic(OrthographicSize * 2f * Width / Height, OrthographicSize * 2f, 0.3f, 100f);
+        var mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+        var viewProjection = Matrix4x4.Transpose(view * mirror * projection);
         var placements = Layout(gears);
         var backdropMatrix = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, -1f, 0));
-        var durations = new double[frames];
+        var durations = new double[frames - 1];
         var clock = Stopwatch.StartNew();
-        double firstFrameSeconds = 0;
+        double firstFrameMs = 0;
         var last = 0.0;
-        for (var frame = 0; frame <= frames && !Raylib.WindowShouldClose(); frame++)
+        for (var frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
         {
             var angle = (float)(clock.Elapsed.TotalSeconds * MathF.PI * 2 / 3);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(24, 28, 38, 255));
-            Raylib.BeginMode3D(camera);
-            Raylib.DrawMesh(backdrop, backdropMaterial, backdropMatrix);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PushMatrix();
+            Rlgl.SetMatrixProjection(viewProjection);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.EnableDepthTest();
+            // The mirror in the projection turns the winding round, as the game's left-handed view does.
+            Rlgl.SetCullFace(0);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(38, 46, 64, 255);
+            Raylib.DrawMesh(backdrop, material, backdropMatrix);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(214, 160, 72, 255);
             for (var i = 0; i < placements.Length; i++)
             {
                 var sense = (i & 1) == 0 ? 1f : -1f;
                 var world = Matrix4x4.CreateRotationY(angle * sense) * Matrix4x4.CreateTranslation(placements[i]);
-                Raylib.DrawMesh(wheel, wheelMaterial, Matrix4x4.Transpose(world));
+                Raylib.DrawMesh(wheel, material, Matrix4x4.Transpose(world));
             }
             Raylib.EndMode3D();
-            Raylib.DrawTextEx(font, "LEVEL 1", new Vector2(24, 24), 44, 1, Color.RayWhite);
-            Raylib.DrawTextEx(font, "3 move", new Vector2(24, 80), 34, 1, Color.RayWhite);
-            Raylib.DrawTextEx(font, "1,009", new Vector2(Width - 140, 24), 40, 1, Color.Gold);
+            Rlgl.SetCullFace(1);
+            DrawLabel(font, labels[0], new Vector2(24, 24), 44, Color.RayWhite);
+            DrawLabel(font, labels[1], new Vector2(24, 80), 34, Color.RayWhite);
+            DrawLabel(font, labels[2], new Vector2(Width - 140, 24), 40, Color.Gold);
             Raylib.DrawRectangleRounded(new Rectangle(Width - 120, Height - 120, 96, 96), 0.3f, 8, new Color(70, 90, 130, 255));
-            if (frame == frames && screenshot is not null)
+            if (frame == frames - 1 && screenshot is not null)
             {
                 // Text and shapes are batched; the batch must reach the back buffer before it is read.
                 Rlgl.DrawRenderBatchActive();
@@ -81,14 +98,14 @@ public static unsafe class Program
                 Raylib.UnloadImage(image);
             }
             Raylib.EndDrawing();
-            var now = clock.Elapsed.TotalSeconds;
+            var now = clock.Elapsed.TotalMilliseconds;
             if (frame == 0)
             {
-                firstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             }
             else
             {
-                durations[frame - 1] = (now - last) * 1000.0;
+                durations[frame - 1] = now - last;
             }
             last = now;
         }
@@ -96,25 +113,27 @@ public static unsafe class Program
         Raylib.UnloadFont(font);
         Raylib.UnloadMesh(wheel);
         Raylib.UnloadMesh(backdrop);
-        Raylib.UnloadShader(shader);
+        Raylib.UnloadMaterial(material);
         Raylib.CloseWindow();
 
         Array.Sort(durations);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bare-raylib gears={gears} teeth={teeth} vertices-per-gear={wheel.VertexCount} frames={frames}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start-to-first-frame-ms {firstFrameSeconds * 1000:F1}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start-to-first-frame-ms {firstFrameMs:F1}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame-ms median {Percentile(durations, 0.5):F3} p99 {Percentile(durations, 0.99):F3}"));
+            $"frame-ms median {Percentile(durations, 0.5):F3} p99 {Percentile(durations, 0.99):F3} over {durations.Length} frames"));
         return 0;
     }
 
-    private static Material LitMaterial(Shader shader, Color color)
+    private static void DrawLabel(Font font, byte[] utf8, Vector2 position, float size, Color color)
     {
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        return material;
+        fixed (byte* text = utf8)
+        {
+            Raylib.DrawTextEx(font, (sbyte*)text, position, size, 0f, color);
+        }
     }
+
+    private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text + "\0");
 
     /// Rows of three, 2 units apart as neighbouring gears are, centred on the origin.
     private static Vector3[] Layout(int gears)
@@ -138,8 +157,12 @@ public static unsafe class Program
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
-    private static int ArgumentOr(string[] args, int index, int fallback) =>
-        args.Length > index && int.TryParse(args[index], NumberStyles.None, CultureInfo.InvariantCulture, out var value)
-            ? value
-            : args.Length > index ? -1 : fallback;
+    private static int ArgumentOr(string[] args, int index, int fallback)
+    {
+        if (args.Length <= index)
+        {
+            return fallback;
+        }
+        return int.TryParse(args[index], NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : -1;
+    }
 }

@@ -9,10 +9,16 @@ public sealed class RaylibWindow : IDisposable
 {
     public const string Title = "Gear Train";
 
+    private readonly bool _uncapped;
     private int _appliedFrameRate = int.MinValue;
 
     // The window opens without vertical sync; the game may ask for it through GameTime.
     private bool _appliedVSync;
+
+    private RaylibWindow(bool uncapped)
+    {
+        _uncapped = uncapped;
+    }
 
     public int RenderWidth => Raylib.GetRenderWidth();
 
@@ -22,8 +28,9 @@ public sealed class RaylibWindow : IDisposable
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// Opens the window, or returns null with the reason when no display can be had.
-    public static RaylibWindow? Open(WindowSize size, bool fullscreen, out string problem)
+    /// Opens the window, or returns null with the reason when no display can be had. An uncapped window runs
+    /// as fast as it can, whatever the game asks, so that a benchmark measures the cost of a frame.
+    public static RaylibWindow? Open(WindowSize size, bool fullscreen, bool uncapped, out string problem)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -41,7 +48,7 @@ public sealed class RaylibWindow : IDisposable
             ToggleFullscreen();
         }
         problem = string.Empty;
-        return new RaylibWindow();
+        return new RaylibWindow(uncapped);
     }
 
     /// Before each frame: the game's pacing, the fullscreen keys, and the render size as the engine's screen.
@@ -56,15 +63,16 @@ public sealed class RaylibWindow : IDisposable
     /// Follows the game's frame-rate and vertical-sync settings, which it may change at start-up.
     private void ApplyPacing(GameTime time)
     {
-        var frameRate = Math.Max(0, time.TargetFrameRate);
+        var frameRate = _uncapped ? 0 : Math.Max(0, time.TargetFrameRate);
+        var vsync = !_uncapped && time.VSync;
         if (frameRate != _appliedFrameRate)
         {
             Raylib.SetTargetFPS(frameRate);
             _appliedFrameRate = frameRate;
         }
-        if (time.VSync != _appliedVSync)
+        if (vsync != _appliedVSync)
         {
-            if (time.VSync)
+            if (vsync)
             {
                 Raylib.SetWindowState(ConfigFlags.VSyncHint);
             }
@@ -72,7 +80,7 @@ public sealed class RaylibWindow : IDisposable
             {
                 Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             }
-            _appliedVSync = time.VSync;
+            _appliedVSync = vsync;
         }
     }
 

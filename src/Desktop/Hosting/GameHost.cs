@@ -14,7 +14,7 @@ public static class GameHost
     public const int DefaultFrameRate = 60;
 
     /// startGame builds the game's scene in the new world, given the data folder; without it the world stays empty.
-    public static int Run(DesktopOptions options, TextWriter error, Action<World, string>? startGame = null)
+    public static int Run(DesktopOptions options, TextWriter output, TextWriter error, Action<World, string>? startGame = null)
     {
         string dataFolder;
         try
@@ -32,14 +32,17 @@ public static class GameHost
         using var log = FileLogSink.AttachInDataFolder(dataFolder);
         DebugLog.Info($"Gear Train starting; data folder {dataFolder}");
         using var stop = new StopRequest();
+        var measurement = options.Benchmark && options.Frames is { } frames ? new RunMeasurement(frames) : null;
         var exitCode = options.Headless
-            ? RunHeadless(options, stop, dataFolder, startGame)
-            : RunWindowed(options, stop, error, dataFolder, startGame);
+            ? RunHeadless(options, stop, dataFolder, startGame, measurement)
+            : RunWindowed(options, stop, error, dataFolder, startGame, measurement);
+        measurement?.Report(output);
         DebugLog.Info($"Gear Train stopped with exit code {exitCode}");
         return exitCode;
     }
 
-    private static int RunHeadless(DesktopOptions options, StopRequest stop, string dataFolder, Action<World, string>? startGame)
+    private static int RunHeadless(
+        DesktopOptions options, StopRequest stop, string dataFolder, Action<World, string>? startGame, RunMeasurement? measurement)
     {
         using var world = CreateWorld(options);
         startGame?.Invoke(world, dataFolder);
@@ -47,14 +50,22 @@ public static class GameHost
         while (!stop.IsRequested && !FramesDone(world, options))
         {
             world.Loop.RunFrame();
-            pacer.WaitForNextFrame(world.Time);
+            if (measurement is null)
+            {
+                pacer.WaitForNextFrame(world.Time);
+            }
+            else
+            {
+                measurement.FrameEnded();
+            }
         }
         return ExitCodes.Success;
     }
 
-    private static int RunWindowed(DesktopOptions options, StopRequest stop, TextWriter error, string dataFolder, Action<World, string>? startGame)
+    private static int RunWindowed(
+        DesktopOptions options, StopRequest stop, TextWriter error, string dataFolder, Action<World, string>? startGame, RunMeasurement? measurement)
     {
-        using var window = RaylibWindow.Open(options.Window, options.Fullscreen, out var problem);
+        using var window = RaylibWindow.Open(options.Window, options.Fullscreen, uncapped: measurement is not null, out var problem);
         if (window is null)
         {
             error.WriteLine($"Gear Train: {problem}.");
@@ -77,6 +88,7 @@ public static class GameHost
             window.Update(world);
             input.Poll();
             world.Loop.RunFrame();
+            measurement?.FrameEnded();
         }
         if (screenshot is { Written: false })
         {

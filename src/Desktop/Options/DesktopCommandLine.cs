@@ -45,6 +45,11 @@ public sealed class DesktopCommandLine
         Description = "Run the game loop without a window.",
     };
 
+    private readonly Option<bool> _benchmark = new("--benchmark")
+    {
+        Description = "Run uncapped and print the frame-time median and 99th percentile and the time to the first frame (needs --frames).",
+    };
+
     private readonly RootCommand _root = new("Gear Train: a sliding-gear puzzle.");
 
     public DesktopCommandLine(Func<DesktopOptions, int> runGame)
@@ -57,6 +62,7 @@ public sealed class DesktopCommandLine
         _root.Options.Add(_screenshot);
         _root.Options.Add(_frames);
         _root.Options.Add(_headless);
+        _root.Options.Add(_benchmark);
         _root.Validators.Add(CheckCombinations);
         _root.SetAction(parseResult => runGame(ReadOptions(parseResult)));
     }
@@ -89,6 +95,7 @@ public sealed class DesktopCommandLine
             ScreenshotPath = screenshot is null ? null : Path.GetFullPath(screenshot),
             Frames = parseResult.GetValue(_frames),
             Headless = parseResult.GetValue(_headless),
+            Benchmark = parseResult.GetValue(_benchmark),
         };
     }
 
@@ -149,6 +156,10 @@ public sealed class DesktopCommandLine
         if (hasScreenshot && result.GetResult(_frames) is null)
         {
             result.AddError("--screenshot needs --frames N to say after which frame to take the picture.");
+        }
+        if (result.GetValue(_benchmark) && result.GetResult(_frames) is null)
+        {
+            result.AddError("--benchmark needs --frames N to say how many frames to measure.");
         }
         if (hasScreenshot && headless)
         {

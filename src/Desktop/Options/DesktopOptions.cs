@@ -17,4 +17,7 @@ public sealed record DesktopOptions
     public int? Frames { get; init; }
 
     public bool Headless { get; init; }
+
+    /// Run without a frame cap or vertical sync and print the frame-time figures at the end.
+    public bool Benchmark { get; init; }
 }

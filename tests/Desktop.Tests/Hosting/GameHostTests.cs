@@ -16,7 +16,7 @@ public sealed class GameHostTests : IDisposable
         var dataFolder = Path.Combine(_folder, "data");
         var error = new StringWriter();
 
-        var exitCode = GameHost.Run(new DesktopOptions { Headless = true, Frames = 3, DataDirectory = dataFolder }, error);
+        var exitCode = GameHost.Run(new DesktopOptions { Headless = true, Frames = 3, DataDirectory = dataFolder }, TextWriter.Null, error);
 
         Assert.Equal(ExitCodes.Success, exitCode);
         Assert.Equal("", error.ToString());
@@ -35,7 +35,7 @@ public sealed class GameHostTests : IDisposable
         File.WriteAllText(blocker, "a file, not a folder");
         var error = new StringWriter();
 
-        var exitCode = GameHost.Run(new DesktopOptions { Headless = true, Frames = 1, DataDirectory = blocker }, error);
+        var exitCode = GameHost.Run(new DesktopOptions { Headless = true, Frames = 1, DataDirectory = blocker }, TextWriter.Null, error);
 
         Assert.Equal(ExitCodes.Failure, exitCode);
         Assert.Contains("data folder", error.ToString());

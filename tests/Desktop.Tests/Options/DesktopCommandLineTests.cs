@@ -36,7 +36,7 @@ public class DesktopCommandLineTests
         var shot = Path.Combine(folder, "shot.png");
 
         var (exitCode, _, error) = Invoke("--data-dir", "saves", "--window", "720X1280", "--fullscreen",
-            "--screenshot", shot, "--frames", "12");
+            "--screenshot", shot, "--frames", "12", "--benchmark");
 
         Assert.Equal(17, exitCode);
         Assert.Equal("", error);
@@ -47,6 +47,7 @@ public class DesktopCommandLineTests
             Fullscreen = true,
             ScreenshotPath = shot,
             Frames = 12,
+            Benchmark = true,
         }, _received);
     }
 
@@ -77,6 +78,7 @@ public class DesktopCommandLineTests
     [InlineData("--screenshot", "--screenshot", "/no/such/folder/shot.png", "--frames", "3")]
     [InlineData("--screenshot", "--headless", "--screenshot", "shot.png", "--frames", "3")]
     [InlineData("--fullscreen", "--headless", "--fullscreen")]
+    [InlineData("--benchmark", "--benchmark")]
     [InlineData("--data-dir", "--data-dir", " ")]
     [InlineData("--speed", "--speed", "2")]
     public void A_bad_flag_is_refused_with_its_name_and_exit_code_2(string named, params string[] args)
@@ -94,7 +96,7 @@ public class DesktopCommandLineTests
         var (exitCode, output, _) = Invoke("--help");
 
         Assert.Equal(0, exitCode);
-        foreach (var flag in new[] { "--data-dir", "--window", "--fullscreen", "--screenshot", "--frames", "--headless" })
+        foreach (var flag in new[] { "--data-dir", "--window", "--fullscreen", "--screenshot", "--frames", "--headless", "--benchmark" })
         {
             Assert.Contains(flag, output);
         }
