@@ -1,0 +1,10 @@
+namespace VelkCommon.Domain;
+
+public interface IStageInfoRepository : IEnumerable<StageInfo>
+{
+    StageInfo? this[IndexInfo indexInfo] { get; }
+
+    StageInfo? Next(IndexInfo indexInfo);
+
+    bool HasNext(IndexInfo indexInfo);
+}

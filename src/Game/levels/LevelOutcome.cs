@@ -1,0 +1,9 @@
+namespace Tindral.Levels;
+
+public enum LevelOutcome
+{
+    Playing,
+    Success,
+    FailMoveCount,
+    FailStuck,
+}

@@ -1,0 +1,169 @@
+using Engine;
+using Tindral.Levels;
+using Tindral.Sandbox;
+using VelkCommon.Domain;
+
+namespace Game.Tests.Levels;
+
+public class StageSolverTests
+{
+    public static TheoryData<string[], int> KnownBoards => new()
+    {
+        { ["> . S", ". G ."], 1 },
+        // The gear that closes the gap is blocked until the gear in front of it leaves the board.
+        { [". > . .", "S . G .", ". < . .", ". ^ . ."], 2 },
+        // Both blockers must leave before the gear can close the gap.
+        { [". > . .", "S . G .", ". < . .", ". > . .", ". ^ . ."], 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(KnownBoards))]
+    public void Finds_the_known_shortest_solution(string[] rows, int length)
+    {
+        var stage = TestStages.FromRows(10, rows);
+
+        var result = new StageSolver(stage).Solve();
+
+        Assert.Equal(SolverStatus.Solved, result.Status);
+        Assert.Equal(length, result.Length);
+        Assert.Equal(LevelOutcome.Success, Replay(stage, result.Taps));
+    }
+
+    [Fact]
+    public void Board_that_cannot_connect_is_unsolvable()
+    {
+        var result = new StageSolver(TestStages.FromRows(5, "S . G", "< . .", ". . >")).Solve();
+
+        Assert.Equal(SolverStatus.Unsolvable, result.Status);
+        Assert.Empty(result.Taps);
+        Assert.True(result.StatesExplored > 1);
+    }
+
+    [Fact]
+    public void Blocked_taps_are_not_moves()
+    {
+        // The facing pair is blocked; only the gear on the right moves, off the board.
+        var result = new StageSolver(TestStages.FromRows(5, "S . . .", ". > < .", ". . . .", ". G . ^")).Solve();
+
+        Assert.Equal(SolverStatus.Unsolvable, result.Status);
+        Assert.Equal(2, result.StatesExplored);
+    }
+
+    [Fact]
+    public void Search_bounded_below_the_shortest_length_finds_nothing()
+    {
+        var solver = new StageSolver(TestStages.FromRows(5, ". > . .", "S . G .", ". < . .", ". ^ . ."));
+
+        Assert.Equal(SolverStatus.Unsolvable, solver.Solve(maxLength: 1).Status);
+        Assert.Equal(2, solver.Solve(maxLength: 2).Length);
+    }
+
+    [Fact]
+    public void Search_stops_at_its_state_limit()
+    {
+        var result = new StageSolver(TestStages.FromRows(5, "S . . .", "> . . .", "> . . .", ". . . G")).Solve(stateLimit: 2);
+
+        Assert.Equal(SolverStatus.StateLimitReached, result.Status);
+    }
+
+    [Fact]
+    public void Boards_beyond_the_encoding_are_refused()
+    {
+        var wide = new BoardState(new Vector2Int(16, 2));
+        wide[new Vector2Int(0, 0)] = CellContent.Start;
+
+        Assert.Throws<ArgumentException>(() => new StageSolver(wide));
+    }
+
+    // The solver's compact rules against a plain search over the rules model, on random small boards.
+    [Fact]
+    public void Agrees_with_a_plain_search_over_the_rules_model()
+    {
+        var random = new Random(20240611);
+        var solved = 0;
+        for (var trial = 0; trial < 300; trial++)
+        {
+            var stage = RandomStage(random);
+
+            var result = new StageSolver(stage).Solve();
+            var reference = PlainShortest(stage);
+
+            Assert.Equal(reference, result.IsSolved ? result.Length : null);
+            if (result.IsSolved)
+            {
+                solved++;
+                Assert.Equal(LevelOutcome.Success, Replay(stage, result.Taps));
+            }
+        }
+
+        Assert.InRange(solved, 50, 290);
+    }
+
+    private static LevelOutcome Replay(StageInfo stage, IReadOnlyList<Vector2Int> taps)
+    {
+        var play = new LevelPlay(new StageInfo { Size = stage.Size, GearInfos = stage.GearInfos, MoveCount = taps.Count });
+        foreach (var tap in taps)
+        {
+            Assert.True(play.Tap(tap).IsCounted);
+        }
+
+        return play.Outcome;
+    }
+
+    private static int? PlainShortest(StageInfo stage)
+    {
+        var start = BoardState.FromStage(stage);
+        var seen = new HashSet<string> { start.ToString() };
+        var frontier = new List<BoardState> { start };
+        for (var depth = 1; frontier.Count > 0; depth++)
+        {
+            var next = new List<BoardState>();
+            foreach (var board in frontier)
+            {
+                foreach (var gear in board.Gears())
+                {
+                    var after = board.Clone();
+                    if (!after.Move(gear.LogicPosition).IsCounted)
+                    {
+                        continue;
+                    }
+
+                    if (after.IsGoalInTrain())
+                    {
+                        return depth;
+                    }
+
+                    if (seen.Add(after.ToString()))
+                    {
+                        next.Add(after);
+                    }
+                }
+            }
+
+            frontier = next;
+        }
+
+        return null;
+    }
+
+    private static StageInfo RandomStage(Random random)
+    {
+        var size = new Vector2Int(random.Next(3, 6), random.Next(3, 6));
+        var cells = Enumerable.Range(0, size.X * size.Y).OrderBy(_ => random.Next()).ToList();
+        var gears = new List<GearInfo>();
+        var normal = random.Next(2, 8);
+        for (var i = 0; i < normal + 2; i++)
+        {
+            var cell = new Vector2Int(cells[i] % size.X, cells[i] / size.X);
+            var (kind, direction) = i switch
+            {
+                0 => (GearKind.Start, GearDirection.None),
+                1 => (GearKind.Goal, GearDirection.None),
+                _ => (GearKind.Normal, (GearDirection)random.Next(1, 5)),
+            };
+            gears.Add(new GearInfo(cell, kind, direction));
+        }
+
+        return new StageInfo { Size = size, GearInfos = gears, MoveCount = 20 };
+    }
+}
