@@ -50,9 +50,16 @@ public sealed class DesktopCommandLine
         Description = "Run uncapped and print the frame-time median and 99th percentile and the time to the first frame (needs --frames).",
     };
 
+    private readonly Argument<string?> _catalogue = new("CATALOGUE")
+    {
+        Description = "The stage catalogue to check (default: the shipped one).",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+
     private readonly RootCommand _root = new("Gear Train: a sliding-gear puzzle.");
 
-    public DesktopCommandLine(Func<DesktopOptions, int> runGame)
+    /// runCheck proves a stage catalogue (null: the shipped one), writing its report, and returns the exit code.
+    public DesktopCommandLine(Func<DesktopOptions, int> runGame, Func<string?, TextWriter, int> runCheck)
     {
         _dataDirectory.Validators.Add(RefuseEmptyPath);
         _screenshot.Validators.Add(CheckScreenshotPath);
@@ -65,6 +72,14 @@ public sealed class DesktopCommandLine
         _root.Options.Add(_benchmark);
         _root.Validators.Add(CheckCombinations);
         _root.SetAction(parseResult => runGame(ReadOptions(parseResult)));
+        var check = new Command("check", "Prove that every stage of a catalogue is valid and can be won within its moves; exit 0 when all pass, 1 when a stage fails, 2 when the file cannot be read.");
+        check.Arguments.Add(_catalogue);
+        check.SetAction(parseResult =>
+        {
+            var path = parseResult.GetValue(_catalogue);
+            return runCheck(path is null ? null : Path.GetFullPath(path), parseResult.InvocationConfiguration.Output);
+        });
+        _root.Subcommands.Add(check);
     }
 
     /// Parses and runs. A refused command line prints what is wrong to the error writer and returns ExitCodes.Usage.

@@ -5,14 +5,22 @@ namespace Desktop.Tests.Options;
 public class DesktopCommandLineTests
 {
     private DesktopOptions? _received;
+    private (string? Catalogue, bool Called) _checked;
 
     private (int ExitCode, string Output, string Error) Invoke(params string[] args)
     {
-        var commandLine = new DesktopCommandLine(options =>
-        {
-            _received = options;
-            return 17;
-        });
+        var commandLine = new DesktopCommandLine(
+            options =>
+            {
+                _received = options;
+                return 17;
+            },
+            (catalogue, output) =>
+            {
+                _checked = (catalogue, true);
+                output.Write("checked");
+                return 23;
+            });
         var output = new StringWriter();
         var error = new StringWriter();
         var exitCode = commandLine.Invoke(args, output, error);
@@ -91,12 +99,44 @@ public class DesktopCommandLineTests
     }
 
     [Fact]
+    public void Check_proves_the_shipped_catalogue_and_returns_its_exit_code()
+    {
+        var (exitCode, output, _) = Invoke("check");
+
+        Assert.Equal(23, exitCode);
+        Assert.Equal((null, true), _checked);
+        Assert.Equal("checked", output);
+        Assert.Null(_received);
+    }
+
+    [Fact]
+    public void Check_takes_a_catalogue_path_made_full()
+    {
+        var (exitCode, _, _) = Invoke("check", "stages.json");
+
+        Assert.Equal(23, exitCode);
+        Assert.Equal((Path.GetFullPath("stages.json"), true), _checked);
+    }
+
+    [Theory]
+    [InlineData("check", "a.json", "b.json")]
+    [InlineData("check", "--window", "540x960")]
+    public void Check_refuses_what_it_does_not_take(params string[] args)
+    {
+        var (exitCode, _, error) = Invoke(args);
+
+        Assert.Equal(ExitCodes.Usage, exitCode);
+        Assert.NotEqual("", error);
+        Assert.False(_checked.Called);
+    }
+
+    [Fact]
     public void Help_lists_the_flags_without_running_the_game()
     {
         var (exitCode, output, _) = Invoke("--help");
 
         Assert.Equal(0, exitCode);
-        foreach (var flag in new[] { "--data-dir", "--window", "--fullscreen", "--screenshot", "--frames", "--headless", "--benchmark" })
+        foreach (var flag in new[] { "--data-dir", "--window", "--fullscreen", "--screenshot", "--frames", "--headless", "--benchmark", "check" })
         {
             Assert.Contains(flag, output);
         }
