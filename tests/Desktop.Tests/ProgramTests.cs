@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Desktop.Tests;
 
 public sealed class ProgramTests : IDisposable
@@ -17,16 +15,9 @@ public sealed class ProgramTests : IDisposable
             "--data-dir", Path.Combine(_folder, "data"));
 
         Assert.True(exitCode == 0, $"exit code {exitCode}: {error}");
-        var image = Raylib.LoadImage(shot);
-        try
-        {
-            Assert.Equal(540, image.Width);
-            Assert.Equal(960, image.Height);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        using var image = new ScreenshotImage(shot);
+        Assert.Equal(540, image.Width);
+        Assert.Equal(960, image.Height);
     }
 
     [Fact]
