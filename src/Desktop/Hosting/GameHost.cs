@@ -34,7 +34,7 @@ public static class GameHost
         using var stop = new StopRequest();
         var measurement = options.Benchmark && options.Frames is { } frames ? new RunMeasurement(frames) : null;
         var exitCode = options.Headless
-            ? RunHeadless(options, stop, dataFolder, startGame, measurement)
+            ? RunHeadless(options, stop, error, dataFolder, startGame, measurement)
             : RunWindowed(options, stop, error, dataFolder, startGame, measurement);
         measurement?.Report(output);
         DebugLog.Info($"Gear Train stopped with exit code {exitCode}");
@@ -42,10 +42,13 @@ public static class GameHost
     }
 
     private static int RunHeadless(
-        DesktopOptions options, StopRequest stop, string dataFolder, Action<World, string>? startGame, RunMeasurement? measurement)
+        DesktopOptions options, StopRequest stop, TextWriter error, string dataFolder, Action<World, string>? startGame, RunMeasurement? measurement)
     {
         using var world = CreateWorld(options);
-        startGame?.Invoke(world, dataFolder);
+        if (!TryStart(startGame, world, dataFolder, error))
+        {
+            return ExitCodes.Failure;
+        }
         var pacer = new FramePacer();
         while (!stop.IsRequested && !FramesDone(world, options))
         {
@@ -82,7 +85,10 @@ public static class GameHost
         world.AddSystem(FramePhase.Render, renderer);
         // The scene is laid out for the real window, which fullscreen may have resized.
         window.Update(world);
-        startGame?.Invoke(world, dataFolder);
+        if (!TryStart(startGame, world, dataFolder, error))
+        {
+            return ExitCodes.Failure;
+        }
         while (!stop.IsRequested && !window.CloseRequested && !FramesDone(world, options))
         {
             window.Update(world);
@@ -96,6 +102,22 @@ public static class GameHost
             return ExitCodes.Failure;
         }
         return ExitCodes.Success;
+    }
+
+    /// A game that cannot start (a broken stage catalogue, say) ends the run with its reason, not a crash.
+    private static bool TryStart(Action<World, string>? startGame, World world, string dataFolder, TextWriter error)
+    {
+        try
+        {
+            startGame?.Invoke(world, dataFolder);
+            return true;
+        }
+        catch (Exception e)
+        {
+            DebugLog.Exception(e);
+            error.WriteLine($"Gear Train could not start: {e.Message}");
+            return false;
+        }
     }
 
     private static World CreateWorld(DesktopOptions options)

@@ -40,4 +40,31 @@ public sealed class GameHostTests : IDisposable
         Assert.Equal(ExitCodes.Failure, exitCode);
         Assert.Contains("data folder", error.ToString());
     }
+
+    [Fact]
+    public void The_game_starts_in_the_world_with_the_data_folder_before_the_first_frame()
+    {
+        var dataFolder = Path.Combine(_folder, "data");
+        (string Folder, long Frame)? started = null;
+
+        var exitCode = GameHost.Run(new DesktopOptions { Headless = true, Frames = 2, DataDirectory = dataFolder }, TextWriter.Null,
+            TextWriter.Null, (world, folder) => started = (folder, world.Time.FrameCount));
+
+        Assert.Equal(ExitCodes.Success, exitCode);
+        Assert.Equal((dataFolder, 0L), started);
+    }
+
+    [Fact]
+    public void A_game_that_cannot_start_ends_the_run_with_its_reason()
+    {
+        var dataFolder = Path.Combine(_folder, "data");
+        var error = new StringWriter();
+
+        var exitCode = GameHost.Run(new DesktopOptions { Headless = true, Frames = 2, DataDirectory = dataFolder }, TextWriter.Null,
+            error, (_, _) => throw new InvalidDataException("stage 3 has two goals"));
+
+        Assert.Equal(ExitCodes.Failure, exitCode);
+        Assert.Contains("stage 3 has two goals", error.ToString());
+        Assert.Contains("stage 3 has two goals", File.ReadAllText(Path.Combine(dataFolder, FileLogSink.FileName)));
+    }
 }
