@@ -36,6 +36,7 @@ public sealed class GameScenePresenter : IDisposable
     private readonly State _prepareState;
     private readonly CompositeDisposable _disposable;
     private StageInfo? _stageInfo;
+    private bool _disposed;
 
     public GameScenePresenter(
         GameUIView gameUIView,
@@ -79,7 +80,11 @@ public sealed class GameScenePresenter : IDisposable
 
     public void Initialize() => _stateMachine.ChangeState(_initState);
 
-    public void Dispose() => _disposable.Dispose();
+    public void Dispose()
+    {
+        _disposed = true;
+        _disposable.Dispose();
+    }
 
     private void EnterInit()
     {
@@ -93,6 +98,12 @@ public sealed class GameScenePresenter : IDisposable
 
     private void EnterGame()
     {
+        // The game state is entered a frame after its change began, on the process-wide runner; a scene that went
+        // away in that frame must not start play on its destroyed parts.
+        if (_disposed)
+        {
+            return;
+        }
         AnalyticsService.LevelStart(_userInfo.DisplayLevel);
         if (_userInfo.PlayCount == 0 && _userInfo.Level == 0)
         {
@@ -158,6 +169,7 @@ public sealed class GameScenePresenter : IDisposable
         _resultUIView.Show();
     }
 
+    // Retry after running out of moves enters the game state a frame later; after a stuck board, at once (0).
     private void EnterFailMoveCount() => EnterFail(NotEnoughMovesMessage, 1);
 
     private void EnterFailStuck() => EnterFail(NoGearsToMoveMessage, 0);

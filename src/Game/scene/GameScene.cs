@@ -19,7 +19,7 @@ public static class GameScene
 
     public static void Build(World world, StageInfoRepository stages)
     {
-        var board = BoardContentBuilder.Build(world);
+        var board = BoardSceneContent.Build(world);
         var hud = GameHudBuilder.Build(world);
         var tutorial = TutorialOverlayBuilder.Build(world);
         var result = ResultScreenBuilder.Build(world, hud.CoinIcon.Transform);

@@ -18,7 +18,9 @@ public static class UiLayout
     /// A screen-space canvas drawn by the UI camera once the scene's composition hands it over.
     public static Canvas Canvas(World world, string name, int sortingOrder)
     {
-        var canvas = new SceneObject(world, name).AddComponent<Canvas>();
+        // The UI camera draws only the UI layer; elements made under the canvas take its layer.
+        var sceneObject = new SceneObject(world, name) { Layer = BoardSceneContent.UiLayer };
+        var canvas = sceneObject.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
         canvas.SortingOrder = sortingOrder;
         return canvas;

@@ -35,6 +35,8 @@ internal sealed class GameHarness : IDisposable
 
     public World World { get; }
 
+    public string DataFolder => _data.Path;
+
     public MemoryPreferenceStore Store { get; }
 
     public EventAnalytics Events { get; } = new();

@@ -49,6 +49,19 @@ public sealed class GameSceneLifeTimeScopeTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_that_goes_away_before_its_first_frame_starts_no_play()
+    {
+        _game.Start();
+
+        Scope.SceneObject.DestroyImmediate();
+        _game.Step(3);
+
+        Assert.Empty(_game.Reports);
+        Assert.Equal(Tindral.Sandbox.GameView.GameViewState.None, _game.Board.State);
+        Assert.DoesNotContain(_game.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void A_second_load_of_the_scene_builds_a_new_presenter_on_the_same_player_record()
     {
         _game.Start();

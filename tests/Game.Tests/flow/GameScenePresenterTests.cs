@@ -154,6 +154,19 @@ public sealed class GameScenePresenterTests : IDisposable
         Assert.False(game.Marker.Visible);
     }
 
+    [Fact]
+    public void A_frame_of_play_with_the_tutorial_pulsing_allocates_nothing()
+    {
+        var game = Begin();
+        game.StepSeconds(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
     /// The game started and run to its first frame, where play begins.
     private GameHarness Begin(MemoryPreferenceStore? store = null)
     {

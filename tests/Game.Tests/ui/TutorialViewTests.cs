@@ -17,7 +17,7 @@ public sealed class TutorialViewTests : IDisposable
 
     public TutorialViewTests()
     {
-        var board = BoardContentBuilder.Build(_world);
+        var board = BoardSceneContent.Build(_world);
         _worldCamera = board.CameraService.WorldCamera;
         _view = TutorialOverlayBuilder.Build(_world);
         _view.SetCamera(board.CameraService);
