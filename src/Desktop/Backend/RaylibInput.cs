@@ -1,0 +1,46 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Engine.UI;
+using Raylib_cs;
+
+namespace Desktop.Backend;
+
+/// Feeds the window's mouse (and touch) and keys to the engine's devices before each frame. Raylib reads the
+/// operating system's events when a frame is presented, so this sees everything up to the previous frame's end.
+public sealed class RaylibInput
+{
+    private readonly PointerDevice _pointer;
+    private readonly KeyboardDevice _keyboard;
+    private readonly UiPointerLayer _ui;
+
+    public RaylibInput(World world)
+    {
+        var pointer = PointerSystem.Of(world);
+        _pointer = pointer.Device;
+        _keyboard = KeyboardDevice.Of(world);
+        // The canvases find these services when they are made; making them first lets the pointer ask the UI
+        // before the world, so a screen or a button blocks the tap for the board behind it.
+        _ui = world.GetOrAddService(static w => new UiPointerLayer(w.GetOrAddService(static _ => new CanvasRegistry())));
+        if (!world.TryGetService<IPointerLayer>(out _))
+        {
+            world.SetService<IPointerLayer>(_ui);
+        }
+        pointer.AddLayer(_ui);
+    }
+
+    public void Poll()
+    {
+        // The desktop window systems deliver a touch screen's first finger as the left mouse button, and
+        // Raylib's own touch points on the desktop are other mouse buttons in disguise; so the mouse it is.
+        var position = Raylib.GetMousePosition();
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // Raylib counts pixels from the top-left corner; the engine from the bottom-left.
+        var point = new Vector2(position.X, Raylib.GetRenderHeight() - position.Y);
+        _pointer.Feed(point, down);
+        // Hover and pressed looks of the buttons follow the pointer.
+        _ui.UpdatePointer(point, down);
+        // A key tapped between two frames still counts as down this frame, so a quick tap is not lost.
+        _keyboard.Feed(Key.R, Raylib.IsKeyDown(KeyboardKey.R) || Raylib.IsKeyPressed(KeyboardKey.R));
+    }
+}

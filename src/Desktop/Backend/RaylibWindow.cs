@@ -1,0 +1,104 @@
+using Desktop.Options;
+using Engine;
+using Raylib_cs;
+
+namespace Desktop.Backend;
+
+/// The game's one window: portrait, resizable down to a minimum, with a borderless fullscreen toggle.
+public sealed class RaylibWindow : IDisposable
+{
+    public const string Title = "Gear Train";
+
+    private readonly bool _uncapped;
+    private int _appliedFrameRate = int.MinValue;
+
+    // The window opens without vertical sync; the game may ask for it through GameTime.
+    private bool _appliedVSync;
+
+    private RaylibWindow(bool uncapped)
+    {
+        _uncapped = uncapped;
+    }
+
+    public int RenderWidth => Raylib.GetRenderWidth();
+
+    public int RenderHeight => Raylib.GetRenderHeight();
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// Opens the window, or returns null with the reason when no display can be had. An uncapped window runs
+    /// as fast as it can, whatever the game asks, so that a benchmark measures the cost of a frame.
+    public static RaylibWindow? Open(WindowSize size, bool fullscreen, bool uncapped, out string problem)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(size.Width, size.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            problem = "could not open a window; is a display available (DISPLAY set, or run under xvfb-run)? --headless runs without one";
+            return null;
+        }
+        Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.Minimum.Height);
+        // Escape leaves fullscreen rather than quitting: a stray key press should not end the game.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (fullscreen)
+        {
+            ToggleFullscreen();
+        }
+        problem = string.Empty;
+        return new RaylibWindow(uncapped);
+    }
+
+    /// Before each frame: the game's pacing, the fullscreen keys, and the render size as the engine's screen.
+    public void Update(World world)
+    {
+        ApplyPacing(world.Time);
+        HandleFullscreenKeys();
+        world.Screen.Width = RenderWidth;
+        world.Screen.Height = RenderHeight;
+    }
+
+    /// Follows the game's frame-rate and vertical-sync settings, which it may change at start-up.
+    private void ApplyPacing(GameTime time)
+    {
+        var frameRate = _uncapped ? 0 : Math.Max(0, time.TargetFrameRate);
+        var vsync = !_uncapped && time.VSync;
+        if (frameRate != _appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(frameRate);
+            _appliedFrameRate = frameRate;
+        }
+        if (vsync != _appliedVSync)
+        {
+            if (vsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+            _appliedVSync = vsync;
+        }
+    }
+
+    /// F11 and Alt+Enter toggle fullscreen; Escape leaves it.
+    private void HandleFullscreenKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var toggle = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
+        var leave = IsFullscreen && Raylib.IsKeyPressed(KeyboardKey.Escape);
+        if (toggle || leave)
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    // Borderless fullscreen keeps the desktop's video mode, so toggling is instant and never leaves a
+    // monitor in a portrait mode it cannot show.
+    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public void Dispose() => Raylib.CloseWindow();
+}

@@ -1,0 +1,135 @@
+using Desktop.Backend;
+using Desktop.Options;
+using Desktop.Rendering;
+using Engine;
+using Engine.Persistence;
+
+namespace Desktop.Hosting;
+
+/// Runs the game for a checked command line: the data folder and its log, the world, and the loop in a
+/// window or without one.
+public static class GameHost
+{
+    /// The desktop's pace; the game's start-up may change it through GameTime and the window follows.
+    public const int DefaultFrameRate = 60;
+
+    /// startGame builds the game's scene in the new world, given the data folder; without it the world stays empty.
+    public static int Run(DesktopOptions options, TextWriter output, TextWriter error, Action<World, string>? startGame = null)
+    {
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(options.DataDirectory);
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            error.WriteLine($"Cannot use the data folder: {e.Message}");
+            return ExitCodes.Failure;
+        }
+
+        // Disposing the sink detaches it from the debug log and closes the file.
+        using var log = FileLogSink.AttachInDataFolder(dataFolder);
+        DebugLog.Info($"Gear Train starting; data folder {dataFolder}");
+        using var stop = new StopRequest();
+        var measurement = options.Benchmark && options.Frames is { } frames ? new RunMeasurement(frames) : null;
+        var exitCode = options.Headless
+            ? RunHeadless(options, stop, error, dataFolder, startGame, measurement)
+            : RunWindowed(options, stop, error, dataFolder, startGame, measurement);
+        measurement?.Report(output);
+        DebugLog.Info($"Gear Train stopped with exit code {exitCode}");
+        return exitCode;
+    }
+
+    private static int RunHeadless(
+        DesktopOptions options, StopRequest stop, TextWriter error, string dataFolder, Action<World, string>? startGame, RunMeasurement? measurement)
+    {
+        using var world = CreateWorld(options);
+        if (!TryStart(startGame, world, dataFolder, error))
+        {
+            return ExitCodes.Failure;
+        }
+        var pacer = new FramePacer();
+        while (!stop.IsRequested && !FramesDone(world, options))
+        {
+            world.Loop.RunFrame();
+            if (measurement is null)
+            {
+                pacer.WaitForNextFrame(world.Time);
+            }
+            else
+            {
+                measurement.FrameEnded();
+            }
+        }
+        return ExitCodes.Success;
+    }
+
+    private static int RunWindowed(
+        DesktopOptions options, StopRequest stop, TextWriter error, string dataFolder, Action<World, string>? startGame, RunMeasurement? measurement)
+    {
+        using var window = RaylibWindow.Open(options.Window, options.Fullscreen, uncapped: measurement is not null, out var problem);
+        if (window is null)
+        {
+            error.WriteLine($"Gear Train: {problem}.");
+            DebugLog.Error(problem);
+            return ExitCodes.Failure;
+        }
+        var screenshot = options.ScreenshotPath is { } path && options.Frames is { } frames
+            ? new ScreenshotCapture(path, frames)
+            : null;
+        using var renderer = new RaylibRenderer(GameFonts.Load(), screenshot);
+        // Declared last so it is disposed first: components release their GPU resources while the window lives.
+        using var world = CreateWorld(options);
+        var input = new RaylibInput(world);
+        world.AddSystem(FramePhase.Render, renderer);
+        // The scene is laid out for the real window, which fullscreen may have resized.
+        window.Update(world);
+        if (!TryStart(startGame, world, dataFolder, error))
+        {
+            return ExitCodes.Failure;
+        }
+        while (!stop.IsRequested && !window.CloseRequested && !FramesDone(world, options))
+        {
+            window.Update(world);
+            input.Poll();
+            world.Loop.RunFrame();
+            measurement?.FrameEnded();
+        }
+        if (screenshot is { Written: false })
+        {
+            error.WriteLine($"Gear Train: the screenshot {screenshot.Path} was not written.");
+            return ExitCodes.Failure;
+        }
+        return ExitCodes.Success;
+    }
+
+    /// A game that cannot start (a broken stage catalogue, say) ends the run with its reason, not a crash.
+    private static bool TryStart(Action<World, string>? startGame, World world, string dataFolder, TextWriter error)
+    {
+        try
+        {
+            startGame?.Invoke(world, dataFolder);
+            return true;
+        }
+        catch (Exception e)
+        {
+            DebugLog.Exception(e);
+            error.WriteLine($"Gear Train could not start: {e.Message}");
+            return false;
+        }
+    }
+
+    private static World CreateWorld(DesktopOptions options)
+    {
+        var world = new World(new StopwatchClock());
+        world.Time.TargetFrameRate = DefaultFrameRate;
+        world.Time.VSync = false;
+        world.Screen.Width = options.Window.Width;
+        world.Screen.Height = options.Window.Height;
+        return world;
+    }
+
+    private static bool FramesDone(World world, DesktopOptions options) =>
+        options.Frames is { } frames && world.Time.FrameCount >= frames;
+}

@@ -1,0 +1,188 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Engine.Persistence;
+
+namespace Desktop.Options;
+
+/// The executable's flags: parses and checks them, then hands the options to the game runner.
+public sealed class DesktopCommandLine
+{
+    private readonly Option<string> _dataDirectory = new(DataFolder.FlagName)
+    {
+        Description = "Folder for the saved progress and the log (default: $GEARTRAIN_DATA_DIR, else the user's data folder).",
+        HelpName = "DIR",
+    };
+
+    private readonly Option<WindowSize> _window = new("--window")
+    {
+        Description = $"Window size in pixels, WIDTHxHEIGHT (default {WindowSize.Default}, at least {WindowSize.Minimum}).",
+        HelpName = "WxH",
+        CustomParser = ParseWindowSize,
+        DefaultValueFactory = _ => WindowSize.Default,
+    };
+
+    private readonly Option<bool> _fullscreen = new("--fullscreen")
+    {
+        Description = "Start in fullscreen (F11 or Alt+Enter toggles it).",
+    };
+
+    private readonly Option<string> _screenshot = new("--screenshot")
+    {
+        Description = "Write a PNG of the last frame to FILE, then exit (needs --frames).",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<int?> _frames = new("--frames")
+    {
+        Description = "Run N frames, then exit.",
+        HelpName = "N",
+        CustomParser = ParseFrameCount,
+    };
+
+    private readonly Option<bool> _headless = new("--headless")
+    {
+        Description = "Run the game loop without a window.",
+    };
+
+    private readonly Option<bool> _benchmark = new("--benchmark")
+    {
+        Description = "Run uncapped and print the frame-time median and 99th percentile and the time to the first frame (needs --frames).",
+    };
+
+    private readonly Argument<string?> _catalogue = new("CATALOGUE")
+    {
+        Description = "The stage catalogue to check (default: the shipped one).",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+
+    private readonly RootCommand _root = new("Gear Train: a sliding-gear puzzle.");
+
+    /// runCheck proves a stage catalogue (null: the shipped one), writing its report, and returns the exit code.
+    public DesktopCommandLine(Func<DesktopOptions, int> runGame, Func<string?, TextWriter, int> runCheck)
+    {
+        _dataDirectory.Validators.Add(RefuseEmptyPath);
+        _screenshot.Validators.Add(CheckScreenshotPath);
+        _root.Options.Add(_dataDirectory);
+        _root.Options.Add(_window);
+        _root.Options.Add(_fullscreen);
+        _root.Options.Add(_screenshot);
+        _root.Options.Add(_frames);
+        _root.Options.Add(_headless);
+        _root.Options.Add(_benchmark);
+        _root.Validators.Add(CheckCombinations);
+        _root.SetAction(parseResult => runGame(ReadOptions(parseResult)));
+        var check = new Command("check", "Prove that every stage of a catalogue is valid and can be won within its moves; exit 0 when all pass, 1 when a stage fails, 2 when the file cannot be read.");
+        check.Arguments.Add(_catalogue);
+        check.SetAction(parseResult =>
+        {
+            var path = parseResult.GetValue(_catalogue);
+            return runCheck(path is null ? null : Path.GetFullPath(path), parseResult.InvocationConfiguration.Output);
+        });
+        _root.Subcommands.Add(check);
+    }
+
+    /// Parses and runs. A refused command line prints what is wrong to the error writer and returns ExitCodes.Usage.
+    public int Invoke(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var parseResult = _root.Parse(args);
+        if (parseResult.Errors.Count > 0)
+        {
+            foreach (var parseError in parseResult.Errors)
+            {
+                error.WriteLine(parseError.Message);
+            }
+            error.WriteLine("Run with --help to see the flags.");
+            return ExitCodes.Usage;
+        }
+        return parseResult.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    private DesktopOptions ReadOptions(ParseResult parseResult)
+    {
+        var dataDirectory = parseResult.GetValue(_dataDirectory);
+        var screenshot = parseResult.GetValue(_screenshot);
+        return new DesktopOptions
+        {
+            DataDirectory = dataDirectory is null ? null : Path.GetFullPath(dataDirectory),
+            Window = parseResult.GetValue(_window),
+            Fullscreen = parseResult.GetValue(_fullscreen),
+            ScreenshotPath = screenshot is null ? null : Path.GetFullPath(screenshot),
+            Frames = parseResult.GetValue(_frames),
+            Headless = parseResult.GetValue(_headless),
+            Benchmark = parseResult.GetValue(_benchmark),
+        };
+    }
+
+    private static WindowSize ParseWindowSize(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        if (WindowSize.TryParse(text, out var size, out var problem))
+        {
+            return size;
+        }
+        result.AddError($"--window: {problem}.");
+        return default;
+    }
+
+    private void RefuseEmptyPath(OptionResult result)
+    {
+        if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string>()))
+        {
+            result.AddError("--data-dir: the folder name is empty.");
+        }
+    }
+
+    private void CheckScreenshotPath(OptionResult result)
+    {
+        var path = result.GetValueOrDefault<string>();
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            result.AddError("--screenshot: the file name is empty.");
+            return;
+        }
+        if (!string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase))
+        {
+            result.AddError($"--screenshot: '{path}' must end in .png; the picture is written as PNG.");
+            return;
+        }
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is not null && !Directory.Exists(folder))
+        {
+            result.AddError($"--screenshot: the folder '{folder}' does not exist.");
+        }
+    }
+
+    private static int? ParseFrameCount(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var frames) && frames >= 1)
+        {
+            return frames;
+        }
+        result.AddError($"--frames: '{text}' is not a frame count; give a whole number of 1 or more.");
+        return null;
+    }
+
+    private void CheckCombinations(CommandResult result)
+    {
+        var headless = result.GetValue(_headless);
+        var hasScreenshot = result.GetResult(_screenshot) is not null;
+        if (hasScreenshot && result.GetResult(_frames) is null)
+        {
+            result.AddError("--screenshot needs --frames N to say after which frame to take the picture.");
+        }
+        if (result.GetValue(_benchmark) && result.GetResult(_frames) is null)
+        {
+            result.AddError("--benchmark needs --frames N to say how many frames to measure.");
+        }
+        if (hasScreenshot && headless)
+        {
+            result.AddError("--screenshot needs a window to draw into; it cannot be used with --headless.");
+        }
+        if (result.GetValue(_fullscreen) && headless)
+        {
+            result.AddError("--fullscreen needs a window; it cannot be used with --headless.");
+        }
+    }
+}

@@ -1,0 +1,23 @@
+namespace Desktop.Options;
+
+/// What the command line asked the game to do, already checked.
+public sealed record DesktopOptions
+{
+    /// Full path of the data folder given by --data-dir, or null to use the environment or the user's folder.
+    public string? DataDirectory { get; init; }
+
+    public WindowSize Window { get; init; } = WindowSize.Default;
+
+    public bool Fullscreen { get; init; }
+
+    /// Full path of the PNG to write after the last frame, or null.
+    public string? ScreenshotPath { get; init; }
+
+    /// Number of frames to run before exiting, or null to run until the window closes.
+    public int? Frames { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// Run without a frame cap or vertical sync and print the frame-time figures at the end.
+    public bool Benchmark { get; init; }
+}

@@ -1,0 +1,260 @@
+using System.Numerics;
+using Engine;
+using Engine.Particles;
+using Engine.Rendering;
+using Engine.UI;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Transform = Engine.Transform;
+
+namespace Desktop.Rendering;
+
+/// Draws the canvases in their drawing order, each tree depth first (children over their parent, later
+/// siblings over earlier ones): raw images, text labels, buttons in their state's look and canvas particles.
+public sealed unsafe class CanvasPass
+{
+    // Corner rounding of a button's plain background, as a fraction of its shorter side.
+    private const float ButtonRoundness = 0.35f;
+    private const int RoundSegments = 8;
+
+    private readonly GameFonts _fonts;
+    private readonly GpuTextureCache _textures;
+    private readonly Utf8TextCache _texts;
+    private readonly Vector2[] _corners = new Vector2[4];
+    private int _screenHeight;
+    private long _frame;
+
+    public CanvasPass(GameFonts fonts, GpuTextureCache textures, Utf8TextCache texts)
+    {
+        _fonts = fonts;
+        _textures = textures;
+        _texts = texts;
+    }
+
+    public void Draw(World world)
+    {
+        if (!world.TryGetService<CanvasRegistry>(out var registry))
+        {
+            return;
+        }
+        _screenHeight = world.Screen.Height;
+        _frame = world.Time.FrameCount;
+        var canvases = registry.DrawOrder;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsActiveAndEnabled && !CulledByItsCamera(canvas))
+            {
+                DrawNode(canvas.Transform, canvas, isCanvasRoot: true);
+            }
+        }
+    }
+
+    private static bool CulledByItsCamera(Canvas canvas) =>
+        !canvas.DrawsAsOverlay && (canvas.Camera!.CullingMask & (1 << canvas.SceneObject.Layer)) == 0;
+
+    private void DrawNode(Transform node, Canvas canvas, bool isCanvasRoot)
+    {
+        var sceneObject = node.SceneObject;
+        if (!sceneObject.ActiveSelf || sceneObject.IsDestroyed)
+        {
+            return;
+        }
+        // A canvas inside another one takes its own turn in the drawing order.
+        if (!isCanvasRoot && sceneObject.GetComponent<Canvas>() is not null)
+        {
+            return;
+        }
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case RawImage { Enabled: true } image:
+                    DrawImage(image);
+                    break;
+                case TextLabel { Enabled: true } label:
+                    DrawLabel(label);
+                    break;
+                case ParticleSystem { Enabled: true, Space: ParticleSpace.Canvas } particles:
+                    DrawParticles(particles, canvas);
+                    break;
+            }
+        }
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DrawNode(children[i], canvas, isCanvasRoot: false);
+        }
+    }
+
+    private void DrawImage(RawImage image)
+    {
+        if (!Place(image.RectTransform, out var box))
+        {
+            return;
+        }
+        var button = FindButton(image);
+        var tint = button is null ? image.Color : ButtonLook.Tint(image.Color, button.State);
+        if (button is not null)
+        {
+            box = box.Scaled(ButtonLook.Scale(button.State));
+        }
+        if (image.Texture is { } texture && _textures.TryGet(texture, _frame, out var gpu, out var bottomUp))
+        {
+            var uv = image.UvRect;
+            var source = new Rectangle(uv.X * gpu.Width, uv.Y * gpu.Height, uv.Width * gpu.Width, uv.Height * gpu.Height);
+            if (bottomUp)
+            {
+                // Rows were uploaded bottom first; a negative height draws them the right way up.
+                source.Height = -source.Height;
+            }
+            else
+            {
+                // Image files run top down, while the rectangle's v grows upward.
+                source.Y = (1f - uv.Y - uv.Height) * gpu.Height;
+            }
+            Raylib.DrawTexturePro(gpu, source, box.Rectangle, Vector2.Zero, box.RotationDegrees, tint.ToRaylib());
+            return;
+        }
+        if (image.Texture is not null)
+        {
+            return;
+        }
+        if (button is not null && box.RotationDegrees == 0f)
+        {
+            Raylib.DrawRectangleRounded(box.Rectangle, ButtonRoundness, RoundSegments, tint.ToRaylib());
+        }
+        else
+        {
+            Raylib.DrawRectanglePro(box.Rectangle, Vector2.Zero, box.RotationDegrees, tint.ToRaylib());
+        }
+    }
+
+    private void DrawLabel(TextLabel label)
+    {
+        if (label.Text.Length == 0 || !Place(label.RectTransform, out var box))
+        {
+            return;
+        }
+        var rect = label.RectTransform.Rect;
+        // Screen pixels per reference pixel of this element, including any scale animating it.
+        var scale = rect.Height > 0f ? box.Rectangle.Height / rect.Height : 0f;
+        var fontSize = label.FontSize * scale;
+        if (fontSize < 1f)
+        {
+            return;
+        }
+        var font = label.Bold ? _fonts.Bold : _fonts.Regular;
+        var button = FindButton(label);
+        var color = (button is null ? label.Color : ButtonLook.Tint(label.Color, button.State)).ToRaylib();
+        if (button is not null)
+        {
+            var factor = ButtonLook.Scale(button.State);
+            box = box.Scaled(factor);
+            fontSize *= factor;
+        }
+        var utf8 = _texts.Get(label, _frame);
+        fixed (byte* bytes = utf8)
+        {
+            var text = (sbyte*)bytes;
+            var size = Raylib.MeasureTextEx(font, text, fontSize, 0f);
+            var offset = Align(label.Alignment, box.Rectangle.Width, box.Rectangle.Height, size);
+            Raylib.DrawTextPro(font, text, new Vector2(box.Rectangle.X, box.Rectangle.Y), -offset, box.RotationDegrees, fontSize, 0f, color);
+        }
+    }
+
+    private void DrawParticles(ParticleSystem system, Canvas canvas)
+    {
+        var particleCanvas = system.Canvas ?? canvas;
+        var scale = particleCanvas.ScaleFactor;
+        var particles = system.Particles;
+        var sprite = system.Texture;
+        var hasSprite = false;
+        Raylib_cs.Texture2D gpu = default;
+        var bottomUp = false;
+        if (sprite is not null)
+        {
+            hasSprite = _textures.TryGet(sprite, _frame, out gpu, out bottomUp);
+        }
+        for (var i = 0; i < particles.Length; i++)
+        {
+            var particle = particles[i];
+            var screen = particleCanvas.CanvasToScreen(new Vector2(particle.Position.X, particle.Position.Y));
+            var center = new Vector2(screen.X, _screenHeight - screen.Y);
+            var diameter = particle.Size * scale;
+            var color = particle.Color.ToRaylib();
+            if (hasSprite)
+            {
+                var source = new Rectangle(0, 0, gpu.Width, bottomUp ? -gpu.Height : gpu.Height);
+                var dest = new Rectangle(center.X - diameter * 0.5f, center.Y - diameter * 0.5f, diameter, diameter);
+                Raylib.DrawTexturePro(gpu, source, dest, Vector2.Zero, 0f, color);
+            }
+            else if (sprite is null)
+            {
+                Raylib.DrawCircleV(center, diameter * 0.5f, color);
+            }
+        }
+    }
+
+    /// The element's rectangle in Raylib's screen space (top-left origin), with its rotation about its top-left corner.
+    private bool Place(RectTransform rect, out ScreenBox box)
+    {
+        box = default;
+        if (rect.Canvas is null)
+        {
+            return false;
+        }
+        rect.GetScreenCorners(_corners);
+        // Corners come lower-left, upper-left, upper-right, lower-right, in pixels from the lower-left.
+        var topLeft = new Vector2(_corners[1].X, _screenHeight - _corners[1].Y);
+        var topRight = new Vector2(_corners[2].X, _screenHeight - _corners[2].Y);
+        var bottomLeft = new Vector2(_corners[0].X, _screenHeight - _corners[0].Y);
+        var across = topRight - topLeft;
+        var width = across.Length();
+        var height = Vector2.Distance(topLeft, bottomLeft);
+        if (width <= 0f || height <= 0f)
+        {
+            return false;
+        }
+        var degrees = MathF.Atan2(across.Y, across.X) * 180f / MathF.PI;
+        box = new ScreenBox(new Rectangle(topLeft.X, topLeft.Y, width, height), MathF.Abs(degrees) < 0.01f ? 0f : degrees);
+        return true;
+    }
+
+    private static Vector2 Align(TextAlignment alignment, float width, float height, Vector2 text)
+    {
+        var (column, row) = alignment switch
+        {
+            TextAlignment.UpperLeft => (0f, 0f),
+            TextAlignment.UpperCenter => (0.5f, 0f),
+            TextAlignment.UpperRight => (1f, 0f),
+            TextAlignment.MiddleLeft => (0f, 0.5f),
+            TextAlignment.MiddleCenter => (0.5f, 0.5f),
+            TextAlignment.MiddleRight => (1f, 0.5f),
+            TextAlignment.LowerLeft => (0f, 1f),
+            TextAlignment.LowerCenter => (0.5f, 1f),
+            TextAlignment.LowerRight => (1f, 1f),
+            _ => throw new ArgumentOutOfRangeException(nameof(alignment), alignment, null),
+        };
+        return new Vector2((width - text.X) * column, (height - text.Y) * row);
+    }
+
+    /// The button a graphic belongs to: on its own object or the nearest one above it within its canvas.
+    private static Button? FindButton(Graphic graphic)
+    {
+        for (var t = graphic.Transform; t is not null; t = t.Parent)
+        {
+            var sceneObject = t.SceneObject;
+            if (sceneObject.GetComponent<Button>() is { } button)
+            {
+                return button.IsActiveAndEnabled ? button : null;
+            }
+            if (sceneObject.GetComponent<Canvas>() is not null)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Desktop.Rendering;
+
+public interface IUsageEntry
+{
+    long LastUsedFrame { get; }
+}

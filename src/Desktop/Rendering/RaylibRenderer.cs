@@ -1,0 +1,66 @@
+using Desktop.Backend;
+using Engine;
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Desktop.Rendering;
+
+/// The Render phase: the world camera's view, then the canvases by sorting order, drawn between
+/// BeginDrawing and EndDrawing; a requested screenshot is taken before the frame is presented.
+public sealed class RaylibRenderer : IFrameSystem, IDisposable
+{
+    // Shown where no world camera clears the screen (before the scene's first camera exists).
+    private static readonly Raylib_cs.Color EmptyColor = new(24, 28, 38, 255);
+
+    private readonly GameFonts _fonts;
+    private readonly ScreenshotCapture? _screenshot;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly GpuTextureCache _textures;
+    private readonly Utf8TextCache _texts = new();
+    private readonly MeshMaterials _materials;
+    private readonly WorldPass _worldPass;
+    private readonly CanvasPass _canvasPass;
+
+    public RaylibRenderer(GameFonts fonts, ScreenshotCapture? screenshot)
+    {
+        _fonts = fonts;
+        _screenshot = screenshot;
+        _materials = new MeshMaterials();
+        _textures = new GpuTextureCache(AppContext.BaseDirectory);
+        _worldPass = new WorldPass(_meshes, _materials);
+        _canvasPass = new CanvasPass(fonts, _textures, _texts);
+    }
+
+    public void Run(World world)
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            var camera = Cameras.Of(world).WorldCamera;
+            Raylib.ClearBackground(camera is null ? EmptyColor : camera.ClearColor.ToRaylib());
+            if (camera is not null)
+            {
+                _worldPass.Draw(world, camera);
+            }
+            _canvasPass.Draw(world);
+            _screenshot?.CaptureIfDue(world.Time.FrameCount);
+        }
+        finally
+        {
+            // A drawing fault must not leave the frame open: the next BeginDrawing would nest inside it.
+            Raylib.EndDrawing();
+        }
+        var frame = world.Time.FrameCount;
+        _meshes.EndFrame(frame);
+        _textures.EndFrame(frame);
+        _texts.EndFrame(frame);
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _materials.Dispose();
+        _fonts.Dispose();
+    }
+}

@@ -1,0 +1,51 @@
+using System.Text;
+using Engine.UI;
+
+namespace Desktop.Rendering;
+
+/// Each label's text as the zero-terminated UTF-8 that Raylib reads, encoded again only when the text changes,
+/// so drawing a label every frame allocates nothing.
+public sealed class Utf8TextCache
+{
+    private readonly Dictionary<TextLabel, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly UsageSweep<TextLabel, Entry> _sweep;
+
+    public Utf8TextCache()
+    {
+        _sweep = new UsageSweep<TextLabel, Entry>(_entries, static _ => { });
+    }
+
+    public byte[] Get(TextLabel label, long frame)
+    {
+        if (!_entries.TryGetValue(label, out var entry))
+        {
+            entry = new Entry();
+            _entries.Add(label, entry);
+        }
+        entry.LastUsedFrame = frame;
+        var text = label.Text;
+        // Labels are written whole, so a changed text is a new string object.
+        if (!ReferenceEquals(text, entry.Source))
+        {
+            entry.Source = text;
+            var length = Encoding.UTF8.GetByteCount(text);
+            if (entry.Bytes.Length < length + 1)
+            {
+                entry.Bytes = new byte[length + 1];
+            }
+            Encoding.UTF8.GetBytes(text, entry.Bytes);
+            entry.Bytes[length] = 0;
+        }
+        return entry.Bytes;
+    }
+
+    public void EndFrame(long frame) => _sweep.Run(frame);
+
+    private sealed class Entry : IUsageEntry
+    {
+        public string? Source;
+        public byte[] Bytes = new byte[1];
+
+        public long LastUsedFrame { get; set; }
+    }
+}

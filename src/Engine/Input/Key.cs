@@ -1,0 +1,7 @@
+namespace Engine.Input;
+
+/// The keys the game answers; a backend maps its own key codes onto these.
+public enum Key
+{
+    R,
+}

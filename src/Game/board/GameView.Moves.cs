@@ -1,0 +1,180 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using VelkCommon.Extensions;
+
+namespace Tindral.Sandbox;
+
+// Move resolution: a tap slides the gear along its facing to the cell in front of the first gear in its way,
+// or off the board when nothing is in the way.
+public sealed partial class GameView
+{
+    private const float RayLength = 200f;
+    // Logic cells are 1 apart in a line, so anything under 1.5 is the adjacent cell.
+    private const float AdjacentDistance = 1.5f;
+
+    // Start and goal gears face no direction and can never slide, so a tap on them is not a move.
+    private bool CanSelectGear(Gear gear) =>
+        !_isProcessing && State == GameViewState.Playing && gear.Info.Direction != GearDirection.None;
+
+    private void OnSelectGearAccepted(Gear gear)
+    {
+        _onSelectGear.OnNext(gear);
+        ProcessSelectGearAsync(gear).Forget();
+    }
+
+    private async Task ProcessSelectGearAsync(Gear gear)
+    {
+        _isProcessing = true;
+        try
+        {
+            var hit = Raycast(gear.Position, gear.WorldForward, RayLength);
+            if (hit.IsHit())
+            {
+                if (!hit.TryGetComponent<Gear>(out var hitGear))
+                {
+                    throw new InvalidOperationException($"The ray from gear {gear.Info} hit '{hit.Collider!.SceneObject.Name}' on the gear layer, which carries no {nameof(Gear)}.");
+                }
+                await SlideToGearAsync(gear, hitGear);
+            }
+            else
+            {
+                await SlideOffBoardAsync(gear);
+            }
+        }
+        finally
+        {
+            _isProcessing = false;
+        }
+    }
+
+    private async Task SlideToGearAsync(Gear gear, Gear hitGear)
+    {
+        var info = gear.Info;
+        var hitInfo = hitGear.Info;
+        float dx = info.LogicPosition.X - hitInfo.LogicPosition.X;
+        float dy = info.LogicPosition.Y - hitInfo.LogicPosition.Y;
+        if (MathF.Sqrt(dx * dx + dy * dy) < AdjacentDistance)
+        {
+            return;
+        }
+        // The move counts as soon as it is decided, before its animation.
+        CurrentMoveCount += 1;
+        var newPos = CalcPreviousLogicPosOfTarget(info, hitInfo);
+        var moved = info;
+        moved.LogicPosition = newPos;
+        gear.Info = moved;
+        UpdateConnectedGears();
+        var wasPlaying = gear.IsPlaying;
+        var connected = _connectedGears.Contains(gear);
+        StopUnConnectedGear(gear);
+        var target = ConvertLogicPosToLayoutPos(newPos);
+        if (wasPlaying)
+        {
+            if (!connected)
+            {
+                gear.Stop();
+            }
+            // The settle takes its stop angle now: the old sense of turning (reverse flag not yet updated) onto
+            // the angle grid of the new cell (offset flag already updated).
+            gear.UpdateIsAngleOffsetGear();
+            await SlideAndSettleAsync(gear, target);
+            gear.UpdateIsReverseGear();
+        }
+        else
+        {
+            gear.UpdateIsAngleOffsetGear();
+            gear.UpdateIsReverseGear();
+            if (connected)
+            {
+                // A resting gear that joins the train turns during its own slide.
+                gear.Play();
+                await gear.MoveAsync(target);
+            }
+            else
+            {
+                await SlideAndSettleAsync(gear, target);
+            }
+        }
+        // Gears that the slide connected start only now that it has arrived.
+        PlayConnectedGear(gear);
+        CalcResult();
+    }
+
+    // Both start at once, the slide first. Awaiting them one after the other ends when both have ended, and each
+    // resumes through the main-thread pump (an await-all would resume from a pool thread, a frame late at random).
+    private static async Task SlideAndSettleAsync(Gear gear, Vector3 target)
+    {
+        var slide = gear.MoveAsync(target);
+        var settle = gear.UpdateGearAngleOffsetAsync();
+        await slide;
+        await settle;
+    }
+
+    private async Task SlideOffBoardAsync(Gear gear)
+    {
+        // Out of the list at once: the leaving gear takes no more turning steps and counts for neither the train
+        // nor the stuck test.
+        _gears.Remove(gear);
+        CurrentMoveCount += 1;
+        var target = CalcOutOfCameraPos(gear.Info.Direction, gear.Position);
+        await gear.MoveAsync(target);
+        if (gear.Exists())
+        {
+            // Hidden first: the destroy waits for the end of the frame, and the stuck test below must not meet
+            // the departed gear's collider.
+            gear.SetActive(false);
+            gear.Destroy(0f);
+        }
+        UpdateConnectedGears();
+        PlayConnectedGear(null);
+        StopUnConnectedGear(null);
+        CalcResult();
+    }
+
+    // One ray against the gear layer, issued as a batch of one whose buffers are released before it returns.
+    // A collider that contains the origin is not reported, so a ray cast from a gear's centre never hits that gear.
+    private RaycastHit Raycast(Vector3 rayOrigin, Vector3 rayDirection, float distance) =>
+        PhysicsWorld.Of(World).RaycastBatchOfOne(new RaycastCommand(rayOrigin, rayDirection, distance, GearLayer));
+
+    // The gear rests on the cell next to the hit gear, on the side it came from; y grows down the screen.
+    private static Vector2Int CalcPreviousLogicPosOfTarget(GearInfo gearInfo, GearInfo hitGearInfo)
+    {
+        var (hx, hy) = (hitGearInfo.LogicPosition.X, hitGearInfo.LogicPosition.Y);
+        return gearInfo.Direction switch
+        {
+            GearDirection.Right => new Vector2Int(hx - 1, hy),
+            GearDirection.Left => new Vector2Int(hx + 1, hy),
+            GearDirection.Top => new Vector2Int(hx, hy + 1),
+            GearDirection.Bottom => new Vector2Int(hx, hy - 1),
+            _ => throw new ArgumentException($"Gear {gearInfo} cannot slide: it faces no direction.", nameof(gearInfo)),
+        };
+    }
+
+    // GearSize beyond the edge of the render area (centred on the origin), in the board root's frame.
+    private Vector3 CalcOutOfCameraPos(GearDirection direction, Vector3 position)
+    {
+        var (width, height) = (_renderAreaSize.X, _renderAreaSize.Y);
+        var target = position;
+        switch (direction)
+        {
+            case GearDirection.Right:
+                target.X = width * 0.5f + GearSize;
+                break;
+            case GearDirection.Left:
+                target.X = width * -0.5f - GearSize;
+                break;
+            case GearDirection.Top:
+                target.Z = height * 0.5f + GearSize;
+                break;
+            case GearDirection.Bottom:
+                target.Z = height * -0.5f - GearSize;
+                break;
+            case GearDirection.None:
+                throw new ArgumentException("A gear that faces no direction cannot leave the board.", nameof(direction));
+            default:
+                throw new ArgumentOutOfRangeException(nameof(direction), direction, "A gear faces Right, Left, Top or Bottom.");
+        }
+        return _transform.InverseTransformPoint(target);
+    }
+}

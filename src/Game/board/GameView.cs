@@ -1,0 +1,203 @@
+using System.Numerics;
+using Engine;
+using R3;
+using Tindral.Game.Presentation;
+using VelkCommon.Domain;
+using VelkCommon.Extensions;
+
+namespace Tindral.Sandbox;
+
+// The board: builds a stage's gears and lays them out (this file), resolves taps into moves (Moves), and keeps the
+// turning train and the outcome (Train).
+public sealed partial class GameView : Component
+{
+    private Transform _transform = null!;
+    private Template<Gear> _gearTemplate = null!;
+    private Template<Gear> _startGearTemplate = null!;
+    private Template<Gear> _goalGearTemplate = null!;
+    private CameraService? _cameraService;
+    private BackGroundCube? _backGroundCube;
+    private Vector2 _renderAreaSize;
+    public const int GearLayer = 64;
+    public const float GearSpeed = 120.0f;
+    public const float GearSize = 2.3f;
+    private readonly List<Gear> _gears = new();
+    private readonly List<Gear> _connectedGears = new();
+    private List<GearInfo> _gearInfos = new();
+    private Gear? _startGear;
+    private Gear? _goalGear;
+    private IDisposable? _updateGear;
+    private double _currentGearAngle;
+    private bool _isProcessing;
+    private readonly Subject<Gear> _onSelectGear = new();
+
+    // Distance between neighbouring cells' centres, in world units.
+    private const float CellPitch = 2f;
+
+    public GameViewState State { get; private set; }
+
+    public Observable<Gear> OnSelectGear => _onSelectGear;
+
+    public int CurrentMoveCount { get; private set; }
+
+    public int MaxMoveCount { get; private set; }
+
+    public int RemainMoveCount => MaxMoveCount - CurrentMoveCount;
+
+    internal IReadOnlyList<Gear> Gears => _gears;
+
+    internal IReadOnlyList<Gear> ConnectedGears => _connectedGears;
+
+    internal Gear? StartGear => _startGear;
+
+    internal Gear? GoalGear => _goalGear;
+
+    internal Transform Root => _transform;
+
+    internal Vector2 RenderAreaSize => _renderAreaSize;
+
+    internal double CurrentGearAngle => _currentGearAngle;
+
+    internal bool IsRotating => _updateGear is not null;
+
+    internal bool IsProcessing => _isProcessing;
+
+    public void Construct(CameraService cameraService, BackGroundCube backGroundCube)
+    {
+        _cameraService = cameraService;
+        _backGroundCube = backGroundCube;
+    }
+
+    public void Draw(StageInfo stageInfo)
+    {
+        ArgumentNullException.ThrowIfNull(stageInfo);
+        if (_cameraService is null || _backGroundCube is null)
+        {
+            throw new InvalidOperationException($"{nameof(GameView)} '{SceneObject.Name}' cannot draw a stage before {nameof(Construct)} has given it a camera service and a backdrop.");
+        }
+        // Checked before anything changes, so a bad stage leaves the board as it was.
+        if (!stageInfo.GearInfos.Exists(static info => info.Kind == GearKind.Start))
+        {
+            throw new ArgumentException($"Stage ({stageInfo.Index}) has no start gear; every stage needs one gear of kind {GearKind.Start}.", nameof(stageInfo));
+        }
+        State = GameViewState.None;
+        CurrentMoveCount = 0;
+        MaxMoveCount = stageInfo.MoveCount;
+        _gearInfos = stageInfo.GearInfos.Clone();
+        StopGearRotate();
+        ClearGear();
+        CreateGears();
+        SetCenterPos(stageInfo.Size);
+        SetCameraSize(stageInfo.Size);
+        // Both are read after the camera has been framed for this stage.
+        SetOutOfStageSize(_cameraService.WorldCamRenderArea);
+        SetBgSize(_cameraService.WorldCamOrthoSize);
+        UpdateConnectedGears();
+        PlayConnectedGear(null);
+        StartGearRotate();
+    }
+
+    public void ResetView()
+    {
+        CurrentMoveCount = 0;
+        ClearGear();
+        CreateGears();
+        UpdateConnectedGears();
+        PlayConnectedGear(null);
+        ResetGearRotate();
+    }
+
+    public Vector3 GetGearPosition(Vector2Int logicPos)
+    {
+        for (var i = 0; i < _gears.Count; i++)
+        {
+            if (_gears[i].Info.LogicPosition == logicPos)
+            {
+                return _gears[i].Position;
+            }
+        }
+        throw new InvalidOperationException($"No gear stands at {logicPos}.");
+    }
+
+    public void StartPlay() => State = GameViewState.Playing;
+
+    // Authoring: the scene content hands over the board's root and the three gear templates.
+    internal void Author(Transform root, Template<Gear> gearTemplate, Template<Gear> startGearTemplate, Template<Gear> goalGearTemplate)
+    {
+        _transform = root;
+        _gearTemplate = gearTemplate;
+        _startGearTemplate = startGearTemplate;
+        _goalGearTemplate = goalGearTemplate;
+    }
+
+    protected override void OnDestroyed()
+    {
+        StopGearRotate();
+        _onSelectGear.Dispose();
+    }
+
+    private static Vector3 ConvertLogicPosToLayoutPos(Vector2Int logicPosition) =>
+        new(CellPitch * logicPosition.X, 0f, -CellPitch * logicPosition.Y);
+
+    private Template<Gear> SelectTemplateByKind(GearKind kind) => kind switch
+    {
+        GearKind.Normal => _gearTemplate,
+        GearKind.Start => _startGearTemplate,
+        GearKind.Goal => _goalGearTemplate,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "A gear is Normal, Start or Goal."),
+    };
+
+    private void CreateGears()
+    {
+        for (var i = 0; i < _gearInfos.Count; i++)
+        {
+            var record = _gearInfos[i];
+            var template = SelectTemplateByKind(record.Kind);
+            var gear = template.Instantiate(_transform);
+            _gears.Add(gear);
+            gear.Info = record;
+            gear.UpdateIsReverseGear();
+            gear.UpdateIsAngleOffsetGear();
+            gear.UpdateGearAngleOffset();
+            if (record.Kind == GearKind.Start)
+            {
+                _startGear = gear;
+            }
+            else if (record.Kind == GearKind.Goal)
+            {
+                _goalGear = gear;
+            }
+            gear.Direction = record.Direction;
+            gear.LocalPosition = ConvertLogicPosToLayoutPos(record.LogicPosition);
+            // The gear's subject completes when the gear is destroyed, which ends this subscription.
+            gear.OnSelect
+                .Where(this, static (tapped, view) => view.CanSelectGear(tapped))
+                .Subscribe(this, static (tapped, view) => view.OnSelectGearAccepted(tapped));
+        }
+    }
+
+    // Forgets the old gears at once so nothing stale remains in the train, start or goal while they wait for the
+    // end-of-frame destroy.
+    private void ClearGear()
+    {
+        for (var i = 0; i < _gears.Count; i++)
+        {
+            _gears[i].Destroy(0f);
+        }
+        _gears.Clear();
+        _connectedGears.Clear();
+        _startGear = null;
+        _goalGear = null;
+    }
+
+    // Centres the grid on the world origin: the root goes to minus half the far corner cell's layout position.
+    private void SetCenterPos(Vector2Int size) =>
+        _transform.Position = new Vector3(1 - size.X, 0f, size.Y - 1);
+
+    private void SetCameraSize(Vector2Int size) =>
+        _cameraService!.SetRenderAreaSize(new Vector2(size.X * GearSize, size.Y * GearSize));
+
+    private void SetOutOfStageSize(Vector2 size) => _renderAreaSize = size;
+
+    private void SetBgSize(float size) => _backGroundCube!.SetScaleFromCameraSize(size);
+}

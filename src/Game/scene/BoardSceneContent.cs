@@ -1,0 +1,82 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Tindral.Game.Presentation;
+using Tindral.Sandbox;
+
+namespace Tindral.Game.Scene;
+
+// The board's authored content: the world and UI cameras, the camera service, the backdrop and the board with
+// its gear templates. The composition root injects the camera service and backdrop into the board (Construct).
+public static class BoardSceneContent
+{
+    public const int UiLayer = 5;
+    public static readonly Vector3 WorldCameraPosition = new(0f, 20f, 0f);
+    // Looking straight down: +X to the right of the screen, +Z up it.
+    public static readonly Vector3 WorldCameraEuler = new(90f, 0f, 0f);
+    // Fits a camera of orthographic size 9.2 (BackGroundCube.BaseCameraSize) with room to spare on wide windows.
+    public static readonly Vector3 BackdropBaseScale = new(26f, 0.2f, 26f);
+    public static readonly Vector3 BackdropPosition = new(0f, -1f, 0f);
+
+    public static BoardScene Build(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var worldCamera = BuildWorldCamera(world);
+        var uiCamera = BuildUiCamera(world);
+        var cameraService = new SceneObject(world, nameof(CameraService)).AddComponent<CameraService>();
+        // No padding: GearSize per cell already leaves a margin round the board.
+        cameraService.Author(worldCamera, uiCamera, Vector2.Zero);
+        var meshes = BoardMeshes.Create();
+        var backGroundCube = BuildBackdrop(world, meshes.Box);
+        var gameView = BuildBoard(world, meshes);
+        return new BoardScene(gameView, cameraService, backGroundCube, worldCamera, uiCamera);
+    }
+
+    private static Camera BuildWorldCamera(World world)
+    {
+        var cameraObject = new SceneObject(world, "WorldCamera");
+        cameraObject.Transform.Position = WorldCameraPosition;
+        cameraObject.Transform.EulerAngles = WorldCameraEuler;
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = BackGroundCube.BaseCameraSize;
+        camera.IsWorldCamera = true;
+        camera.ClearColor = BoardPalette.WorldClear;
+        camera.CullingMask = ~(1 << UiLayer);
+        return camera;
+    }
+
+    // Draws the camera canvases over the world; it clears nothing of its own.
+    private static Camera BuildUiCamera(World world)
+    {
+        var cameraObject = new SceneObject(world, "UICamera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.Depth = 1f;
+        camera.CullingMask = 1 << UiLayer;
+        camera.ClearColor = Color.Clear;
+        return camera;
+    }
+
+    private static BackGroundCube BuildBackdrop(World world, Mesh box)
+    {
+        var backdrop = new SceneObject(world, nameof(BackGroundCube));
+        backdrop.Transform.Position = BackdropPosition;
+        backdrop.Transform.LocalScale = BackdropBaseScale;
+        backdrop.AddComponent<MeshFilter>().Mesh = box;
+        var renderer = backdrop.AddComponent<MeshRenderer>();
+        renderer.Color = BoardPalette.Backdrop;
+        renderer.Unlit = true;
+        var cube = backdrop.AddComponent<BackGroundCube>();
+        cube.Reset();
+        return cube;
+    }
+
+    private static GameView BuildBoard(World world, BoardMeshes meshes)
+    {
+        var board = new SceneObject(world, nameof(GameView));
+        var gameView = board.AddComponent<GameView>();
+        gameView.Author(board.Transform, GearTemplates.Normal(world, meshes), GearTemplates.Start(world, meshes), GearTemplates.Goal(world, meshes));
+        return gameView;
+    }
+}

@@ -1,0 +1,145 @@
+using Desktop.Options;
+
+namespace Desktop.Tests.Options;
+
+public class DesktopCommandLineTests
+{
+    private DesktopOptions? _received;
+    private (string? Catalogue, bool Called) _checked;
+
+    private (int ExitCode, string Output, string Error) Invoke(params string[] args)
+    {
+        var commandLine = new DesktopCommandLine(
+            options =>
+            {
+                _received = options;
+                return 17;
+            },
+            (catalogue, output) =>
+            {
+                _checked = (catalogue, true);
+                output.Write("checked");
+                return 23;
+            });
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var exitCode = commandLine.Invoke(args, output, error);
+        return (exitCode, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void No_flags_run_the_game_in_a_default_window()
+    {
+        var (exitCode, _, _) = Invoke();
+
+        Assert.Equal(17, exitCode);
+        Assert.Equal(new DesktopOptions(), _received);
+        Assert.Equal(new WindowSize(540, 960), _received!.Window);
+    }
+
+    [Fact]
+    public void Every_flag_reaches_the_options_with_paths_made_full()
+    {
+        var folder = Path.GetTempPath();
+        var shot = Path.Combine(folder, "shot.png");
+
+        var (exitCode, _, error) = Invoke("--data-dir", "saves", "--window", "720X1280", "--fullscreen",
+            "--screenshot", shot, "--frames", "12", "--benchmark");
+
+        Assert.Equal(17, exitCode);
+        Assert.Equal("", error);
+        Assert.Equal(new DesktopOptions
+        {
+            DataDirectory = Path.GetFullPath("saves"),
+            Window = new WindowSize(720, 1280),
+            Fullscreen = true,
+            ScreenshotPath = shot,
+            Frames = 12,
+            Benchmark = true,
+        }, _received);
+    }
+
+    [Fact]
+    public void Headless_with_a_frame_count_is_accepted()
+    {
+        var (exitCode, _, _) = Invoke("--headless", "--frames", "3");
+
+        Assert.Equal(17, exitCode);
+        Assert.True(_received!.Headless);
+        Assert.Equal(3, _received.Frames);
+    }
+
+    [Theory]
+    [InlineData("--window", "--window", "12x")]
+    [InlineData("--window", "--window", "x960")]
+    [InlineData("--window", "--window", "540x960x2")]
+    [InlineData("--window", "--window", "-540x960")]
+    [InlineData("--window", "--window", "100x200")]
+    [InlineData("--window", "--window", "540x99999")]
+    [InlineData("--window", "--window")]
+    [InlineData("--frames", "--frames", "-3")]
+    [InlineData("--frames", "--frames", "0")]
+    [InlineData("--frames", "--frames", "abc")]
+    [InlineData("--frames", "--frames", "2.5")]
+    [InlineData("--screenshot", "--screenshot", "shot.png")]
+    [InlineData("--screenshot", "--screenshot", "shot.jpg", "--frames", "3")]
+    [InlineData("--screenshot", "--screenshot", "/no/such/folder/shot.png", "--frames", "3")]
+    [InlineData("--screenshot", "--headless", "--screenshot", "shot.png", "--frames", "3")]
+    [InlineData("--fullscreen", "--headless", "--fullscreen")]
+    [InlineData("--benchmark", "--benchmark")]
+    [InlineData("--data-dir", "--data-dir", " ")]
+    [InlineData("--speed", "--speed", "2")]
+    public void A_bad_flag_is_refused_with_its_name_and_exit_code_2(string named, params string[] args)
+    {
+        var (exitCode, _, error) = Invoke(args);
+
+        Assert.Equal(ExitCodes.Usage, exitCode);
+        Assert.Contains(named, error);
+        Assert.Null(_received);
+    }
+
+    [Fact]
+    public void Check_proves_the_shipped_catalogue_and_returns_its_exit_code()
+    {
+        var (exitCode, output, _) = Invoke("check");
+
+        Assert.Equal(23, exitCode);
+        Assert.Equal((null, true), _checked);
+        Assert.Equal("checked", output);
+        Assert.Null(_received);
+    }
+
+    [Fact]
+    public void Check_takes_a_catalogue_path_made_full()
+    {
+        var (exitCode, _, _) = Invoke("check", "stages.json");
+
+        Assert.Equal(23, exitCode);
+        Assert.Equal((Path.GetFullPath("stages.json"), true), _checked);
+    }
+
+    [Theory]
+    [InlineData("check", "a.json", "b.json")]
+    [InlineData("check", "--window", "540x960")]
+    public void Check_refuses_what_it_does_not_take(params string[] args)
+    {
+        var (exitCode, _, error) = Invoke(args);
+
+        Assert.Equal(ExitCodes.Usage, exitCode);
+        Assert.NotEqual("", error);
+        Assert.False(_checked.Called);
+    }
+
+    [Fact]
+    public void Help_lists_the_flags_without_running_the_game()
+    {
+        var (exitCode, output, _) = Invoke("--help");
+
+        Assert.Equal(0, exitCode);
+        foreach (var flag in new[] { "--data-dir", "--window", "--fullscreen", "--screenshot", "--frames", "--headless", "--benchmark", "check" })
+        {
+            Assert.Contains(flag, output);
+        }
+        Assert.Null(_received);
+    }
+}
