@@ -30,9 +30,9 @@ public static class ResultScreenBuilder
         UiLayout.Label(
             UiLayout.Rect("Title", panel.Transform, UiLayout.Centre, new Vector2(0f, 110f), new Vector2(820f, 160f)),
             "Level Complete!", 100f, UiPalette.Success, bold: true);
-        var reward = UiLayout.Rect("Reward", panel.Transform, UiLayout.Centre, new Vector2(40f, -90f), new Vector2(260f, 110f));
+        var reward = UiLayout.Rect("Reward", panel.Transform, UiLayout.Centre, new Vector2(100f, -90f), new Vector2(200f, 110f));
         UiLayout.Label(reward, "+10", 84f, UiPalette.Gold, bold: true, Engine.UI.TextAlignment.MiddleLeft);
-        var rewardIcon = UiLayout.Rect("RewardIcon", panel.Transform, UiLayout.Centre, new Vector2(-110f, -90f), new Vector2(96f, 96f));
+        var rewardIcon = UiLayout.Rect("RewardIcon", panel.Transform, UiLayout.Centre, new Vector2(-70f, -90f), new Vector2(96f, 96f));
         UiLayout.Image(rewardIcon, Color.White, raycastTarget: false, UiTextures.Disc(64, UiPalette.Gold, UiPalette.GoldRim, 6f));
 
         var burstRect = UiLayout.Rect("CoinBurst", root, UiLayout.Centre, new Vector2(0f, 30f), new Vector2(10f, 10f));

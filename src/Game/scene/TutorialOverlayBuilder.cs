@@ -16,7 +16,7 @@ public static class TutorialOverlayBuilder
     {
         var canvas = UiLayout.Canvas(world, "TutorialView", SortingOrder);
         var markerRect = UiLayout.Rect("Marker", canvas.Transform, UiLayout.Centre, Vector2.Zero, new Vector2(240f, 240f));
-        UiLayout.Image(UiLayout.Stretched("Ring", markerRect.Transform), UiPalette.Marker, raycastTarget: false, UiTextures.Ring(128, 12f, Color.White));
+        UiLayout.Image(UiLayout.Stretched("Ring", markerRect.Transform), UiPalette.Marker, raycastTarget: false, UiTextures.Ring(128, 16f, Color.White));
         var dot = UiLayout.Rect("Dot", markerRect.Transform, UiLayout.Centre, Vector2.Zero, new Vector2(70f, 70f));
         UiLayout.Image(dot, UiPalette.Gold, raycastTarget: false, UiTextures.Disc(48, Color.White, Color.White, 0f));
 
