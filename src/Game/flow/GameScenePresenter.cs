@@ -105,7 +105,7 @@ public sealed class GameScenePresenter : IDisposable
             return;
         }
         AnalyticsService.LevelStart(_userInfo.DisplayLevel);
-        if (_userInfo.PlayCount == 0 && _userInfo.Level == 0)
+        if (_userInfo.PlayCount == 0 && _userInfo.Level == 0 && HasTutorialGear())
         {
             _tutorialView.Show(_gameView.GetGearPosition(TutorialGearPosition));
             _gameView.OnSelectGear
@@ -203,6 +203,18 @@ public sealed class GameScenePresenter : IDisposable
     }
 
     private void ClearSubscriptions() => _disposable.Clear();
+
+    /// The first play is that of a freshly drawn stage, so its gears stand where the stage puts them. A first stage
+    /// without a gear on the tutorial's cell is played without the marker rather than not at all.
+    private bool HasTutorialGear()
+    {
+        if (_stageInfo!.GearInfos.Exists(static info => info.LogicPosition == TutorialGearPosition))
+        {
+            return true;
+        }
+        DebugLog.Warning($"The first stage ({_stageInfo.Index}) has no gear on {TutorialGearPosition} for the tutorial to point at; it is played without it.");
+        return false;
+    }
 
     /// Reads the board's state when subscribed and then once a frame, passing on changes; ends with the board.
     private Observable<GameView.GameViewState> PollState() =>

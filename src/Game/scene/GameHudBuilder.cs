@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Tindral.Game.Presentation.UI;
 
 namespace Tindral.Game.Scene;
@@ -27,7 +28,7 @@ public static class GameHudBuilder
         UiLayout.Image(coinIcon, Color.White, raycastTarget: false, UiTextures.Disc(64, UiPalette.Gold, UiPalette.GoldRim, 6f));
         var coins = UiLayout.Label(
             UiLayout.Rect("Coins", root, UiLayout.TopLeft, new Vector2(170f, -115f), new Vector2(320f, 90f), UiLayout.MiddleLeft),
-            "", 64f, UiPalette.Gold, bold: true, Engine.UI.TextAlignment.MiddleLeft);
+            "", 64f, UiPalette.Gold, bold: true, TextAlignment.MiddleLeft);
 
         var restartRect = UiLayout.Rect("Restart", root, UiLayout.TopRight, new Vector2(-115f, -115f), new Vector2(150f, 150f), UiLayout.Centre);
         var restart = UiLayout.Button(restartRect, UiPalette.RoundButton, UiTextures.Disc(96, Color.White, Color.White, 0f));

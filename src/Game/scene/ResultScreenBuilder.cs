@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Particles;
+using Engine.UI;
 using Tindral.Game.Infrastructure;
 using Tindral.Game.Presentation.UI;
 
@@ -18,7 +19,7 @@ public static class ResultScreenBuilder
     public const float CoinBurstDelay = 0.35f;
     public const int CoinCount = 10;
 
-    public static ResultUIView Build(World world, Engine.Transform coinTarget)
+    public static ResultUIView Build(World world, Transform coinTarget)
     {
         var canvas = UiLayout.Canvas(world, "ResultScreen", SortingOrder);
         var root = canvas.Transform;
@@ -31,7 +32,7 @@ public static class ResultScreenBuilder
             UiLayout.Rect("Title", panel.Transform, UiLayout.Centre, new Vector2(0f, 110f), new Vector2(820f, 160f)),
             "Level Complete!", 100f, UiPalette.Success, bold: true);
         var reward = UiLayout.Rect("Reward", panel.Transform, UiLayout.Centre, new Vector2(100f, -90f), new Vector2(200f, 110f));
-        UiLayout.Label(reward, "+10", 84f, UiPalette.Gold, bold: true, Engine.UI.TextAlignment.MiddleLeft);
+        UiLayout.Label(reward, "+10", 84f, UiPalette.Gold, bold: true, TextAlignment.MiddleLeft);
         var rewardIcon = UiLayout.Rect("RewardIcon", panel.Transform, UiLayout.Centre, new Vector2(-70f, -90f), new Vector2(96f, 96f));
         UiLayout.Image(rewardIcon, Color.White, raycastTarget: false, UiTextures.Disc(64, UiPalette.Gold, UiPalette.GoldRim, 6f));
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Engine.UI;
 using Tindral.Sandbox;
 using VelkCommon.Extensions;
@@ -7,7 +8,7 @@ using VelkCommon.Infrastructure;
 namespace Tutorial.Presentation.UI;
 
 /// The overlay that points out a gear: its canvas and the marker, placed over a world position.
-public sealed class TutorialView : Engine.Component
+public sealed class TutorialView : Component
 {
     private readonly Canvas _canvas;
     private readonly AnimatorTutorialUI _tutorialUI;

@@ -155,6 +155,22 @@ public sealed class GameScenePresenterTests : IDisposable
     }
 
     [Fact]
+    public void A_first_stage_without_a_gear_on_the_tutorial_cell_is_played_without_the_marker()
+    {
+        _game = new GameHarness();
+        _game.Start(StageCatalogueReader.Read("""
+            { "stages": [ { "index": { "world": 0, "level": 0, "stage": 1 }, "moveCount": 2,
+                            "rows": [ ". > S", "G . ." ] } ] }
+            """));
+        _game.Step();
+
+        Assert.False(_game.Marker.Visible);
+        Assert.Equal(["level_started 1"], _game.Reports);
+        Assert.Equal(GameView.GameViewState.Playing, _game.Board.State);
+        Assert.Contains(_game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no gear on", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_frame_of_play_with_the_tutorial_pulsing_allocates_nothing()
     {
         var game = Begin();
