@@ -109,22 +109,27 @@ public sealed class StageSolver
     // maxLength bounds the taps searched: a stage with a budget need not be searched past it.
     public SolverResult Solve(int maxLength = int.MaxValue, int stateLimit = DefaultStateLimit)
     {
-        var keys = new List<UInt128> { _initialKey };
-        var parents = new List<int> { -1 };
-        var taps = new List<int> { -1 };
-        var depths = new List<int> { 0 };
-        var seen = new HashSet<UInt128> { _initialKey };
+        var states = new SolverStateTable();
+        states.TryAdd(_initialKey, -1, -1);
         var gearCount = _horizontal.Length;
 
-        for (var head = 0; head < keys.Count; head++)
+        // States are discovered level by level; levelEnd is the first state of the next level.
+        var depth = 0;
+        var levelEnd = 1;
+        for (var head = 0; head < states.Count; head++)
         {
-            var depth = depths[head];
+            if (head == levelEnd)
+            {
+                depth++;
+                levelEnd = states.Count;
+            }
+
             if (depth >= maxLength)
             {
                 break;
             }
 
-            var key = keys[head];
+            var key = states.KeyAt(head);
             Decode(key);
             for (var gear = 0; gear < gearCount; gear++)
             {
@@ -142,16 +147,11 @@ public sealed class StageSolver
 
                 var shift = 4 * gear;
                 var next = (key & ~((UInt128)Gone << shift)) | ((UInt128)(uint)rest << shift);
-                if (!seen.Add(next))
+                var from = CellIndex(gear, at);
+                if (!states.TryAdd(next, head, from))
                 {
                     continue;
                 }
-
-                var from = CellIndex(gear, at);
-                keys.Add(next);
-                parents.Add(head);
-                taps.Add(from);
-                depths.Add(depth + 1);
 
                 _grid[from] = EmptyCell;
                 if (rest != Gone)
@@ -169,17 +169,17 @@ public sealed class StageSolver
 
                 if (won)
                 {
-                    return new SolverResult(SolverStatus.Solved, Path(parents, taps, keys.Count - 1), keys.Count);
+                    return new SolverResult(SolverStatus.Solved, Path(states, states.Count - 1), states.Count);
                 }
 
-                if (keys.Count >= stateLimit)
+                if (states.Count >= stateLimit)
                 {
-                    return new SolverResult(SolverStatus.StateLimitReached, [], keys.Count);
+                    return new SolverResult(SolverStatus.StateLimitReached, [], states.Count);
                 }
             }
         }
 
-        return new SolverResult(SolverStatus.Unsolvable, [], keys.Count);
+        return new SolverResult(SolverStatus.Unsolvable, [], states.Count);
     }
 
     private void Decode(UInt128 key)
@@ -263,12 +263,13 @@ public sealed class StageSolver
         }
     }
 
-    private List<Vector2Int> Path(List<int> parents, List<int> taps, int state)
+    private List<Vector2Int> Path(SolverStateTable states, int state)
     {
         var path = new List<Vector2Int>();
-        for (; parents[state] >= 0; state = parents[state])
+        for (; states.ParentOf(state) >= 0; state = states.ParentOf(state))
         {
-            path.Add(new Vector2Int(taps[state] % _width, taps[state] / _width));
+            var tap = states.TapOf(state);
+            path.Add(new Vector2Int(tap % _width, tap / _width));
         }
 
         path.Reverse();
