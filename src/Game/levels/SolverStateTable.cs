@@ -3,18 +3,19 @@ using System.Runtime.CompilerServices;
 namespace Tindral.Levels;
 
 // The solver's visited states in discovery order, which is also its breadth-first queue: each state keeps its
-// parent and the cell tapped to reach it. A key is two 64-bit halves; an open-addressing table of indices
-// finds a state by key without a general hash set's per-entry overhead.
+// parent and the cell tapped to reach it. A key is two 64-bit halves. An open-addressing table finds a state
+// by key; with a million states it no longer fits in the cache, so each slot carries 32 bits of the key's
+// hash beside the state's number and a probe reads the stored key only when those agree.
 public sealed class SolverStateTable
 {
-    // Slots hold the state plus one, so that a cleared slot (zero) is vacant.
-    private const int Vacant = 0;
+    // A slot holds the hash bits above and the state plus one below, so that a cleared slot (zero) is vacant.
+    private const ulong Vacant = 0;
 
     private ulong[] _low = new ulong[1024];
     private ulong[] _high = new ulong[1024];
     private int[] _parents = new int[1024];
     private int[] _taps = new int[1024];
-    private int[] _slots = new int[2048];
+    private ulong[] _slots = new ulong[2048];
     private int _mask = 2047;
 
     public int Count { get; private set; }
@@ -39,12 +40,18 @@ public sealed class SolverStateTable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool TryAdd(ulong low, ulong high, int parent, int tap)
     {
-        var slot = SlotOf(low, high);
+        var hash = Hash(low, high);
+        var tag = hash & 0xFFFF_FFFF_0000_0000UL;
+        var slot = (int)hash & _mask;
         for (var entry = _slots[slot]; entry != Vacant; entry = _slots[slot])
         {
-            if (_low[entry - 1] == low && _high[entry - 1] == high)
+            if ((entry & 0xFFFF_FFFF_0000_0000UL) == tag)
             {
-                return false;
+                var state = (int)(uint)entry - 1;
+                if (_low[state] == low && _high[state] == high)
+                {
+                    return false;
+                }
             }
 
             slot = (slot + 1) & _mask;
@@ -63,7 +70,7 @@ public sealed class SolverStateTable
         _parents[Count] = parent;
         _taps[Count] = tap;
         Count++;
-        _slots[slot] = Count;
+        _slots[slot] = tag | (uint)Count;
 
         // Kept at most half full so that probes stay short.
         if (Count * 2 > _slots.Length)
@@ -74,26 +81,31 @@ public sealed class SolverStateTable
         return true;
     }
 
-    private int SlotOf(ulong low, ulong high)
+    // The low bits pick the slot, the high 32 bits are the slot's tag.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Hash(ulong low, ulong high)
     {
         var mixed = (low * 0x9E3779B97F4A7C15UL) ^ (high * 0xC2B2AE3D27D4EB4FUL);
-        return (int)((mixed ^ (mixed >> 31)) & (ulong)_mask);
+        mixed ^= mixed >> 29;
+        mixed *= 0xBF58476D1CE4E5B9UL;
+        return mixed ^ (mixed >> 32);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Rehash()
     {
-        _slots = new int[_slots.Length * 2];
+        _slots = new ulong[_slots.Length * 2];
         _mask = _slots.Length - 1;
         for (var state = 0; state < Count; state++)
         {
-            var slot = SlotOf(_low[state], _high[state]);
+            var hash = Hash(_low[state], _high[state]);
+            var slot = (int)hash & _mask;
             while (_slots[slot] != Vacant)
             {
                 slot = (slot + 1) & _mask;
             }
 
-            _slots[slot] = state + 1;
+            _slots[slot] = (hash & 0xFFFF_FFFF_0000_0000UL) | (uint)(state + 1);
         }
     }
 }

@@ -212,6 +212,7 @@ public sealed class StageSolver
         return new SolverResult(SolverStatus.Unsolvable, [], states.Count);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static (ulong Low, ulong High) WithCoordinate(ulong low, ulong high, int gear, int coordinate)
     {
         if (gear < GearsPerHalf)
@@ -224,6 +225,7 @@ public sealed class StageSolver
         return (low, (high & ~((ulong)Gone << highShift)) | ((ulong)coordinate << highShift));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Decode(ulong low, ulong high)
     {
         Array.Copy(_fixedGrid, _grid, _grid.Length);
@@ -241,6 +243,7 @@ public sealed class StageSolver
 
     // The coordinate in front of the first gear ahead, the same coordinate when that gear is adjacent (a
     // blocked tap), or Gone when the line ahead is empty.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int RestingCoordinate(int gear, int at)
     {
         var sign = _slideSign[gear];
@@ -259,6 +262,7 @@ public sealed class StageSolver
     }
 
     // Whether the board wins once the gear has moved from the cell to the coordinate (or left the board).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool WinsAfter(int gear, int from, int rest, bool parentWins)
     {
         if (rest == Gone)
@@ -287,6 +291,7 @@ public sealed class StageSolver
         return won;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int MeshCount(int index)
     {
         var count = 0;
@@ -302,6 +307,7 @@ public sealed class StageSolver
         return count;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool IsGoalConnected()
     {
         var stamp = ++_floodStamp;
