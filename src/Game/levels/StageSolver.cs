@@ -140,11 +140,9 @@ public sealed class StageSolver
     {
     }
 
-    public int NormalGearCount => _lineBase.Length;
-
-    // maxLength bounds the taps searched: a stage with a budget need not be searched past it. The checker
-    // runs each search once in a short process, so the hot loop is compiled optimised from the start.
-    // A caller that runs many searches may lend one table to all of them.
+    // maxLength bounds the taps searched: a stage with a budget need not be searched past it. A caller that
+    // runs many searches may lend one table to all of them. The checker runs each search once in a short
+    // process, so the hot paths are compiled optimised from the start rather than tier by tier.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SolverResult Solve(int maxLength = int.MaxValue, int stateLimit = DefaultStateLimit, SolverStateTable? table = null)
     {
