@@ -27,4 +27,17 @@ public sealed class GameApplicationTests : IDisposable
         Assert.Contains("""{"service":"event-analytics","event":"custom","name":"level_started","value":"1"}""", lines);
         Assert.Contains(lines, line => line.StartsWith("""{"service":"progression-analytics""", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_shipped_catalogue_opens_on_its_first_stage_with_a_gear_for_the_tutorial()
+    {
+        var first = VelkCommon.Domain.StageCatalogueReader.Read(Engine.Resources.LoadText(GameApplication.CatalogueResource)).Get(0);
+
+        GameApplication.Start(_game.World, _game.DataFolder, _game.Store);
+        _game.Step();
+
+        Assert.Equal(first.MoveCount, _game.Board.MaxMoveCount);
+        Assert.Equal(["level_started 1"], _game.Reports);
+        Assert.True(_game.Marker.Visible);
+    }
 }
