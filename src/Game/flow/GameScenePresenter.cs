@@ -116,7 +116,7 @@ public sealed class GameScenePresenter : IDisposable
         // Written only with the next save that writes (after a won level), as the record is not marked here.
         _userInfo.PlayCount++;
 
-        // One subscription per outcome, in this order; the first change clears the bag, so one outcome makes one move.
+        // One subscription per outcome, in this order; the first change clears the bag, so an outcome leads to one change.
         PollState().Where(static state => state == GameView.GameViewState.Success)
             .Subscribe(_ => _stateMachine.ChangeState(_successState))
             .AddTo(_disposable);
