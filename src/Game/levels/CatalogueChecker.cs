@@ -17,6 +17,9 @@ public sealed class CatalogueChecker
 
     private const string RowFormat = "{0,4}  {1,-11} {2,5} {3,6} {4,7} {5,9} {6,8}  {7}";
 
+    // One table serves every search of a run: growing a fresh one per stage costs more than the searches.
+    private readonly SolverStateTable _states = new();
+
     public static string ShippedCataloguePath =>
         Path.Combine(AppContext.BaseDirectory, "Resources", "StageInfoRepository.json");
 
@@ -91,7 +94,7 @@ public sealed class CatalogueChecker
     }
 
     // Returns what is wrong with the stage, or null when it passes.
-    private static string? CheckEntry(StageCatalogueEntry entry, TextWriter output, CatalogueSummary summary)
+    private string? CheckEntry(StageCatalogueEntry entry, TextWriter output, CatalogueSummary summary)
     {
         var number = (entry.Position + 1).ToString(CultureInfo.InvariantCulture);
         var index = entry.Index is { } i ? $"({i.World}, {i.Level}, {i.Stage})" : "-";
@@ -117,7 +120,7 @@ public sealed class CatalogueChecker
             return e.Message;
         }
 
-        var result = solver.Solve(maxLength: stage.MoveCount);
+        var result = solver.Solve(maxLength: stage.MoveCount, table: _states);
         var states = result.StatesExplored.ToString(CultureInfo.InvariantCulture);
         if (result.IsSolved)
         {
@@ -135,7 +138,7 @@ public sealed class CatalogueChecker
         }
 
         // Not winnable within the budget: a search without the bound tells whether more moves would do.
-        var unbounded = solver.Solve();
+        var unbounded = solver.Solve(table: _states);
         var shortest = unbounded.IsSolved ? unbounded.Length.ToString(CultureInfo.InvariantCulture) : "-";
         var reason = unbounded.Status switch
         {

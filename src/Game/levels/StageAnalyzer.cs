@@ -10,7 +10,8 @@ public static class StageAnalyzer
     // Absent when the board cannot be won or the search gives up.
     public static StageAnalysis? Analyze(BoardState board, int stateLimit = StageSolver.DefaultStateLimit)
     {
-        var result = new StageSolver(board).Solve(stateLimit: stateLimit);
+        var states = new SolverStateTable();
+        var result = new StageSolver(board).Solve(stateLimit: stateLimit, table: states);
         if (!result.IsSolved)
         {
             return null;
@@ -32,7 +33,7 @@ public static class StageAnalyzer
                 continue;
             }
 
-            var rest = new StageSolver(after).Solve(stateLimit: stateLimit);
+            var rest = new StageSolver(after).Solve(stateLimit: stateLimit, table: states);
             if (rest.IsSolved && rest.Length + 1 == result.Length)
             {
                 optimal++;

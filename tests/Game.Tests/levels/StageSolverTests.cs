@@ -67,6 +67,22 @@ public class StageSolverTests
     }
 
     [Fact]
+    public void Shared_table_gives_each_search_a_clean_start()
+    {
+        var table = new SolverStateTable();
+        var twoTaps = new StageSolver(TestStages.FromRows(5, ". > . .", "S . G .", ". < . .", ". ^ . ."));
+        var unsolvable = new StageSolver(TestStages.FromRows(5, "S . G", "< . .", ". . >"));
+
+        var first = twoTaps.Solve(table: table);
+        unsolvable.Solve(table: table);
+        var again = twoTaps.Solve(table: table);
+
+        Assert.Equal(first.Taps, again.Taps);
+        Assert.Equal(first.StatesExplored, again.StatesExplored);
+        Assert.Equal(twoTaps.Solve().StatesExplored, again.StatesExplored);
+    }
+
+    [Fact]
     public void Boards_beyond_the_encoding_are_refused()
     {
         var wide = new BoardState(new Vector2Int(16, 2));

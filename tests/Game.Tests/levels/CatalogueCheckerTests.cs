@@ -1,0 +1,106 @@
+using Tindral.Levels;
+
+namespace Game.Tests.Levels;
+
+public sealed class CatalogueCheckerTests : IDisposable
+{
+    private static readonly string[] TwoTaps = [". > . .", "S . G .", ". < . .", ". ^ . ."];
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("catalogue-checker-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void Sound_catalogue_passes_with_a_row_per_stage_and_a_summary()
+    {
+        var path = Write(TestStages.Catalogue((3, ["> . S", ". G ."]), (2, TwoTaps)));
+
+        var (code, output) = Run(path);
+
+        Assert.Equal(CatalogueChecker.Passed, code);
+        Assert.Contains("   1  (0, 0, 1)     3x2      3       3         1", output);
+        Assert.Contains("   2  (0, 0, 2)     4x4      5       2         2", output);
+        Assert.Contains("(1,2) (1,3)", output);
+        Assert.Contains("2 stages, all valid and solvable within their budgets.", output);
+        Assert.Contains("Shortest solution (taps: stages): 1: 1, 2: 1", output);
+        Assert.Contains("Move budget (moves: stages): 2: 1, 3: 1", output);
+        Assert.Contains("Slack, budget minus shortest (moves: stages): 0: 1, 2: 1", output);
+        Assert.Contains("Largest state count:", output);
+        Assert.Contains("Elapsed:", output);
+    }
+
+    [Fact]
+    public void Every_failing_stage_is_named_with_its_reason()
+    {
+        var path = Write(TestStages.Catalogue(
+            (3, ["> . S", ". G ."]),
+            (1, TwoTaps),
+            (3, ["S . G", "< . ."]),
+            (3, ["S . S", "G . ."])));
+
+        var (code, output) = Run(path);
+
+        Assert.Equal(CatalogueChecker.StagesFailed, code);
+        var failures = output[output.IndexOf("FAIL:", StringComparison.Ordinal)..];
+        Assert.DoesNotContain("#1 ", failures);
+        Assert.Contains("#2 (World: 0, Level: 0, Stage: 2) at line 1: needs 2 moves but the budget is 1", failures);
+        Assert.Contains("#3 (World: 0, Level: 0, Stage: 3) at line 1: cannot be won", failures);
+        Assert.Contains("#4 (World: 0, Level: 0, Stage: 4) at line 1: invalid: 2 start gears (S)", failures);
+        Assert.Contains("4 stages, 3 failing.", output);
+    }
+
+    [Fact]
+    public void Catalogue_without_stages_fails()
+    {
+        var (code, output) = Run(Write("""{ "stages": [] }"""));
+
+        Assert.Equal(CatalogueChecker.StagesFailed, code);
+        Assert.Contains("no stages", output);
+    }
+
+    [Fact]
+    public void Broken_json_is_unreadable_with_file_and_place()
+    {
+        var path = Write("{ \"stages\": [\n  { \"moveCount\": 2 ]\n}");
+
+        var (code, output) = Run(path);
+
+        Assert.Equal(CatalogueChecker.Unreadable, code);
+        Assert.Contains(path, output);
+        Assert.Contains("line 2, position 20", output);
+    }
+
+    [Fact]
+    public void Missing_file_is_unreadable_and_named()
+    {
+        var path = Path.Combine(_folder, "absent.json");
+
+        var (code, output) = Run(path);
+
+        Assert.Equal(CatalogueChecker.Unreadable, code);
+        Assert.Contains($"Cannot read the stage catalogue {path}", output);
+    }
+
+    [Fact]
+    public void Shipped_catalogue_passes()
+    {
+        var (code, output) = Run(null);
+
+        Assert.True(code == CatalogueChecker.Passed, output);
+        Assert.Contains(CatalogueChecker.ShippedCataloguePath, output);
+    }
+
+    private string Write(string text)
+    {
+        var path = Path.Combine(_folder, "catalogue.json");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    private static (int Code, string Output) Run(string? path)
+    {
+        using var output = new StringWriter();
+        var code = new CatalogueChecker().Run(path, output);
+        return (code, output.ToString());
+    }
+}
