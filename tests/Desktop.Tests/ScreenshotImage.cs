@@ -34,6 +34,9 @@ public sealed class ScreenshotImage : IDisposable
         return seen.Count;
     }
 
+    public int Count((float Left, float Top, float Right, float Bottom) region, Func<Color, bool> test) =>
+        Count(region.Left, region.Top, region.Right, region.Bottom, test);
+
     /// How many pixels of a region satisfy a test of their colour.
     public int Count(float left, float top, float right, float bottom, Func<Color, bool> test)
     {
