@@ -13,8 +13,9 @@ public static class GameHost
     /// The desktop's pace; the game's start-up may change it through GameTime and the window follows.
     public const int DefaultFrameRate = 60;
 
-    /// startGame builds the game's scene in the new world, given the data folder; without it the world stays empty.
-    public static int Run(DesktopOptions options, TextWriter output, TextWriter error, Action<World, string>? startGame = null)
+    /// prepareGame readies the game for the data folder off the main thread; the step it returns starts the game
+    /// in the new world before the first frame. Without it the world stays empty.
+    public static int Run(DesktopOptions options, TextWriter output, TextWriter error, PrepareGame? prepareGame = null)
     {
         string dataFolder;
         try
@@ -34,18 +35,18 @@ public static class GameHost
         using var stop = new StopRequest();
         var measurement = options.Benchmark && options.Frames is { } frames ? new RunMeasurement(frames) : null;
         var exitCode = options.Headless
-            ? RunHeadless(options, stop, error, dataFolder, startGame, measurement)
-            : RunWindowed(options, stop, error, dataFolder, startGame, measurement);
+            ? RunHeadless(options, stop, error, Prepare(prepareGame, dataFolder), measurement)
+            : RunWindowed(options, stop, error, Prepare(prepareGame, dataFolder), measurement);
         measurement?.Report(output);
         DebugLog.Info($"Gear Train stopped with exit code {exitCode}");
         return exitCode;
     }
 
     private static int RunHeadless(
-        DesktopOptions options, StopRequest stop, TextWriter error, string dataFolder, Action<World, string>? startGame, RunMeasurement? measurement)
+        DesktopOptions options, StopRequest stop, TextWriter error, Task<Action<World>>? preparing, RunMeasurement? measurement)
     {
         using var world = CreateWorld(options);
-        if (!TryStart(startGame, world, dataFolder, error))
+        if (!TryStart(preparing, world, error))
         {
             return ExitCodes.Failure;
         }
@@ -66,11 +67,13 @@ public static class GameHost
     }
 
     private static int RunWindowed(
-        DesktopOptions options, StopRequest stop, TextWriter error, string dataFolder, Action<World, string>? startGame, RunMeasurement? measurement)
+        DesktopOptions options, StopRequest stop, TextWriter error, Task<Action<World>>? preparing, RunMeasurement? measurement)
     {
+        var fontRasters = GameFonts.RasteriseAsync();
         using var window = RaylibWindow.Open(options.Window, options.Fullscreen, uncapped: measurement is not null, out var problem);
         if (window is null)
         {
+            Release(fontRasters);
             error.WriteLine($"Gear Train: {problem}.");
             DebugLog.Error(problem);
             return ExitCodes.Failure;
@@ -78,14 +81,18 @@ public static class GameHost
         var screenshot = options.ScreenshotPath is { } path && options.Frames is { } frames
             ? new ScreenshotCapture(path, frames)
             : null;
-        using var renderer = new RaylibRenderer(GameFonts.Load(), screenshot);
+        if (LoadFonts(fontRasters, error) is not { } fonts)
+        {
+            return ExitCodes.Failure;
+        }
+        using var renderer = new RaylibRenderer(fonts, screenshot);
         // Declared last so it is disposed first: components release their GPU resources while the window lives.
         using var world = CreateWorld(options);
         var input = new RaylibInput(world);
         world.AddSystem(FramePhase.Render, renderer);
         // The scene is laid out for the real window, which fullscreen may have resized.
         window.Update(world);
-        if (!TryStart(startGame, world, dataFolder, error))
+        if (!TryStart(preparing, world, error))
         {
             return ExitCodes.Failure;
         }
@@ -104,12 +111,45 @@ public static class GameHost
         return ExitCodes.Success;
     }
 
-    /// A game that cannot start (a broken stage catalogue, say) ends the run with its reason, not a crash.
-    private static bool TryStart(Action<World, string>? startGame, World world, string dataFolder, TextWriter error)
+    /// The window did not open: the rasterised fonts are freed, and a font that failed as well is only logged.
+    private static void Release(Task<(FontRaster Regular, FontRaster Bold)> fontRasters)
     {
         try
         {
-            startGame?.Invoke(world, dataFolder);
+            var (regular, bold) = fontRasters.GetAwaiter().GetResult();
+            regular.Dispose();
+            bold.Dispose();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            DebugLog.Exception(e);
+        }
+    }
+
+    private static GameFonts? LoadFonts(Task<(FontRaster Regular, FontRaster Bold)> fontRasters, TextWriter error)
+    {
+        try
+        {
+            return GameFonts.Upload(fontRasters.GetAwaiter().GetResult());
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            DebugLog.Exception(e);
+            error.WriteLine($"Gear Train: {e.Message}");
+            return null;
+        }
+    }
+
+    // Reading the player's store and the stage catalogue overlaps opening the window.
+    private static Task<Action<World>>? Prepare(PrepareGame? prepareGame, string dataFolder) =>
+        prepareGame is null ? null : Task.Run(() => prepareGame(dataFolder));
+
+    /// A game that cannot start (a broken stage catalogue, say) ends the run with its reason, not a crash.
+    private static bool TryStart(Task<Action<World>>? preparing, World world, TextWriter error)
+    {
+        try
+        {
+            preparing?.GetAwaiter().GetResult()(world);
             return true;
         }
         catch (Exception e)

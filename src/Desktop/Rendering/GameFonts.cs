@@ -23,49 +23,56 @@ public sealed class GameFonts : IDisposable
 
     public Font Bold { get; }
 
-    /// Loads both weights from the Fonts folder beside the executable; needs an open window (the atlas is a texture).
-    public static GameFonts Load()
+    /// Rasterises both weights on worker threads; this takes as long as opening the window, so the two overlap.
+    public static Task<(FontRaster Regular, FontRaster Bold)> RasteriseAsync()
     {
-        var folder = System.IO.Path.Combine(AppContext.BaseDirectory, FolderName);
-        var regular = LoadFont(System.IO.Path.Combine(folder, RegularFile));
-        try
+        var folder = Path.Combine(AppContext.BaseDirectory, FolderName);
+        var regular = Task.Run(() => FontRaster.Rasterise(Path.Combine(folder, RegularFile), RasterSize, PrintableAscii()));
+        var bold = Task.Run(() => FontRaster.Rasterise(Path.Combine(folder, BoldFile), RasterSize, PrintableAscii()));
+        return Both(regular, bold);
+    }
+
+    /// Needs the open window. Takes ownership of the rasters.
+    public static GameFonts Upload((FontRaster Regular, FontRaster Bold) rasters)
+    {
+        using (rasters.Regular)
+        using (rasters.Bold)
         {
-            return new GameFonts(regular, LoadFont(System.IO.Path.Combine(folder, BoldFile)));
-        }
-        catch
-        {
-            Raylib.UnloadFont(regular);
-            throw;
+            return new GameFonts(rasters.Regular.Upload(), rasters.Bold.Upload());
         }
     }
 
-    private static Font LoadFont(string path)
+    // Every text the game shows is English: printable ASCII covers it, and half the glyphs rasterise twice as fast.
+    private static int[] PrintableAscii()
     {
-        // Raylib falls back to its tiny built-in font on a missing file; a missing asset is an install fault.
-        if (!File.Exists(path))
-        {
-            throw new FileNotFoundException($"The font file {path} is missing; it ships in assets/Fonts.", path);
-        }
-        // Printable ASCII and Latin-1, which covers every text the game shows.
-        var codepoints = new int[95 + 96];
-        for (var i = 0; i < 95; i++)
+        var codepoints = new int[95];
+        for (var i = 0; i < codepoints.Length; i++)
         {
             codepoints[i] = 32 + i;
         }
-        for (var i = 0; i < 96; i++)
+        return codepoints;
+    }
+
+    private static async Task<(FontRaster, FontRaster)> Both(Task<FontRaster> regular, Task<FontRaster> bold)
+    {
+        try
         {
-            codepoints[95 + i] = 160 + i;
+            await Task.WhenAll(regular, bold).ConfigureAwait(false);
         }
-        var font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font))
+        catch
         {
-            throw new InvalidDataException($"The font file {path} could not be read.");
+            // One weight failed; free the other before reporting.
+            if (regular.IsCompletedSuccessfully)
+            {
+                regular.Result.Dispose();
+            }
+            if (bold.IsCompletedSuccessfully)
+            {
+                bold.Result.Dispose();
+            }
+            throw;
         }
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
-        return font;
+        return (regular.Result, bold.Result);
     }
 
     public void Dispose()

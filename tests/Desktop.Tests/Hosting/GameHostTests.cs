@@ -42,16 +42,22 @@ public sealed class GameHostTests : IDisposable
     }
 
     [Fact]
-    public void The_game_starts_in_the_world_with_the_data_folder_before_the_first_frame()
+    public void The_game_is_prepared_for_the_data_folder_and_started_in_the_world_before_the_first_frame()
     {
         var dataFolder = Path.Combine(_folder, "data");
-        (string Folder, long Frame)? started = null;
+        string? preparedFor = null;
+        long? startedAtFrame = null;
 
         var exitCode = GameHost.Run(new DesktopOptions { Headless = true, Frames = 2, DataDirectory = dataFolder }, TextWriter.Null,
-            TextWriter.Null, (world, folder) => started = (folder, world.Time.FrameCount));
+            TextWriter.Null, folder =>
+            {
+                preparedFor = folder;
+                return world => startedAtFrame = world.Time.FrameCount;
+            });
 
         Assert.Equal(ExitCodes.Success, exitCode);
-        Assert.Equal((dataFolder, 0L), started);
+        Assert.Equal(dataFolder, preparedFor);
+        Assert.Equal(0L, startedAtFrame);
     }
 
     [Fact]
@@ -61,7 +67,7 @@ public sealed class GameHostTests : IDisposable
         var error = new StringWriter();
 
         var exitCode = GameHost.Run(new DesktopOptions { Headless = true, Frames = 2, DataDirectory = dataFolder }, TextWriter.Null,
-            error, (_, _) => throw new InvalidDataException("stage 3 has two goals"));
+            error, _ => throw new InvalidDataException("stage 3 has two goals"));
 
         Assert.Equal(ExitCodes.Failure, exitCode);
         Assert.Contains("stage 3 has two goals", error.ToString());
