@@ -1,0 +1,87 @@
+using Engine;
+using Microsoft.Extensions.DependencyInjection;
+using Tindral.Game.Presentation;
+using Tindral.Game.Presentation.UI;
+using Tindral.Sandbox;
+using Tutorial.Presentation.UI;
+using VelkCommon.Domain;
+
+namespace Tindral.Game.Application;
+
+/// The game scene's composition root. When it is created it registers the scene's parts, injects the cameras
+/// and the backdrop, and starts the presenter; when it is destroyed (the scene unloads) the presenter is disposed.
+public sealed class GameSceneLifeTimeScope : Component
+{
+    private readonly CameraService _cameraService;
+    private readonly GameUIView _gameUIView;
+    private readonly ResultUIView _resultUIView;
+    private readonly FailUIView _failUIView;
+    private readonly GameView _gameView;
+    private readonly TutorialView _tutorialView;
+    private readonly StageInfoRepository _stageInfoRepository;
+    private readonly BackGroundCube _backGroundCube;
+    private SceneScope? _scope;
+
+    public GameSceneLifeTimeScope(
+        CameraService cameraService,
+        GameUIView gameUIView,
+        ResultUIView resultUIView,
+        FailUIView failUIView,
+        GameView gameView,
+        TutorialView tutorialView,
+        StageInfoRepository stageInfoRepository,
+        BackGroundCube backGroundCube)
+    {
+        _cameraService = cameraService;
+        _gameUIView = gameUIView;
+        _resultUIView = resultUIView;
+        _failUIView = failUIView;
+        _gameView = gameView;
+        _tutorialView = tutorialView;
+        _stageInfoRepository = stageInfoRepository;
+        _backGroundCube = backGroundCube;
+    }
+
+    /// The scene's container; null when the composition failed or the root is destroyed.
+    internal IServiceProvider? Services => _scope?.Services;
+
+    /// Why the composition failed, if it did: the engine only logs a failure inside a component's creation.
+    public Exception? CompositionFailure { get; private set; }
+
+    protected override void OnCreated()
+    {
+        try
+        {
+            var builder = new SceneScopeBuilder();
+            Configure(builder);
+            _scope = builder.Build();
+        }
+        catch (Exception e)
+        {
+            CompositionFailure = e;
+            throw;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        _scope?.Dispose();
+        _scope = null;
+    }
+
+    private void Configure(SceneScopeBuilder builder)
+    {
+        builder.RegisterEntryPoint<GameScenePresenter>(static presenter => presenter.Initialize());
+        builder.RegisterComponent(_cameraService);
+        builder.RegisterComponent(_gameUIView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
+        builder.RegisterComponent(_resultUIView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
+        builder.RegisterComponent(_failUIView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
+        builder.RegisterComponent(_gameView, static (view, services) =>
+            view.Construct(services.GetRequiredService<CameraService>(), services.GetRequiredService<BackGroundCube>()));
+        builder.RegisterComponent(_tutorialView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
+        builder.RegisterComponent(_backGroundCube);
+        builder.RegisterInstance(_stageInfoRepository);
+        // The process-wide record, with any change not yet saved: it outlives every scene.
+        builder.RegisterInstance(UserInfoRepository.GetOrCreateInstance());
+    }
+}

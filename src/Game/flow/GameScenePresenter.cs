@@ -1,0 +1,222 @@
+using Engine;
+using FiniteStateMachine;
+using R3;
+using Tindral.Game.Presentation.UI;
+using Tindral.Sandbox;
+using Tindral.Service;
+using Tutorial.Presentation.UI;
+using VelkCommon.Domain;
+using VelkCommon.Extensions;
+
+namespace Tindral.Game.Presentation;
+
+/// The course of play: loads a stage, lets the player move gears, watches the board's outcome and runs the
+/// success and fail screens, the coin reward, the saved record and the analytics reports.
+public sealed class GameScenePresenter : IDisposable
+{
+    private const int CoinReward = 10;
+    private const string NotEnoughMovesMessage = "Not enough moves!";
+    private const string NoGearsToMoveMessage = "There are no gears to move!";
+    private static readonly Vector2Int TutorialGearPosition = new(0, 0);
+
+    private readonly GameUIView _gameUIView;
+    private readonly ResultUIView _resultUIView;
+    private readonly FailUIView _failUIView;
+    private readonly GameView _gameView;
+    private readonly TutorialView _tutorialView;
+    private readonly StageInfoRepository _stageInfoRepository;
+    private readonly UserInfoRepository _userInfoRepository;
+    private readonly UserInfo _userInfo;
+    private readonly StateMachine _stateMachine;
+    private readonly State _initState;
+    private readonly State _gameState;
+    private readonly State _successState;
+    private readonly State _failMoveCountState;
+    private readonly State _failStuckState;
+    private readonly State _prepareState;
+    private readonly CompositeDisposable _disposable;
+    private StageInfo? _stageInfo;
+    private bool _disposed;
+
+    public GameScenePresenter(
+        GameUIView gameUIView,
+        ResultUIView resultUIView,
+        FailUIView failUIView,
+        GameView gameView,
+        TutorialView tutorialView,
+        StageInfoRepository stageInfoRepository,
+        UserInfoRepository userInfoRepository)
+    {
+        _stateMachine = new StateMachine();
+        _initState = new State(nameof(_initState));
+        _gameState = new State(nameof(_gameState));
+        _successState = new State(nameof(_successState));
+        _failMoveCountState = new State(nameof(_failMoveCountState));
+        _failStuckState = new State(nameof(_failStuckState));
+        _prepareState = new State(nameof(_prepareState));
+        _disposable = new CompositeDisposable();
+        DebugLog.Info(nameof(GameScenePresenter));
+
+        _gameUIView = gameUIView;
+        _resultUIView = resultUIView;
+        _failUIView = failUIView;
+        _gameView = gameView;
+        _tutorialView = tutorialView;
+        _stageInfoRepository = stageInfoRepository;
+        _userInfoRepository = userInfoRepository;
+        _userInfo = userInfoRepository.UserInfo;
+
+        _initState.Enter = EnterInit;
+        _gameState.Enter = EnterGame;
+        _gameState.Exit = ExitGame;
+        _successState.Enter = EnterSuccess;
+        _successState.Exit = ClearSubscriptions;
+        _failMoveCountState.Enter = EnterFailMoveCount;
+        _failMoveCountState.Exit = ClearSubscriptions;
+        _failStuckState.Enter = EnterFailStuck;
+        _failStuckState.Exit = ClearSubscriptions;
+        _prepareState.Enter = EnterPrepare;
+    }
+
+    public void Initialize() => _stateMachine.ChangeState(_initState);
+
+    public void Dispose()
+    {
+        _disposed = true;
+        _disposable.Dispose();
+    }
+
+    private void EnterInit()
+    {
+        _gameUIView.SetCoinValue(_userInfo.Coin, false);
+        _stageInfo = _stageInfoRepository.GetOrModulo(_userInfo.Level);
+        _gameUIView.LevelValue = _userInfo.DisplayLevel;
+        _gameUIView.MoveValue = _stageInfo.MoveCount;
+        _gameView.Draw(_stageInfo);
+        _stateMachine.ChangeState(_gameState, 1);
+    }
+
+    private void EnterGame()
+    {
+        // The game state is entered a frame after its change began, on the process-wide runner; a scene that went
+        // away in that frame must not start play on its destroyed parts.
+        if (_disposed)
+        {
+            return;
+        }
+        AnalyticsService.LevelStart(_userInfo.DisplayLevel);
+        if (_userInfo.PlayCount == 0 && _userInfo.Level == 0 && HasTutorialGear())
+        {
+            _tutorialView.Show(_gameView.GetGearPosition(TutorialGearPosition));
+            _gameView.OnSelectGear
+                .Where(static gear => gear.Info.LogicPosition == TutorialGearPosition)
+                .Subscribe(_ => _tutorialView.Hide())
+                .AddTo(_disposable);
+        }
+        // Written only with the next save that writes (after a won level), as the record is not marked here.
+        _userInfo.PlayCount++;
+
+        // One subscription per outcome, in this order; the first change clears the bag, so an outcome leads to one change.
+        PollState().Where(static state => state == GameView.GameViewState.Success)
+            .Subscribe(_ => _stateMachine.ChangeState(_successState))
+            .AddTo(_disposable);
+        PollState().Where(static state => state == GameView.GameViewState.FailMoveCount)
+            .Subscribe(_ => _stateMachine.ChangeState(_failMoveCountState))
+            .AddTo(_disposable);
+        PollState().Where(static state => state == GameView.GameViewState.FailStuck)
+            .Subscribe(_ => _stateMachine.ChangeState(_failStuckState))
+            .AddTo(_disposable);
+        // The first value passes at once, so the HUD shows the remaining moves from the start of play.
+        Observable.EveryValueChanged(_gameView, static view => view.RemainMoveCount, _gameView.World.FrameProvider, _gameView.DestroyCancellationToken)
+            .Subscribe(remain => _gameUIView.MoveValue = remain)
+            .AddTo(_disposable);
+
+        _gameUIView.ReStartVisible = true;
+        // A restart is only a rebuild: the game state, the analytics and the play count stay as they are.
+        _gameUIView.RestartClick
+            .Subscribe(_ => _gameView.ResetView())
+            .AddTo(_disposable);
+        _gameView.StartPlay();
+    }
+
+    private void ExitGame()
+    {
+        _gameUIView.ReStartVisible = false;
+        _tutorialView.Hide();
+        ClearSubscriptions();
+    }
+
+    private void EnterSuccess()
+    {
+        AnalyticsService.LevelComplete(_userInfo.DisplayLevel);
+        // The reward is only marked here; it reaches storage with the save of the next stage's preparation.
+        _resultUIView.OnFirstCoinParticleFinish
+            .Subscribe(_ =>
+            {
+                _userInfo.AddCoin(CoinReward, false);
+                _userInfoRepository.SetDirty();
+                _gameUIView.SetCoinValue(_userInfo.Coin, true);
+            })
+            .AddTo(_disposable);
+        // The next stage is drawn before the screen goes away.
+        _resultUIView.OnFadeOutComplete
+            .Subscribe(_ =>
+            {
+                _stateMachine.ChangeState(_prepareState);
+                _resultUIView.Hide();
+            })
+            .AddTo(_disposable);
+        _resultUIView.Show();
+    }
+
+    // Retry after running out of moves enters the game state a frame later; after a stuck board, at once (0).
+    private void EnterFailMoveCount() => EnterFail(NotEnoughMovesMessage, 1);
+
+    private void EnterFailStuck() => EnterFail(NoGearsToMoveMessage, 0);
+
+    private void EnterFail(string message, int framesToGameState)
+    {
+        AnalyticsService.LevelFail(_userInfo.DisplayLevel);
+        _failUIView.MessageText = message;
+        _failUIView.RetryClick
+            .Subscribe(_ =>
+            {
+                _gameView.ResetView();
+                _gameView.StartPlay();
+                _failUIView.Hide();
+                _stateMachine.ChangeState(_gameState, framesToGameState);
+            })
+            .AddTo(_disposable);
+        _failUIView.Show();
+    }
+
+    private void EnterPrepare()
+    {
+        _userInfo.Level++;
+        _userInfoRepository.SetDirty();
+        _userInfoRepository.Save(false);
+        _stageInfo = _stageInfoRepository.GetOrModulo(_userInfo.Level);
+        _gameUIView.LevelValue = _userInfo.DisplayLevel;
+        _gameUIView.MoveValue = _stageInfo.MoveCount;
+        _gameView.Draw(_stageInfo);
+        _stateMachine.ChangeState(_gameState, 1);
+    }
+
+    private void ClearSubscriptions() => _disposable.Clear();
+
+    /// The first play is that of a freshly drawn stage, so its gears stand where the stage puts them. A first stage
+    /// without a gear on the tutorial's cell is played without the marker rather than not at all.
+    private bool HasTutorialGear()
+    {
+        if (_stageInfo!.GearInfos.Exists(static info => info.LogicPosition == TutorialGearPosition))
+        {
+            return true;
+        }
+        DebugLog.Warning($"The first stage ({_stageInfo.Index}) has no gear on {TutorialGearPosition} for the tutorial to point at; it is played without it.");
+        return false;
+    }
+
+    /// Reads the board's state when subscribed and then once a frame, passing on changes; ends with the board.
+    private Observable<GameView.GameViewState> PollState() =>
+        Observable.EveryValueChanged(_gameView, static view => view.State, _gameView.World.FrameProvider, _gameView.DestroyCancellationToken);
+}

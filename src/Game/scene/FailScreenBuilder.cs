@@ -1,0 +1,45 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Tindral.Game.Presentation.UI;
+
+namespace Tindral.Game.Scene;
+
+/// The fail screen: a dimmed backdrop that blocks the board, a panel with the reason and a "Retry" button.
+/// It starts switched off; the panel pops in each time it is switched on.
+public static class FailScreenBuilder
+{
+    public const int SortingOrder = 10;
+    public const float PopInLength = 0.25f;
+
+    public static FailUIView Build(World world)
+    {
+        var canvas = UiLayout.Canvas(world, "FailScreen", SortingOrder);
+        var root = canvas.Transform;
+
+        UiLayout.Image(UiLayout.Stretched("Dim", root), UiPalette.Dim, raycastTarget: true);
+        var panel = UiLayout.Rect("Panel", root, UiLayout.Centre, new Vector2(0f, 60f), new Vector2(900f, 600f));
+        UiLayout.Image(panel, UiPalette.Panel, raycastTarget: true);
+        var message = UiLayout.Label(
+            UiLayout.Rect("Message", panel.Transform, UiLayout.Centre, new Vector2(0f, 110f), new Vector2(820f, 200f)),
+            "", 68f, UiPalette.Fail, bold: true);
+
+        var retryRect = UiLayout.Rect("Retry", panel.Transform, UiLayout.Centre, new Vector2(0f, -140f), new Vector2(460f, 160f));
+        var retry = UiLayout.Button(retryRect, UiPalette.Button);
+        UiLayout.Label(UiLayout.Stretched("Label", retryRect.Transform), "Retry", 72f, UiPalette.Text, bold: true);
+
+        var animator = canvas.SceneObject.AddComponent<Animator>();
+        animator.Clip = PopIn();
+
+        var view = canvas.SceneObject.AddComponent(new FailUIView(canvas, message, retry));
+        canvas.SceneObject.SetActive(false);
+        return view;
+    }
+
+    private static AnimationClip PopIn() => new AnimationClip("FailScreenPopIn")
+        .KeyColor("Dim", 0f, UiPalette.Dim.WithAlpha(0f))
+        .KeyColor("Dim", PopInLength, UiPalette.Dim)
+        .KeyLocalScale("Panel", 0f, new Vector3(0.6f))
+        .KeyLocalScale("Panel", PopInLength * 0.7f, new Vector3(1.06f))
+        .KeyLocalScale("Panel", PopInLength, Vector3.One);
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Tindral.Game.Presentation.UI;
+
+namespace Tindral.Game.Scene;
+
+/// The heads-up display along the top of the portrait screen: the coin count at the left, the level and the
+/// moves in the middle, the round restart button at the right. Only the button catches the pointer, so taps
+/// anywhere else reach the board.
+public static class GameHudBuilder
+{
+    public const int SortingOrder = 0;
+
+    public static GameHud Build(World world)
+    {
+        var canvas = UiLayout.Canvas(world, "GameUI", SortingOrder);
+        var root = canvas.Transform;
+
+        var level = UiLayout.Label(
+            UiLayout.Rect("Level", root, UiLayout.TopCentre, new Vector2(0f, -70f), new Vector2(720f, 130f)),
+            "", 104f, UiPalette.Text, bold: true);
+        var moves = UiLayout.Label(
+            UiLayout.Rect("Moves", root, UiLayout.TopCentre, new Vector2(0f, -205f), new Vector2(600f, 80f)),
+            "", 60f, UiPalette.TextSoft);
+
+        var coinIcon = UiLayout.Rect("CoinIcon", root, UiLayout.TopLeft, new Vector2(105f, -115f), new Vector2(92f, 92f), UiLayout.Centre);
+        UiLayout.Image(coinIcon, Color.White, raycastTarget: false, UiTextures.Disc(64, UiPalette.Gold, UiPalette.GoldRim, 6f));
+        var coins = UiLayout.Label(
+            UiLayout.Rect("Coins", root, UiLayout.TopLeft, new Vector2(170f, -115f), new Vector2(320f, 90f), UiLayout.MiddleLeft),
+            "", 64f, UiPalette.Gold, bold: true, TextAlignment.MiddleLeft);
+
+        var restartRect = UiLayout.Rect("Restart", root, UiLayout.TopRight, new Vector2(-115f, -115f), new Vector2(150f, 150f), UiLayout.Centre);
+        var restart = UiLayout.Button(restartRect, UiPalette.RoundButton, UiTextures.Disc(96, Color.White, Color.White, 0f));
+        var glyph = UiLayout.Rect("Glyph", restartRect.Transform, UiLayout.Centre, Vector2.Zero, new Vector2(104f, 104f));
+        UiLayout.Image(glyph, UiPalette.Text, raycastTarget: false, UiTextures.RestartGlyph(96, Color.White));
+
+        var view = canvas.SceneObject.AddComponent(new GameUIView(canvas, restart, level, moves, coins));
+        return new GameHud(view, coinIcon);
+    }
+}

@@ -1,0 +1,36 @@
+using Engine;
+using Tindral.Game.Application;
+using VelkCommon.Domain;
+
+namespace Tindral.Game.Scene;
+
+/// The game scene: the board with its cameras and backdrop, the HUD, the tutorial overlay, the success and fail
+/// screens, and the composition root that wires them and starts the play.
+public static class GameScene
+{
+    public const int BuildIndex = 0;
+    public const string Name = "Game";
+
+    public static SceneDefinition Definition(StageInfoRepository stages)
+    {
+        ArgumentNullException.ThrowIfNull(stages);
+        return new SceneDefinition(BuildIndex, Name, world => Build(world, stages));
+    }
+
+    public static void Build(World world, StageInfoRepository stages)
+    {
+        var board = BoardSceneContent.Build(world);
+        var hud = GameHudBuilder.Build(world);
+        var tutorial = TutorialOverlayBuilder.Build(world);
+        var result = ResultScreenBuilder.Build(world, hud.CoinIcon.Transform);
+        var fail = FailScreenBuilder.Build(world);
+
+        var scope = new SceneObject(world, nameof(GameSceneLifeTimeScope)).AddComponent(new GameSceneLifeTimeScope(
+            board.CameraService, hud.View, result, fail, board.GameView, tutorial, stages, board.BackGroundCube));
+        // The engine logs a failure inside a component's creation and carries on; a scene without its flow must not.
+        if (scope.CompositionFailure is { } failure)
+        {
+            throw new InvalidOperationException($"The game scene could not be composed: {failure.Message}", failure);
+        }
+    }
+}

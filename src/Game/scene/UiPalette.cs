@@ -1,0 +1,20 @@
+using Engine;
+
+namespace Tindral.Game.Scene;
+
+/// The colours of the screens, in the board's key: warm gold and white over its deep blue, the goal's green for a
+/// win and the start gear's orange for the buttons.
+public static class UiPalette
+{
+    public static readonly Color Text = Color.FromHex("#FFFFFF");
+    public static readonly Color TextSoft = Color.FromHex("#D6E2F5");
+    public static readonly Color Gold = Color.FromHex("#FFC83A");
+    public static readonly Color GoldRim = Color.FromHex("#C98A12");
+    public static readonly Color Panel = BoardPalette.WorldClear.WithAlpha(0.94f);
+    public static readonly Color Dim = Color.FromHex("#00000099");
+    public static readonly Color Button = BoardPalette.StartGear;
+    public static readonly Color RoundButton = BoardPalette.Backdrop.WithAlpha(0.9f);
+    public static readonly Color Success = BoardPalette.GoalGear;
+    public static readonly Color Fail = BoardPalette.FlagCloth;
+    public static readonly Color Marker = Color.FromHex("#FFFFFF");
+}

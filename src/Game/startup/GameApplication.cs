@@ -1,0 +1,54 @@
+using Engine;
+using Engine.Input;
+using Engine.Persistence;
+using Engine.UI;
+using Tindral.Game.Scene;
+using Tindral.Service;
+using VelkCommon.Domain;
+using VelkCommon.Persistence;
+
+namespace Tindral.Application;
+
+/// Starts the game in a world: frame pacing, the shared random stream, the player's store, the analytics log,
+/// the stage catalogue and the game scene. Once per process, before the first frame.
+public static class GameApplication
+{
+    public const int TargetFrameRate = 60;
+    public const string CatalogueResource = "StageInfoRepository";
+
+    /// With the shipped catalogue from the resources; a catalogue that cannot be read stops the start with its reason.
+    public static void Start(World world, string dataFolder, IPreferenceStore preferences) =>
+        Start(world, dataFolder, preferences, StageCatalogueReader.Read(Resources.LoadText(CatalogueResource)));
+
+    /// randomSeed fixes the shared random stream (for a reproducible run); without it every launch differs.
+    public static void Start(World world, string dataFolder, IPreferenceStore preferences, StageInfoRepository stages, int? randomSeed = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
+        ArgumentNullException.ThrowIfNull(preferences);
+        ArgumentNullException.ThrowIfNull(stages);
+
+        world.Time.TargetFrameRate = TargetFrameRate;
+        // Pacing follows the target frame rate alone.
+        world.Time.VSync = false;
+        GameRandom.Seed(randomSeed ?? new Random().Next());
+        PrefsSerializer.Store = preferences;
+        EventAnalytics.Instance.Start(dataFolder);
+        ProgressionAnalytics.Instance.Start(dataFolder);
+        AskUiBeforeWorld(world);
+
+        world.Scenes.Add(GameScene.Definition(stages));
+        world.Scenes.Load(GameScene.BuildIndex);
+    }
+
+    /// The pointer asks the canvases first, so a screen or a button blocks a tap for the board behind it.
+    private static void AskUiBeforeWorld(World world)
+    {
+        var ui = world.GetOrAddService(static w => new UiPointerLayer(w.GetOrAddService(static _ => new CanvasRegistry())));
+        if (!world.TryGetService<IPointerLayer>(out _))
+        {
+            world.SetService<IPointerLayer>(ui);
+        }
+        PointerSystem.Of(world).AddLayer(ui);
+    }
+}

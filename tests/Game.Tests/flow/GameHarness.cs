@@ -1,0 +1,130 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Tests.Persistence;
+using Game.Tests.Scene;
+using Game.Tests.Startup;
+using Tindral.Application;
+using Tindral.Game.Presentation.UI;
+using Tindral.Sandbox;
+using Tindral.Service;
+using Tutorial.Presentation.UI;
+using VelkCommon.Domain;
+
+namespace Game.Tests.Flow;
+
+/// The whole game on a stepped headless world, played through the engine's pointer as a player would:
+/// taps are fed to the pointer device at a screen point, held for a frame and released.
+internal sealed class GameHarness : IDisposable
+{
+    public const double Frame = 1.0 / 60.0;
+
+    private readonly ManualClock _clock = new();
+    private readonly TempFolder _data = new();
+
+    public GameHarness(MemoryPreferenceStore? store = null)
+    {
+        Store = store ?? new MemoryPreferenceStore();
+        EventAnalytics.Instance = Events;
+        ProgressionAnalytics.Instance = Progression;
+        World = new World(_clock);
+        DebugLog.AddSink(Log);
+    }
+
+    public World World { get; }
+
+    public string DataFolder => _data.Path;
+
+    public MemoryPreferenceStore Store { get; }
+
+    public EventAnalytics Events { get; } = new();
+
+    public ProgressionAnalytics Progression { get; } = new();
+
+    public MemoryLogSink Log { get; } = new();
+
+    public GameUIView Hud => Single<GameUIView>();
+
+    public ResultUIView Result => Single<ResultUIView>();
+
+    public FailUIView Fail => Single<FailUIView>();
+
+    public TutorialView Tutorial => Single<TutorialView>();
+
+    public GameView Board => Single<GameView>();
+
+    public AnimatorTutorialUI Marker => SceneQuery.Find<AnimatorTutorialUI>(Tutorial, "Marker");
+
+    public string LevelText => SceneQuery.Find<TextLabel>(Hud, "Level").Text;
+
+    public string MoveText => SceneQuery.Find<TextLabel>(Hud, "Moves").Text;
+
+    public string CoinText => SceneQuery.Find<TextLabel>(Hud, "Coins").Text;
+
+    public UserInfo Player => UserInfoRepository.GetOrCreateInstance().UserInfo;
+
+    /// The custom events in order, as "name value".
+    public IEnumerable<string> Reports =>
+        Events.Events.OfType<EventCustomEvent>().Select(static e => $"{e.Name} {e.Value}");
+
+    /// A store as a returning player's device holds it: a saved record at the given level counter.
+    public static MemoryPreferenceStore StoreWithRecord(int level, int playCount)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(UserInfoRepository.PersistenceKey, $$$"""{"_userInfo":{"_coin":0,"_level":{{{level}}},"_score":0,"_playCount":{{{playCount}}}}}""");
+        return store;
+    }
+
+    public void Start(StageInfoRepository? stages = null) =>
+        GameApplication.Start(World, _data.Path, Store, stages ?? TestCatalogue.Load(), randomSeed: 7);
+
+    public void Step(int frames = 1) => World.Loop.RunFrames(frames, _clock, Frame);
+
+    public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds / Frame));
+
+    /// Steps until the condition holds, failing after the given seconds of game time.
+    public void StepUntil(Func<bool> condition, double seconds, string what)
+    {
+        for (var frame = 0; !condition(); frame++)
+        {
+            if (frame * Frame > seconds)
+            {
+                throw new Xunit.Sdk.XunitException($"Not within {seconds} s: {what}.");
+            }
+            Step();
+        }
+    }
+
+    /// A tap on the gear standing on a cell, aimed through the world camera.
+    public void TapGear(Vector2Int cell) => Tap(GearScreenPoint(cell));
+
+    public Vector2 GearScreenPoint(Vector2Int cell)
+    {
+        var camera = Cameras.Of(World).WorldCamera ?? throw new InvalidOperationException("The scene has no world camera.");
+        var screen = camera.WorldToScreenPoint(Board.GetGearPosition(cell));
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    public void TapButton(Component view, string path) => Tap(SceneQuery.Find<Button>(view, path).RectTransform.GetScreenPosition());
+
+    /// Pressed for one frame and released in the next, as a backend that samples the button once a frame sees it.
+    public void Tap(Vector2 screenPoint)
+    {
+        var device = PointerSystem.Of(World).Device;
+        device.Feed(screenPoint, true);
+        Step();
+        device.Feed(screenPoint, false);
+        Step();
+    }
+
+    public void Dispose()
+    {
+        DebugLog.RemoveSink(Log);
+        World.Dispose();
+        _data.Dispose();
+    }
+
+    private T Single<T>() where T : class => World.FindComponents<T>().Single();
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.Persistence;
+using Game.Tests.Scene;
+using R3;
+using Tindral.Game.Presentation.UI;
+using Tindral.Sandbox;
+using VelkCommon.Domain;
+using VelkCommon.Extensions;
+
+namespace Game.Tests.Flow;
+
+public sealed class GameScenePresenterTests : IDisposable
+{
+    private const string Key = UserInfoRepository.PersistenceKey;
+    private const string FirstWinText = """{"_userInfo":{"_coin":10,"_level":1,"_score":0,"_playCount":1}}""";
+
+    private static readonly Vector2Int TutorialGear = new(0, 0);
+    private static readonly Vector2Int BlockedGear = new(0, 1);
+    private static readonly Vector2Int LeavingGear = new(0, 2);
+
+    private GameHarness? _game;
+
+    public void Dispose() => _game?.Dispose();
+
+    [Fact]
+    public void A_new_player_is_guided_to_the_first_gear_wins_ten_coins_and_the_record_is_saved_before_the_next_stage_opens()
+    {
+        var game = Begin();
+
+        Assert.Equal("LEVEL 1", game.LevelText);
+        Assert.Equal("1 move", game.MoveText);
+        Assert.Equal("0", game.CoinText);
+        Assert.Equal(["level_started 1"], game.Reports);
+        Assert.Equal(1, game.Player.PlayCount);
+        Assert.True(game.Marker.Visible);
+        Assert.True(game.Tutorial.SceneObject.ActiveSelf);
+        Assert.True(Vector2.Distance(game.GearScreenPoint(TutorialGear), game.Marker.GetComponent<Engine.UI.RectTransform>()!.GetScreenPosition()) < 1f);
+
+        game.TapGear(BlockedGear);
+        Assert.True(game.Marker.Visible);
+        game.TapGear(TutorialGear);
+        Assert.False(game.Marker.Visible);
+
+        var firstCoin = new List<(int Coin, bool Dirty)>();
+        game.StepUntil(() => game.Result.SceneObject.ActiveSelf, 5, "the success screen opens");
+        Assert.Equal(["level_started 1", "level_completed 1"], game.Reports);
+        Assert.False(SceneQuery.Find<Engine.UI.Button>(game.Hud, "Restart").SceneObject.ActiveSelf);
+        using var coinProbe = game.Result.OnFirstCoinParticleFinish.Subscribe(_ =>
+            firstCoin.Add((game.Player.Coin, UserInfoRepository.GetOrCreateInstance().Dirty)));
+        var atClose = game.Result.SceneObject.AddComponent<DisableProbe>();
+        atClose.Capture = () => (game.LevelText, game.MoveText, game.Board.MaxMoveCount, game.Player.Level, game.Store.Flushed.GetValueOrDefault(Key));
+
+        game.StepUntil(() => firstCoin.Count > 0, 3, "the first coin lands");
+        Assert.Equal([(10, true)], firstCoin);
+        Assert.False(game.Store.HasKey(Key));
+        game.StepSeconds(0.45);
+        Assert.Equal("10", game.CoinText);
+
+        game.StepUntil(() => !game.Result.SceneObject.ActiveSelf, 3, "the success screen closes");
+        Assert.Equal(("LEVEL 2", "3 move", 3, 1, (object?)FirstWinText), atClose.Captured);
+        Assert.Equal(1, game.Store.SaveCount);
+        Assert.False(UserInfoRepository.GetOrCreateInstance().Dirty);
+
+        game.Step();
+        Assert.Equal(["level_started 1", "level_completed 1", "level_started 2"], game.Reports);
+        Assert.False(game.Marker.Visible);
+        Assert.Equal(2, game.Player.PlayCount);
+    }
+
+    [Fact]
+    public void Running_out_of_moves_shows_the_reason_and_retry_starts_the_stage_again_one_frame_later_without_saving()
+    {
+        var game = Begin();
+
+        game.TapGear(LeavingGear);
+        game.StepUntil(() => game.Fail.SceneObject.ActiveSelf, 5, "the fail screen opens");
+
+        Assert.Equal("Not enough moves!", SceneQuery.Find<Engine.UI.TextLabel>(game.Fail, "Panel/Message").Text);
+        Assert.Equal(["level_started 1", "level_fail 1"], game.Reports);
+        Assert.False(game.Tutorial.SceneObject.ActiveSelf);
+        Assert.Equal("0 move", game.MoveText);
+        game.StepSeconds(0.5);
+
+        // The screen's backdrop takes the tap meant for the board behind it.
+        game.TapGear(TutorialGear);
+        Assert.Equal(GameView.GameViewState.FailMoveCount, game.Board.State);
+
+        var device = Engine.Input.PointerSystem.Of(game.World).Device;
+        var retry = SceneQuery.Find<Engine.UI.Button>(game.Fail, "Panel/Retry").RectTransform.GetScreenPosition();
+        device.Feed(retry, true);
+        game.Step();
+        device.Feed(retry, false);
+        game.Step();
+        Assert.False(game.Fail.SceneObject.ActiveSelf);
+        Assert.Equal(GameView.GameViewState.Playing, game.Board.State);
+        Assert.Equal(["level_started 1", "level_fail 1"], game.Reports);
+
+        game.Step();
+        Assert.Equal(["level_started 1", "level_fail 1", "level_started 1"], game.Reports);
+        Assert.Equal("1 move", game.MoveText);
+        Assert.False(game.Marker.Visible);
+        Assert.Equal(2, game.Player.PlayCount);
+        Assert.False(game.Store.HasKey(Key));
+        Assert.Equal(0, game.Store.SaveCount);
+    }
+
+    [Fact]
+    public void A_stuck_board_shows_its_reason_and_retry_starts_the_stage_again_at_once()
+    {
+        var game = Begin(GameHarness.StoreWithRecord(level: 1, playCount: 3));
+
+        game.TapGear(new Vector2Int(1, 1));
+        game.StepSeconds(2);
+        Assert.Equal("2 move", game.MoveText);
+        game.TapGear(LeavingGear);
+        game.StepUntil(() => game.Fail.SceneObject.ActiveSelf, 5, "the fail screen opens");
+
+        Assert.Equal("There are no gears to move!", SceneQuery.Find<Engine.UI.TextLabel>(game.Fail, "Panel/Message").Text);
+        Assert.Equal(["level_started 2", "level_fail 2"], game.Reports);
+        game.StepSeconds(0.5);
+
+        game.TapButton(game.Fail, "Panel/Retry");
+        Assert.Equal(["level_started 2", "level_fail 2", "level_started 2"], game.Reports);
+        Assert.Equal("3 move", game.MoveText);
+        Assert.Equal(0, game.Store.SaveCount);
+    }
+
+    [Fact]
+    public void Restart_during_play_rebuilds_the_board_and_resets_the_moves_without_a_report()
+    {
+        var game = Begin(GameHarness.StoreWithRecord(level: 1, playCount: 3));
+        game.TapGear(new Vector2Int(1, 1));
+        game.StepSeconds(2);
+        Assert.Equal("2 move", game.MoveText);
+
+        game.TapButton(game.Hud, "Restart");
+        game.Step();
+
+        Assert.Equal("3 move", game.MoveText);
+        Assert.Equal(GameView.GameViewState.Playing, game.Board.State);
+        Assert.Equal(["level_started 2"], game.Reports);
+        Assert.Equal(4, game.Player.PlayCount);
+    }
+
+    [Fact]
+    public void A_level_counter_past_the_last_stage_wraps_the_stage_but_not_the_level_number()
+    {
+        var game = Begin(GameHarness.StoreWithRecord(level: 2, playCount: 5));
+
+        Assert.Equal("LEVEL 3", game.LevelText);
+        Assert.Equal("1 move", game.MoveText);
+        Assert.Equal(["level_started 3"], game.Reports);
+        Assert.False(game.Marker.Visible);
+    }
+
+    [Fact]
+    public void A_first_stage_without_a_gear_on_the_tutorial_cell_is_played_without_the_marker()
+    {
+        _game = new GameHarness();
+        _game.Start(StageCatalogueReader.Read("""
+            { "stages": [ { "index": { "world": 0, "level": 0, "stage": 1 }, "moveCount": 2,
+                            "rows": [ ". > S", "G . ." ] } ] }
+            """));
+        _game.Step();
+
+        Assert.False(_game.Marker.Visible);
+        Assert.Equal(["level_started 1"], _game.Reports);
+        Assert.Equal(GameView.GameViewState.Playing, _game.Board.State);
+        Assert.Contains(_game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no gear on", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_frame_of_play_with_the_tutorial_pulsing_allocates_nothing()
+    {
+        var game = Begin();
+        game.StepSeconds(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    /// The game started and run to its first frame, where play begins.
+    private GameHarness Begin(MemoryPreferenceStore? store = null)
+    {
+        _game = new GameHarness(store);
+        _game.Start();
+        _game.Step();
+        return _game;
+    }
+
+    /// Captures what the scene shows at the moment its object is switched off.
+    private sealed class DisableProbe : Component
+    {
+        public Func<object>? Capture { get; set; }
+
+        public object? Captured { get; private set; }
+
+        protected override void OnDisabled() => Captured = Capture?.Invoke();
+    }
+}
