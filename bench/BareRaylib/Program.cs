@@ -44,6 +44,11 @@ public static unsafe class Program
         var backdrop = Raylib.GenMeshCube(40f, 0.2f, 40f);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        // Each wheel also casts a flat shadow, as the game's renderer draws one for every lit mesh.
+        var shadowMaterial = Raylib.LoadMaterialDefault();
+        shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(0, 0, 0, 90);
+        var flatten = Matrix4x4.CreateScale(1f, 0f, 1f) * Matrix4x4.CreateTranslation(0.16f, -0.5f, -0.16f);
+        var worlds = new Matrix4x4[gears];
         var font = Raylib.LoadFontEx(Path.Combine(AppContext.BaseDirectory, "Fonts", "Roboto-Bold.ttf"), 128, null, 0);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
@@ -80,8 +85,12 @@ public static unsafe class Program
             for (var i = 0; i < placements.Length; i++)
             {
                 var sense = (i & 1) == 0 ? 1f : -1f;
-                var world = Matrix4x4.CreateRotationY(angle * sense) * Matrix4x4.CreateTranslation(placements[i]);
-                Raylib.DrawMesh(wheel, material, Matrix4x4.Transpose(world));
+                worlds[i] = Matrix4x4.CreateRotationY(angle * sense) * Matrix4x4.CreateTranslation(placements[i]);
+                Raylib.DrawMesh(wheel, material, Matrix4x4.Transpose(worlds[i]));
+            }
+            for (var i = 0; i < placements.Length; i++)
+            {
+                Raylib.DrawMesh(wheel, shadowMaterial, Matrix4x4.Transpose(worlds[i] * flatten));
             }
             Raylib.EndMode3D();
             Rlgl.SetCullFace(1);
@@ -114,6 +123,7 @@ public static unsafe class Program
         Raylib.UnloadMesh(wheel);
         Raylib.UnloadMesh(backdrop);
         Raylib.UnloadMaterial(material);
+        Raylib.UnloadMaterial(shadowMaterial);
         Raylib.CloseWindow();
 
         Array.Sort(durations);

@@ -16,17 +16,10 @@ public sealed class RaylibInput
 
     public RaylibInput(World world)
     {
-        var pointer = PointerSystem.Of(world);
-        _pointer = pointer.Device;
+        _pointer = PointerSystem.Of(world).Device;
         _keyboard = KeyboardDevice.Of(world);
-        // The canvases find these services when they are made; making them first lets the pointer ask the UI
-        // before the world, so a screen or a button blocks the tap for the board behind it.
+        // The world's one UI layer, which the canvases share; it keeps the buttons' hover and pressed looks.
         _ui = world.GetOrAddService(static w => new UiPointerLayer(w.GetOrAddService(static _ => new CanvasRegistry())));
-        if (!world.TryGetService<IPointerLayer>(out _))
-        {
-            world.SetService<IPointerLayer>(_ui);
-        }
-        pointer.AddLayer(_ui);
     }
 
     public void Poll()

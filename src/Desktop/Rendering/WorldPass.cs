@@ -7,9 +7,15 @@ using Raylib_cs;
 namespace Desktop.Rendering;
 
 /// Draws what the world camera sees: every enabled mesh renderer on an active object in a layer the camera
-/// draws, then the world's particles, each over the one before.
+/// draws, the shadows the lit ones cast, then the world's particles.
 public sealed class WorldPass
 {
+    // Seen straight from above, lit faces alone look flat; a soft shadow cast away from the light (toward the
+    // lower right of the screen) onto a plane below each object shows how far it stands off the board.
+    private const float ShadowDrop = 0.5f;
+    private static readonly Vector2 ShadowShift = new(0.16f, -0.16f);
+    private static readonly Raylib_cs.Color ShadowColor = new(0, 0, 0, 90);
+
     // Raylib's names for the faces glCullFace drops.
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -27,24 +33,11 @@ public sealed class WorldPass
     {
         var frame = world.Time.FrameCount;
         var mask = camera.CullingMask;
-        var objects = world.Objects;
         BeginCamera(camera);
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var sceneObject = objects[i];
-            if ((mask & (1 << sceneObject.Layer)) == 0 || !sceneObject.ActiveInHierarchy)
-            {
-                continue;
-            }
-            var components = sceneObject.Components;
-            for (var c = 0; c < components.Count; c++)
-            {
-                if (components[c] is MeshRenderer { Enabled: true } renderer)
-                {
-                    DrawMesh(renderer, frame);
-                }
-            }
-        }
+        DrawMeshes(world.Objects, mask, frame, shadows: false);
+        // After every mesh, so a shadow blends over what lies below it and the depth test hides it under the
+        // objects above; shadows on one plane do not darken each other, as the second fails the depth test.
+        DrawMeshes(world.Objects, mask, frame, shadows: true);
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
         DrawParticles(world, camera);
@@ -65,6 +58,34 @@ public sealed class WorldPass
         Rlgl.SetCullFace(CullFront);
     }
 
+    private void DrawMeshes(IReadOnlyList<SceneObject> objects, int mask, long frame, bool shadows)
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var sceneObject = objects[i];
+            if ((mask & (1 << sceneObject.Layer)) == 0 || !sceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var components = sceneObject.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (components[c] is not MeshRenderer { Enabled: true } renderer)
+                {
+                    continue;
+                }
+                if (!shadows)
+                {
+                    DrawMesh(renderer, frame);
+                }
+                else if (!renderer.Unlit)
+                {
+                    DrawShadow(renderer, frame);
+                }
+            }
+        }
+    }
+
     private void DrawMesh(MeshRenderer renderer, long frame)
     {
         var mesh = renderer.Mesh;
@@ -74,6 +95,20 @@ public sealed class WorldPass
         }
         var material = _materials.For(renderer.Unlit, renderer.Color.ToRaylib());
         Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+    }
+
+    private void DrawShadow(MeshRenderer renderer, long frame)
+    {
+        var mesh = renderer.Mesh;
+        if (mesh is null || !_meshes.TryGet(mesh, frame, out var gpu))
+        {
+            return;
+        }
+        var model = renderer.Transform.LocalToWorldMatrix;
+        // Flattened onto the plane ShadowDrop below the object's origin, then shifted away from the light.
+        var flatten = Matrix4x4.CreateScale(1f, 0f, 1f) * Matrix4x4.CreateTranslation(ShadowShift.X, model.M42 - ShadowDrop, ShadowShift.Y);
+        var material = _materials.For(unlit: true, ShadowColor);
+        Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(model * flatten));
     }
 
     /// World particles are round sprites facing the screen, sized by the camera's scale at their depth.
