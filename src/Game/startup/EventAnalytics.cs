@@ -6,29 +6,16 @@ public sealed class EventAnalytics
 {
     public const string ServiceName = "event-analytics";
 
-    private readonly List<EventAnalyticsEvent> _events = new();
-    private AnalyticsEventLog? _log;
+    private readonly AnalyticsEventRecorder<EventAnalyticsEvent> _recorder = new(ServiceName);
 
     public static EventAnalytics Instance { get; set; } = new();
 
     /// Every event received, in order.
-    public IReadOnlyList<EventAnalyticsEvent> Events => _events;
+    public IReadOnlyList<EventAnalyticsEvent> Events => _recorder.Events;
 
-    public bool IsStarted => _log is not null;
+    public bool IsStarted => _recorder.IsStarted;
 
-    public void Start(string dataFolder)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
-        if (_log is not null)
-        {
-            throw new InvalidOperationException($"The {ServiceName} service is already started (log '{_log.FilePath}').");
-        }
-        _log = new AnalyticsEventLog(ServiceName, dataFolder);
-        foreach (var earlier in _events)
-        {
-            _log.Append(earlier);
-        }
-    }
+    public void Start(string dataFolder) => _recorder.Start(dataFolder);
 
     public void AddProgressionEvent(EventProgressionStatus status, string environment, string stage)
     {
@@ -48,9 +35,5 @@ public sealed class EventAnalytics
         Add(new EventCustomEvent(name, value));
     }
 
-    private void Add(EventAnalyticsEvent analyticsEvent)
-    {
-        _events.Add(analyticsEvent);
-        _log?.Append(analyticsEvent);
-    }
+    private void Add(EventAnalyticsEvent analyticsEvent) => _recorder.Add(analyticsEvent);
 }

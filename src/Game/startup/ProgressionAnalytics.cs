@@ -6,29 +6,16 @@ public sealed class ProgressionAnalytics
 {
     public const string ServiceName = "progression-analytics";
 
-    private readonly List<ProgressionAnalyticsEvent> _events = new();
-    private AnalyticsEventLog? _log;
+    private readonly AnalyticsEventRecorder<ProgressionAnalyticsEvent> _recorder = new(ServiceName);
 
     public static ProgressionAnalytics Instance { get; set; } = new();
 
     /// Every event received, in order.
-    public IReadOnlyList<ProgressionAnalyticsEvent> Events => _events;
+    public IReadOnlyList<ProgressionAnalyticsEvent> Events => _recorder.Events;
 
-    public bool IsStarted => _log is not null;
+    public bool IsStarted => _recorder.IsStarted;
 
-    public void Start(string dataFolder)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
-        if (_log is not null)
-        {
-            throw new InvalidOperationException($"The {ServiceName} service is already started (log '{_log.FilePath}').");
-        }
-        _log = new AnalyticsEventLog(ServiceName, dataFolder);
-        foreach (var earlier in _events)
-        {
-            _log.Append(earlier);
-        }
-    }
+    public void Start(string dataFolder) => _recorder.Start(dataFolder);
 
     public void AddProgressionEvent(ProgressionStatus status, string progression)
     {
@@ -37,8 +24,6 @@ public sealed class ProgressionAnalytics
             throw new ArgumentOutOfRangeException(nameof(status), status, "Not a progression status.");
         }
         ArgumentException.ThrowIfNullOrEmpty(progression);
-        var analyticsEvent = new ProgressionAnalyticsEvent(status, progression);
-        _events.Add(analyticsEvent);
-        _log?.Append(analyticsEvent);
+        _recorder.Add(new ProgressionAnalyticsEvent(status, progression));
     }
 }

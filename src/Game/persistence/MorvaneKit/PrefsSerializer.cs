@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Persistence;
 using VelkCommon.Persistence;
 
@@ -8,24 +7,13 @@ namespace MorvaneKit.Common;
 /// lets a read failure through.
 public static class PrefsSerializer
 {
-    private static readonly object LockObject = new();
-    private static IPreferenceStore? _store;
-    private static bool _hasChange;
+    private static readonly StoredRecordWriter Writer = new("MorvaneKit.Common.PrefsSerializer.Store");
 
-    /// Set once at start-up. A new store starts with no pending change: the flag spoke of the store it replaces.
+    /// Set once at start-up. A new store starts with no pending change.
     public static IPreferenceStore Store
     {
-        get => _store ?? throw new InvalidOperationException(
-            "No preference store is set; set MorvaneKit.Common.PrefsSerializer.Store at start-up.");
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            lock (LockObject)
-            {
-                _store = value;
-                _hasChange = false;
-            }
-        }
+        get => Writer.Store;
+        set => Writer.Store = value;
     }
 
     /// The record under the key; defaultValue when the key holds nothing or a text that cannot be read.
@@ -47,35 +35,8 @@ public static class PrefsSerializer
     }
 
     /// Stores the record's text (the empty text for null) without flushing; false when that failed.
-    public static bool SetData<T>(string key, T? data)
-    {
-        var store = Store;
-        var stored = false;
-        try
-        {
-            store.SetString(key, data is null ? "" : StoredRecordJson.Write(data));
-            stored = true;
-        }
-        catch (Exception e)
-        {
-            DebugLog.Warning($"Could not store the {typeof(T).Name} record under '{key}': {e.Message}");
-        }
-        // A failed write still counts as a change, so the next Save flushes what the store does hold.
-        _hasChange = true;
-        return stored;
-    }
+    public static bool SetData<T>(string key, T? data) => Writer.SetData(key, data);
 
     /// Flushes the store when anything was written since the last flush; a failing flush raises and stays pending.
-    public static void Save()
-    {
-        lock (LockObject)
-        {
-            if (!_hasChange)
-            {
-                return;
-            }
-            Store.Save();
-            _hasChange = false;
-        }
-    }
+    public static void Save() => Writer.Save();
 }

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Persistence;
 
 namespace VelkCommon.Persistence;
@@ -7,24 +6,13 @@ namespace VelkCommon.Persistence;
 /// raises, so the record's owner decides how to recover.
 public static class PrefsSerializer
 {
-    private static readonly object LockObject = new();
-    private static IPreferenceStore? _store;
-    private static bool _hasChange;
+    private static readonly StoredRecordWriter Writer = new("VelkCommon.Persistence.PrefsSerializer.Store");
 
-    /// Set once at start-up. A new store starts with no pending change: the flag spoke of the store it replaces.
+    /// Set once at start-up. A new store starts with no pending change.
     public static IPreferenceStore Store
     {
-        get => _store ?? throw new InvalidOperationException(
-            "No preference store is set; set VelkCommon.Persistence.PrefsSerializer.Store at start-up.");
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            lock (LockObject)
-            {
-                _store = value;
-                _hasChange = false;
-            }
-        }
+        get => Writer.Store;
+        set => Writer.Store = value;
     }
 
     /// The record under the key; null when the key holds nothing. A text that cannot be read raises JsonException.
@@ -35,35 +23,8 @@ public static class PrefsSerializer
     }
 
     /// Stores the record's text (the empty text for null) without flushing; false when that failed.
-    public static bool SetData<T>(string key, T? data) where T : class
-    {
-        var store = Store;
-        var stored = false;
-        try
-        {
-            store.SetString(key, data is null ? "" : StoredRecordJson.Write(data));
-            stored = true;
-        }
-        catch (Exception e)
-        {
-            DebugLog.Warning($"Could not store the {typeof(T).Name} record under '{key}': {e.Message}");
-        }
-        // A failed write still counts as a change, so the next Save flushes what the store does hold.
-        _hasChange = true;
-        return stored;
-    }
+    public static bool SetData<T>(string key, T? data) where T : class => Writer.SetData(key, data);
 
     /// Flushes the store when anything was written since the last flush; a failing flush raises and stays pending.
-    public static void Save()
-    {
-        lock (LockObject)
-        {
-            if (!_hasChange)
-            {
-                return;
-            }
-            Store.Save();
-            _hasChange = false;
-        }
-    }
+    public static void Save() => Writer.Save();
 }

@@ -1,0 +1,68 @@
+using Engine;
+using Engine.Persistence;
+
+namespace VelkCommon.Persistence;
+
+/// The write side shared by both serializers: the configured store, record writes and the pending-change flag
+/// that lets Save skip a flush when nothing was written.
+internal sealed class StoredRecordWriter
+{
+    private readonly object _lockObject = new();
+    private readonly string _storeSetting;
+    private IPreferenceStore? _store;
+    private bool _hasChange;
+
+    /// storeSetting names the property that configures the store, for the error when it was never set.
+    public StoredRecordWriter(string storeSetting)
+    {
+        _storeSetting = storeSetting;
+    }
+
+    /// A new store starts with no pending change: the flag spoke of the store it replaces.
+    public IPreferenceStore Store
+    {
+        get => _store ?? throw new InvalidOperationException($"No preference store is set; set {_storeSetting} at start-up.");
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            lock (_lockObject)
+            {
+                _store = value;
+                _hasChange = false;
+            }
+        }
+    }
+
+    /// Stores the record's text (the empty text for null) without flushing; false when that failed.
+    public bool SetData<T>(string key, T? data)
+    {
+        var store = Store;
+        var stored = false;
+        try
+        {
+            store.SetString(key, data is null ? "" : StoredRecordJson.Write(data));
+            stored = true;
+        }
+        catch (Exception e)
+        {
+            DebugLog.Warning($"Could not store the {typeof(T).Name} record under '{key}': {e.Message}");
+        }
+        // A failed write still counts as a change, so the next Save flushes what the store does hold.
+        _hasChange = true;
+        return stored;
+    }
+
+    /// Flushes the store when anything was written since the last flush; a failing flush raises and stays pending.
+    public void Save()
+    {
+        lock (_lockObject)
+        {
+            if (!_hasChange)
+            {
+                return;
+            }
+            Store.Save();
+            _hasChange = false;
+        }
+    }
+}

@@ -1,0 +1,39 @@
+namespace Tindral.Service;
+
+/// Keeps a service's events in order and, once started, appends each to the service's event log.
+/// Events received before the start are written when it starts.
+internal sealed class AnalyticsEventRecorder<TEvent> where TEvent : IJsonLineEvent
+{
+    private readonly List<TEvent> _events = new();
+    private readonly string _serviceName;
+    private AnalyticsEventLog? _log;
+
+    public AnalyticsEventRecorder(string serviceName)
+    {
+        _serviceName = serviceName;
+    }
+
+    public IReadOnlyList<TEvent> Events => _events;
+
+    public bool IsStarted => _log is not null;
+
+    public void Start(string dataFolder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        if (_log is not null)
+        {
+            throw new InvalidOperationException($"The {_serviceName} service is already started (log '{_log.FilePath}').");
+        }
+        _log = new AnalyticsEventLog(_serviceName, dataFolder);
+        foreach (var earlier in _events)
+        {
+            _log.Append(earlier);
+        }
+    }
+
+    public void Add(TEvent analyticsEvent)
+    {
+        _events.Add(analyticsEvent);
+        _log?.Append(analyticsEvent);
+    }
+}
