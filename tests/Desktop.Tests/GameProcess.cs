@@ -8,17 +8,24 @@ public static class GameProcess
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
 
-    public static (int ExitCode, string Output, string Error) Run(params string[] args)
+    public static (int ExitCode, string Output, string Error) Run(params string[] args) => Run(withDisplay: true, args);
+
+    /// Without a display the game runs with DISPLAY unset and no xvfb-run.
+    public static (int ExitCode, string Output, string Error) Run(bool withDisplay, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var game = Path.Combine(AppContext.BaseDirectory, "GearTrain.dll");
-        var xvfbRun = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? FindOnPath("xvfb-run") : null;
+        var xvfbRun = withDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? FindOnPath("xvfb-run") : null;
         var start = new ProcessStartInfo(xvfbRun ?? dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (!withDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+        }
         if (xvfbRun is not null)
         {
             foreach (var argument in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet })

@@ -69,6 +69,15 @@ public sealed class ProgramTests : IDisposable
     private static float Area(float halfSide) => 4f * halfSide * halfSide;
 
     [Fact]
+    public void Without_a_display_the_game_exits_1_saying_so()
+    {
+        var (exitCode, _, error) = GameProcess.Run(withDisplay: false, "--frames", "3", "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.Equal(1, exitCode);
+        Assert.Contains("no display", error);
+    }
+
+    [Fact]
     public void A_bad_flag_exits_2_naming_the_flag()
     {
         var (exitCode, _, error) = GameProcess.Run("--window", "12x");

@@ -32,12 +32,16 @@ public sealed class RaylibWindow : IDisposable
     /// as fast as it can, whatever the game asks, so that a benchmark measures the cost of a frame.
     public static RaylibWindow? Open(WindowSize size, bool fullscreen, bool uncapped, out string problem)
     {
+        if (!DisplayProbe.IsAvailable(out problem))
+        {
+            return null;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(size.Width, size.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            problem = "could not open a window; is a display available (DISPLAY set, or run under xvfb-run)? --headless runs without one";
+            problem = "could not open a window with OpenGL 3.3 on this display";
             return null;
         }
         Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.Minimum.Height);
