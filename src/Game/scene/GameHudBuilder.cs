@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Input;
 using Engine.UI;
 using Tindral.Game.Presentation.UI;
 
@@ -34,6 +35,8 @@ public static class GameHudBuilder
         var restart = UiLayout.Button(restartRect, UiPalette.RoundButton, UiTextures.Disc(96, Color.White, Color.White, 0f));
         var glyph = UiLayout.Rect("Glyph", restartRect.Transform, UiLayout.Centre, Vector2.Zero, new Vector2(104f, 104f));
         UiLayout.Image(glyph, UiPalette.Text, raycastTarget: false, UiTextures.RestartGlyph(96, Color.White));
+        // R restarts too; a hidden button ignores the key as it ignores taps, so R works only during play.
+        restart.SceneObject.AddComponent<ButtonShortcut>().Key = Key.R;
 
         var view = canvas.SceneObject.AddComponent(new GameUIView(canvas, restart, level, moves, coins));
         return new GameHud(view, coinIcon);

@@ -119,6 +119,16 @@ internal sealed class GameHarness : IDisposable
         Step();
     }
 
+    /// Held for one frame and released in the next, then one more frame for the board to settle the reset.
+    public void PressKey(Key key)
+    {
+        var keyboard = KeyboardDevice.Of(World);
+        keyboard.Feed(key, true);
+        Step();
+        keyboard.Feed(key, false);
+        Step();
+    }
+
     public void Dispose()
     {
         DebugLog.RemoveSink(Log);

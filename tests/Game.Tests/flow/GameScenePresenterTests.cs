@@ -144,6 +144,27 @@ public sealed class GameScenePresenterTests : IDisposable
     }
 
     [Fact]
+    public void The_R_key_restarts_during_play_and_does_nothing_once_the_restart_button_is_hidden()
+    {
+        var game = Begin(GameHarness.StoreWithRecord(level: 1, playCount: 3));
+        game.TapGear(new Vector2Int(1, 1));
+        game.StepSeconds(2);
+        Assert.Equal("2 move", game.MoveText);
+
+        game.PressKey(Engine.Input.Key.R);
+
+        Assert.Equal("3 move", game.MoveText);
+        Assert.Equal(["level_started 2"], game.Reports);
+
+        SceneQuery.Find<Engine.UI.Button>(game.Hud, "Restart").SceneObject.SetActive(false);
+        game.TapGear(new Vector2Int(1, 1));
+        game.StepSeconds(2);
+        game.PressKey(Engine.Input.Key.R);
+
+        Assert.Equal("2 move", game.MoveText);
+    }
+
+    [Fact]
     public void A_level_counter_past_the_last_stage_wraps_the_stage_but_not_the_level_number()
     {
         var game = Begin(GameHarness.StoreWithRecord(level: 2, playCount: 5));
