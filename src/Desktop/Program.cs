@@ -1,3 +1,4 @@
+using System.Runtime;
 using Desktop.Hosting;
 using Desktop.Options;
 using Engine;
@@ -10,11 +11,25 @@ namespace Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) =>
-        new DesktopCommandLine(
+    public static int Main(string[] args)
+    {
+        CompileStartupAhead(args);
+        return new DesktopCommandLine(
                 options => GameHost.Run(options, Console.Out, Console.Error, PrepareGame),
                 (catalogue, output) => new CatalogueChecker().Run(catalogue, output))
             .Invoke(args, Console.Out, Console.Error);
+    }
+
+    // The runtime records the methods a start-up compiles, from the command line on, and from the next start on
+    // compiles them ahead on spare cores while the window opens. The profile belongs to this build, so it lives
+    // beside it; where that folder cannot be written the runtime simply goes without. Each command keeps its own,
+    // so a catalogue check does not replace the game's.
+    private static void CompileStartupAhead(string[] args)
+    {
+        var isCheck = args.Length > 0 && args[0] == DesktopCommandLine.CheckCommandName;
+        ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
+        ProfileOptimization.StartProfile(isCheck ? "check.jitprofile" : "startup.jitprofile");
+    }
 
     private static Action<World> PrepareGame(string dataFolder)
     {

@@ -8,6 +8,8 @@ namespace Desktop.Options;
 /// The executable's flags: parses and checks them, then hands the options to the game runner.
 public sealed class DesktopCommandLine
 {
+    public const string CheckCommandName = "check";
+
     private readonly Option<string> _dataDirectory = new(DataFolder.FlagName)
     {
         Description = "Folder for the saved progress and the log (default: $GEARTRAIN_DATA_DIR, else the user's data folder).",
@@ -72,7 +74,7 @@ public sealed class DesktopCommandLine
         _root.Options.Add(_benchmark);
         _root.Validators.Add(CheckCombinations);
         _root.SetAction(parseResult => runGame(ReadOptions(parseResult)));
-        var check = new Command("check", "Prove that every stage of a catalogue is valid and can be won within its moves; exit 0 when all pass, 1 when a stage fails, 2 when the file cannot be read.");
+        var check = new Command(CheckCommandName, "Prove that every stage of a catalogue is valid and can be won within its moves; exit 0 when all pass, 1 when a stage fails, 2 when the file cannot be read.");
         check.Arguments.Add(_catalogue);
         check.SetAction(parseResult =>
         {

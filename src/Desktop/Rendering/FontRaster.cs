@@ -44,6 +44,9 @@ public sealed unsafe class FontRaster : IDisposable
         }
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        // Mipmaps are built here on the worker rather than by the driver after upload, which with a software
+        // renderer would hold up the first frame.
+        Raylib.ImageMipmaps(&atlas);
         return new FontRaster(glyphs, recs, atlas, codepoints.Length, size);
     }
 
@@ -52,7 +55,6 @@ public sealed unsafe class FontRaster : IDisposable
     {
         ObjectDisposedException.ThrowIf(_glyphs == null, this);
         var texture = Raylib.LoadTextureFromImage(_atlas);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         var font = new Font
         {

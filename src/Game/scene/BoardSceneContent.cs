@@ -14,8 +14,9 @@ public static class BoardSceneContent
     public static readonly Vector3 WorldCameraPosition = new(0f, 20f, 0f);
     // Looking straight down: +X to the right of the screen, +Z up it.
     public static readonly Vector3 WorldCameraEuler = new(90f, 0f, 0f);
-    // Fits a camera of orthographic size 9.2 (BackGroundCube.BaseCameraSize) with room to spare on wide windows.
-    public static readonly Vector3 BackdropBaseScale = new(26f, 0.2f, 26f);
+    // Covers the view of a camera of orthographic size 9.2 (BackGroundCube.BaseCameraSize) at any window shape the
+    // desktop allows: the widest, 16384 x 640, shows 9.2 * 25.6 = 236 units either side of the centre.
+    public static readonly Vector3 BackdropBaseScale = new(480f, 0.2f, 480f);
     public static readonly Vector3 BackdropPosition = new(0f, -1f, 0f);
 
     public static BoardScene Build(World world)

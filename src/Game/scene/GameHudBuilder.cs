@@ -11,7 +11,9 @@ namespace Tindral.Game.Scene;
 /// anywhere else reach the board.
 public static class GameHudBuilder
 {
-    public const int SortingOrder = 0;
+    // Above the success and fail screens: their dim leaves the coin counter bright, so the success screen's
+    // coins visibly land on it. The HUD catches no taps there, since the restart button is hidden outside play.
+    public const int SortingOrder = 20;
 
     public static GameHud Build(World world)
     {
@@ -22,8 +24,8 @@ public static class GameHudBuilder
             UiLayout.Rect("Level", root, UiLayout.TopCentre, new Vector2(0f, -70f), new Vector2(720f, 130f)),
             "", 104f, UiPalette.Text, bold: true);
         var moves = UiLayout.Label(
-            UiLayout.Rect("Moves", root, UiLayout.TopCentre, new Vector2(0f, -205f), new Vector2(600f, 80f)),
-            "", 60f, UiPalette.TextSoft);
+            UiLayout.Rect("Moves", root, UiLayout.TopCentre, new Vector2(0f, -215f), new Vector2(600f, 100f)),
+            "", 76f, UiPalette.Text, bold: true);
 
         var coinIcon = UiLayout.Rect("CoinIcon", root, UiLayout.TopLeft, new Vector2(105f, -115f), new Vector2(92f, 92f), UiLayout.Centre);
         UiLayout.Image(coinIcon, Color.White, raycastTarget: false, UiTextures.Disc(64, UiPalette.Gold, UiPalette.GoldRim, 6f));

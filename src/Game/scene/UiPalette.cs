@@ -7,10 +7,10 @@ namespace Tindral.Game.Scene;
 public static class UiPalette
 {
     public static readonly Color Text = Color.FromHex("#FFFFFF");
-    public static readonly Color TextSoft = Color.FromHex("#D6E2F5");
     public static readonly Color Gold = Color.FromHex("#FFC83A");
     public static readonly Color GoldRim = Color.FromHex("#C98A12");
-    public static readonly Color Panel = BoardPalette.WorldClear.WithAlpha(0.94f);
+    // An opaque card, a step lighter than the board, so it reads as solid over the dimmed gears.
+    public static readonly Color Panel = Color.FromHex("#2E4560");
     public static readonly Color Dim = Color.FromHex("#00000099");
     public static readonly Color Button = BoardPalette.StartGear;
     public static readonly Color RoundButton = BoardPalette.Backdrop.WithAlpha(0.9f);
