@@ -10,8 +10,6 @@ namespace Tindral.Sandbox;
 public sealed partial class GameView
 {
     private const float RayLength = 200f;
-    // Logic cells are 1 apart in a line, so anything under 1.5 is the adjacent cell.
-    private const float AdjacentDistance = 1.5f;
 
     // Start and goal gears face no direction and can never slide, so a tap on them is not a move.
     private bool CanSelectGear(Gear gear) =>
@@ -52,9 +50,7 @@ public sealed partial class GameView
     {
         var info = gear.Info;
         var hitInfo = hitGear.Info;
-        float dx = info.LogicPosition.X - hitInfo.LogicPosition.X;
-        float dy = info.LogicPosition.Y - hitInfo.LogicPosition.Y;
-        if (MathF.Sqrt(dx * dx + dy * dy) < AdjacentDistance)
+        if (IsNeighborGear(info, hitInfo))
         {
             return;
         }
