@@ -77,21 +77,9 @@ public sealed class Gear : Component, IPointerClickHandler
 
     internal bool IsFlagAnimation => _isFlagAnimation;
 
-    public void Play()
-    {
-        if (!IsPlaying)
-        {
-            IsPlaying = true;
-        }
-    }
+    public void Play() => IsPlaying = true;
 
-    public void Stop()
-    {
-        if (IsPlaying)
-        {
-            IsPlaying = false;
-        }
-    }
+    public void Stop() => IsPlaying = false;
 
     // One fixed step of turning. The wheel's yaw follows the board's running angle, so every playing gear of one
     // colour shows the same yaw and the others its mirror shifted by half a tooth.
