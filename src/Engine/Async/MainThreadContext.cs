@@ -8,8 +8,6 @@ public sealed class MainThreadContext : SynchronizationContext
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
     private readonly int _threadId = Environment.CurrentManagedThreadId;
 
-    public int PendingCount => _queue.Count;
-
     public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
 
     public override void Send(SendOrPostCallback d, object? state)
