@@ -137,10 +137,7 @@ public sealed class WorldPass
                 {
                     continue;
                 }
-                var halfHeight = camera.Orthographic
-                    ? camera.OrthographicSize
-                    : screen.Z * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
-                var radius = particle.Size * 0.5f * screenHeight / (2f * halfHeight);
+                var radius = particle.Size * 0.5f * screenHeight / (2f * camera.HalfHeightAt(screen.Z));
                 Raylib.DrawCircleV(new Vector2(screen.X, screenHeight - screen.Y), radius, particle.Color.ToRaylib());
             }
         }

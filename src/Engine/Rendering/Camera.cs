@@ -161,6 +161,10 @@ public sealed class Camera : Component
         return alongView > 0f ? MathF.Max(0f, toFar / alongView) : 0f;
     }
 
+    /// Half the view's height in world units at a distance along the view.
+    public float HalfHeightAt(float distance) =>
+        Orthographic ? _orthographicSize : distance * MathF.Tan(_fieldOfView * 0.5f * DegToRad);
+
     protected internal override void OnEnabled()
     {
         _cameras = Cameras.Of(World);
@@ -173,10 +177,9 @@ public sealed class Camera : Component
         _cameras = null;
     }
 
-    /// Half the view's width and height in world units at a distance along the view.
     private (float HalfWidth, float HalfHeight) HalfExtentsAt(float distance)
     {
-        var halfHeight = Orthographic ? _orthographicSize : distance * MathF.Tan(_fieldOfView * 0.5f * DegToRad);
+        var halfHeight = HalfHeightAt(distance);
         return (halfHeight * Aspect, halfHeight);
     }
 
