@@ -51,10 +51,7 @@ public sealed class StateMachine
 
     private IEnumerator ChangeStateAsyncFrame(State state, int frame)
     {
-        for (var index = 0; index < frame; index++)
-        {
-            yield return null;
-        }
+        yield return new WaitFrames(frame);
         EnterState(state);
     }
 
