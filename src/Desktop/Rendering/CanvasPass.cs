@@ -94,7 +94,7 @@ public sealed unsafe class CanvasPass
         {
             return;
         }
-        var button = FindButton(image);
+        var button = Button.Owning(image);
         var tint = button is null ? image.Color : ButtonLook.Tint(image.Color, button.State);
         if (button is not null)
         {
@@ -146,7 +146,7 @@ public sealed unsafe class CanvasPass
             return;
         }
         var font = label.Bold ? _fonts.Bold : _fonts.Regular;
-        var button = FindButton(label);
+        var button = Button.Owning(label);
         var color = (button is null ? label.Color : ButtonLook.Tint(label.Color, button.State)).ToRaylib();
         if (button is not null)
         {
@@ -238,23 +238,5 @@ public sealed unsafe class CanvasPass
             _ => throw new ArgumentOutOfRangeException(nameof(alignment), alignment, null),
         };
         return new Vector2((width - text.X) * column, (height - text.Y) * row);
-    }
-
-    /// The button a graphic belongs to: on its own object or the nearest one above it within its canvas.
-    private static Button? FindButton(Graphic graphic)
-    {
-        for (var t = graphic.Transform; t is not null; t = t.Parent)
-        {
-            var sceneObject = t.SceneObject;
-            if (sceneObject.GetComponent<Button>() is { } button)
-            {
-                return button.IsActiveAndEnabled ? button : null;
-            }
-            if (sceneObject.GetComponent<Canvas>() is not null)
-            {
-                return null;
-            }
-        }
-        return null;
     }
 }

@@ -28,6 +28,25 @@ public sealed class Button : Component, IPointerClickHandler
 
     public RectTransform RectTransform { get; private set; } = null!;
 
+    /// The button a graphic belongs to: on its own object or the nearest one above it within its canvas; null
+    /// when there is none or that one is switched off.
+    public static Button? Owning(Graphic? graphic)
+    {
+        for (var t = graphic?.Transform; t is not null; t = t.Parent)
+        {
+            var sceneObject = t.SceneObject;
+            if (sceneObject.GetComponent<Button>() is { } button)
+            {
+                return button.IsActiveAndEnabled ? button : null;
+            }
+            if (sceneObject.GetComponent<Canvas>() is not null)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
     public void OnPointerClick(PointerEventData eventData)
     {
         if (Interactable && IsActiveAndEnabled)

@@ -49,7 +49,7 @@ public sealed class UiPointerLayer : IPointerLayer
     /// Fed once a frame by whoever owns the pointer, so that renderers can show hovered and pressed buttons.
     public void UpdatePointer(Vector2 screenPoint, bool isDown)
     {
-        var hovered = FindButton(HitGraphic(screenPoint));
+        var hovered = Button.Owning(HitGraphic(screenPoint));
         if (!isDown)
         {
             _pressed = null;
@@ -131,22 +131,5 @@ public sealed class UiPointerLayer : IPointerLayer
             }
         }
         return false;
-    }
-
-    private static Button? FindButton(Graphic? graphic)
-    {
-        for (var t = graphic?.Transform; t is not null; t = t.Parent)
-        {
-            var button = t.SceneObject.GetComponent<Button>();
-            if (button is not null)
-            {
-                return button.IsActiveAndEnabled ? button : null;
-            }
-            if (t.SceneObject.GetComponent<Canvas>() is not null)
-            {
-                break;
-            }
-        }
-        return null;
     }
 }
