@@ -19,7 +19,7 @@ public sealed class RaylibInput
         _pointer = PointerSystem.Of(world).Device;
         _keyboard = KeyboardDevice.Of(world);
         // The world's one UI layer, which the canvases share; it keeps the buttons' hover and pressed looks.
-        _ui = world.GetOrAddService(static w => new UiPointerLayer(w.GetOrAddService(static _ => new CanvasRegistry())));
+        _ui = UiPointerLayer.Of(world);
     }
 
     public void Poll()

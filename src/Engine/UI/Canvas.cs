@@ -99,9 +99,9 @@ public sealed class Canvas : Component
     {
         RectTransform = RectTransform.Ensure(SceneObject);
         RectTransform.DrivingCanvas = this;
-        _registry = World.GetOrAddService(_ => new CanvasRegistry());
+        _registry = CanvasRegistry.Of(World);
         Serial = _registry.NextSerial();
-        var layer = World.GetOrAddService(_ => new UiPointerLayer(_registry));
+        var layer = UiPointerLayer.Of(World);
         // The pointer system asks the world's pointer layer first; the UI is that layer unless one was set before.
         if (!World.TryGetService<IPointerLayer>(out _))
         {

@@ -7,6 +7,8 @@ public sealed class CanvasRegistry
     private readonly List<Canvas> _canvases = new();
     private long _serial;
 
+    public static CanvasRegistry Of(World world) => world.GetOrAddService(static _ => new CanvasRegistry());
+
     public IReadOnlyList<Canvas> DrawOrder
     {
         get

@@ -17,6 +17,9 @@ public sealed class UiPointerLayer : IPointerLayer
         _canvases = canvases;
     }
 
+    /// The world's one UI layer, which every canvas of the world shares.
+    public static UiPointerLayer Of(World world) => world.GetOrAddService(static w => new UiPointerLayer(CanvasRegistry.Of(w)));
+
     public int Order => 0;
 
     /// The object that takes the event: the nearest object from the hit element up to its canvas that handles

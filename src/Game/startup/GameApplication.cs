@@ -44,7 +44,7 @@ public static class GameApplication
     /// The pointer asks the canvases first, so a screen or a button blocks a tap for the board behind it.
     private static void AskUiBeforeWorld(World world)
     {
-        var ui = world.GetOrAddService(static w => new UiPointerLayer(w.GetOrAddService(static _ => new CanvasRegistry())));
+        var ui = UiPointerLayer.Of(world);
         if (!world.TryGetService<IPointerLayer>(out _))
         {
             world.SetService<IPointerLayer>(ui);
