@@ -89,8 +89,6 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocalMatrix);
 
-    public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
-
     public bool IsChildOf(Transform ancestor)
     {
         for (var t = this; t is not null; t = t.Parent)

@@ -25,15 +25,13 @@ public sealed class EventAnalytics
         }
         ArgumentException.ThrowIfNullOrEmpty(environment);
         ArgumentException.ThrowIfNullOrEmpty(stage);
-        Add(new EventProgressionEvent(status, environment, stage));
+        _recorder.Add(new EventProgressionEvent(status, environment, stage));
     }
 
     public void AddCustomEvent(string name, string value)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(value);
-        Add(new EventCustomEvent(name, value));
+        _recorder.Add(new EventCustomEvent(name, value));
     }
-
-    private void Add(EventAnalyticsEvent analyticsEvent) => _recorder.Add(analyticsEvent);
 }
