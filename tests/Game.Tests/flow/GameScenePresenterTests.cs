@@ -144,6 +144,43 @@ public sealed class GameScenePresenterTests : IDisposable
     }
 
     [Fact]
+    public void A_restart_in_any_frame_of_the_first_slide_starts_the_stage_afresh_without_a_report()
+    {
+        _game = new GameHarness();
+        _game.Start(StageCatalogueReader.Read("""
+            { "stages": [ { "index": { "world": 0, "level": 0, "stage": 1 }, "moveCount": 3,
+                            "rows": [ "> . S", ". G .", ". . ." ] } ] }
+            """));
+        _game.Step();
+        var device = Engine.Input.PointerSystem.Of(_game.World).Device;
+        var restart = SceneQuery.Find<Engine.UI.Button>(_game.Hud, "Restart").RectTransform.GetScreenPosition();
+
+        for (var frames = 0; ; frames++)
+        {
+            _game.TapGear(TutorialGear);
+            _game.Step(frames);
+            device.Feed(restart, true);
+            _game.Step();
+            if (!_game.Board.IsProcessing)
+            {
+                break;
+            }
+            // The click lands on the release, in the frame that may be the slide's last.
+            device.Feed(restart, false);
+            _game.Step();
+            _game.StepUntil(() => !_game.Board.IsProcessing, 1, "the interrupted move ends");
+            _game.Step(10);
+
+            Assert.True(GameView.GameViewState.Playing == _game.Board.State, $"Restarted {frames} frames into the slide, the board is {_game.Board.State}.");
+            Assert.False(_game.Fail.SceneObject.ActiveSelf);
+            Assert.Equal("3 move", _game.MoveText);
+            Assert.Equal(["level_started 1"], _game.Reports);
+        }
+        // Once the slide has ended before the click, the move has won.
+        Assert.Equal(GameView.GameViewState.Success, _game.Board.State);
+    }
+
+    [Fact]
     public void The_R_key_restarts_during_play_and_does_nothing_once_the_restart_button_is_hidden()
     {
         var game = Begin(GameHarness.StoreWithRecord(level: 1, playCount: 3));
