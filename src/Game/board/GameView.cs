@@ -95,6 +95,7 @@ public sealed partial class GameView : Component
         // Both are read after the camera has been framed for this stage.
         SetOutOfStageSize(_cameraService.WorldCamRenderArea);
         SetBgSize(_cameraService.WorldCamOrthoSize);
+        _backGroundCube.TakeStageColor();
         UpdateConnectedGears();
         PlayConnectedGear(null);
         StartGearRotate();

@@ -265,7 +265,7 @@ public sealed class GameScenePresenterTests : IDisposable
         _game = new GameHarness();
         _game.Start(StageCatalogueReader.Read("""
             { "stages": [ { "index": { "world": 0, "level": 0, "stage": 1 }, "moveCount": 2,
-                            "rows": [ ". > S", "G . ." ] } ] }
+                            "rows": [ ". . S", "> . .", "G . ." ] } ] }
             """));
         _game.Step();
 
