@@ -86,6 +86,7 @@ public sealed partial class GameView : Component
         State = GameViewState.None;
         CurrentMoveCount = 0;
         MaxMoveCount = stageInfo.MoveCount;
+        _stageSize = stageInfo.Size;
         _gearInfos = stageInfo.GearInfos.Clone();
         StopGearRotate();
         ClearGear();
