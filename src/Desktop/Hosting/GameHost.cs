@@ -21,7 +21,7 @@ public static class GameHost
         try
         {
             dataFolder = DataFolder.Resolve(options.DataDirectory);
-            Directory.CreateDirectory(dataFolder);
+            SystemFileSystem.Instance.CreateFolder(dataFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
