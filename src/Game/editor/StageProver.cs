@@ -1,0 +1,44 @@
+using Tindral.Levels;
+using VelkCommon.Domain;
+
+namespace Tindral.Game.Editor;
+
+// Judges a stage as the catalogue would and, when it would take it, finds its par. The stage is written in the
+// catalogue's format and read back by the catalogue's reader, so the editor refuses exactly what a saved file
+// would be refused for.
+public static class StageProver
+{
+    public static StageProof Prove(StageInfo stage, int version, SolverStateTable? table = null)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        var problems = Validate(stage);
+        if (problems.Count > 0)
+        {
+            return StageProof.Refused(problems, version);
+        }
+
+        StageSolver solver;
+        try
+        {
+            solver = new StageSolver(stage);
+        }
+        catch (ArgumentException e)
+        {
+            return StageProof.Refused([e.Message], version);
+        }
+
+        var result = solver.Solve(table: table);
+        return result.Status switch
+        {
+            SolverStatus.Solved => StageProof.Solvable(result.Length, version),
+            SolverStatus.Unsolvable => StageProof.NoSolution(version),
+            _ => StageProof.GaveUp(result.StatesExplored, version),
+        };
+    }
+
+    public static IReadOnlyList<string> Validate(StageInfo stage)
+    {
+        var entries = StageCatalogueReader.Parse(StageCatalogueWriter.Write([stage]));
+        return entries[0].Problems;
+    }
+}
