@@ -56,7 +56,7 @@ public sealed class MyStages
         string problem;
         try
         {
-            var entries = StageCatalogueReader.Parse(text);
+            var entries = StageCatalogueReader.Validate(text).Entries;
             sound.AddRange(entries.Where(entry => entry.IsValid).Select(entry => entry.Stage!));
             if (sound.Count == entries.Count)
             {

@@ -3,9 +3,8 @@ using VelkCommon.Domain;
 
 namespace Tindral.Game.Editor;
 
-// Judges a stage as the catalogue would and, when it would take it, finds its par. The stage is written in the
-// catalogue's format and read back by the catalogue's reader, so the editor refuses exactly what a saved file
-// would be refused for.
+// Judges a stage by the catalogue's own rules and, when they take it, finds its par, so the editor refuses exactly
+// what a saved file would be refused for.
 public static class StageProver
 {
     public static StageProof Prove(StageInfo stage, int version, SolverStateTable? table = null)
@@ -36,9 +35,5 @@ public static class StageProver
         };
     }
 
-    public static IReadOnlyList<string> Validate(StageInfo stage)
-    {
-        var entries = StageCatalogueReader.Parse(StageCatalogueWriter.Write([stage]));
-        return entries[0].Problems;
-    }
+    public static IReadOnlyList<string> Validate(StageInfo stage) => StageRules.Check(stage);
 }

@@ -16,6 +16,8 @@ public sealed class StageProverTests
         { ". v .|S . .|. > .", StageProofKind.Refused, "No goal gear (G)" },
         { "G v .|S . G|. > .", StageProofKind.Refused, "2 goal gears (G) at (0, 0), (2, 1); a stage has exactly one" },
         { "S v S|. . G|. > .", StageProofKind.Refused, "2 start gears (S)" },
+        { "S G .|. > .|. . .", StageProofKind.Refused, "The goal gear is already in the start gear's train, so the stage is won before any move" },
+        { ". . .|S . G|. . .", StageProofKind.Refused, "No gear can move at the start" },
     };
 
     [Theory]
@@ -29,6 +31,22 @@ public sealed class StageProverTests
         Assert.Equal(kind, proof.Kind);
         Assert.StartsWith(message, proof.Message, StringComparison.Ordinal);
         Assert.Equal(7, proof.Version);
+    }
+
+    [Fact]
+    public void A_board_with_more_normal_gears_than_the_solver_proves_is_refused()
+    {
+        var rows = Enumerable.Range(0, 15).Select(static y => y switch
+        {
+            0 => "S . . . . . . . . . . . . . G",
+            < 4 => string.Join(' ', Enumerable.Repeat(">", 11).Concat(Enumerable.Repeat(".", 4))),
+            _ => string.Join(' ', Enumerable.Repeat(".", 15)),
+        }).ToArray();
+
+        var proof = StageProver.Prove(BoardFixture.Stage(40, rows), version: 0);
+
+        Assert.Equal(StageProofKind.Refused, proof.Kind);
+        Assert.Equal("33 normal gears; a stage has at most 32", proof.Message);
     }
 
     [Fact]
