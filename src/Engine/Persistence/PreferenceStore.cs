@@ -42,8 +42,6 @@ public sealed class PreferenceStore : IPreferenceStore
 
     public string FilePath { get; }
 
-    private string TemporaryPath => FilePath + ".tmp";
-
     public bool HasKey(string key) => _strings.ContainsKey(key) || _ints.ContainsKey(key) || _floats.ContainsKey(key);
 
     public string GetString(string key, string defaultValue = "") => _strings.GetValueOrDefault(key, defaultValue);
@@ -89,27 +87,13 @@ public sealed class PreferenceStore : IPreferenceStore
     public void Save()
     {
         var bytes = JsonSerializer.SerializeToUtf8Bytes(Snapshot(), JsonOptions);
-        var folder = Path.GetDirectoryName(FilePath)!;
         try
         {
-            _files.CreateFolder(folder);
-            WriteTemporaryFile(bytes);
-            // rename(2) replaces the old file in one step; until here the old file is untouched.
-            _files.Rename(TemporaryPath, FilePath);
+            AtomicFile.Write(FilePath, bytes, _files);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDeleteTemporaryFile();
             throw new IOException($"Could not save the preferences to '{FilePath}': {e.Message}", e);
-        }
-        try
-        {
-            _files.SyncFolder(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The new file is in place and complete; only its survival of a power cut in the next moments is in doubt.
-            DebugLog.Warning($"The preferences were saved to '{FilePath}', but the folder could not be synced: {e.Message}");
         }
     }
 
@@ -192,22 +176,13 @@ public sealed class PreferenceStore : IPreferenceStore
         return true;
     }
 
-    /// Whatever stands in the file's place is renamed, never opened again: a link keeps pointing where it did.
-    /// Where even that fails the store still starts empty, and saves report their own failures.
+    /// Where even the rename fails the store still starts empty, and saves report their own failures.
     private void SetAside(string problem, bool regularFile)
     {
-        var backup = FilePath + ".corrupt";
-        for (var n = 1; _files.Exists(backup); n++)
-        {
-            backup = $"{FilePath}.corrupt-{n}";
-        }
+        string backup;
         try
         {
-            _files.Rename(FilePath, backup);
-            if (regularFile)
-            {
-                _files.RestrictToOwner(backup);
-            }
+            backup = DamagedFile.SetAside(FilePath, _files, regularFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -233,32 +208,5 @@ public sealed class PreferenceStore : IPreferenceStore
             sorted.Add(key, values[key]);
         }
         return sorted;
-    }
-
-    private void WriteTemporaryFile(byte[] bytes)
-    {
-        // A temporary file left by an interrupted save is replaced; creating it anew gives it this save's mode.
-        if (_files.Exists(TemporaryPath))
-        {
-            _files.Delete(TemporaryPath);
-        }
-        using var file = _files.CreateNew(TemporaryPath);
-        file.Write(bytes);
-        // The data must be on the disk before the rename makes it the real file; a failed sync or close means
-        // it may not be, so the save stops here.
-        file.Sync();
-        file.Close();
-    }
-
-    private void TryDeleteTemporaryFile()
-    {
-        try
-        {
-            _files.Delete(TemporaryPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The failure being reported is the save's; a leftover temporary file is replaced by the next save.
-        }
     }
 }

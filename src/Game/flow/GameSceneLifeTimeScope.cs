@@ -20,6 +20,7 @@ public sealed class GameSceneLifeTimeScope : Component
     private readonly TutorialView _tutorialView;
     private readonly StageInfoRepository _stageInfoRepository;
     private readonly BackGroundCube _backGroundCube;
+    private readonly HelpBarView _helpBarView;
     private SceneScope? _scope;
 
     public GameSceneLifeTimeScope(
@@ -30,7 +31,8 @@ public sealed class GameSceneLifeTimeScope : Component
         GameView gameView,
         TutorialView tutorialView,
         StageInfoRepository stageInfoRepository,
-        BackGroundCube backGroundCube)
+        BackGroundCube backGroundCube,
+        HelpBarView helpBarView)
     {
         _cameraService = cameraService;
         _gameUIView = gameUIView;
@@ -40,6 +42,7 @@ public sealed class GameSceneLifeTimeScope : Component
         _tutorialView = tutorialView;
         _stageInfoRepository = stageInfoRepository;
         _backGroundCube = backGroundCube;
+        _helpBarView = helpBarView;
     }
 
     /// The scene's container; null when the composition failed or the root is destroyed.
@@ -72,6 +75,7 @@ public sealed class GameSceneLifeTimeScope : Component
     private void Configure(SceneScopeBuilder builder)
     {
         builder.RegisterEntryPoint<GameScenePresenter>(static presenter => presenter.Initialize());
+        builder.RegisterEntryPoint<HelpPresenter>(static presenter => presenter.Initialize());
         builder.RegisterComponent(_cameraService);
         builder.RegisterComponent(_gameUIView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterComponent(_resultUIView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
@@ -80,6 +84,7 @@ public sealed class GameSceneLifeTimeScope : Component
             view.Construct(services.GetRequiredService<CameraService>(), services.GetRequiredService<BackGroundCube>()));
         builder.RegisterComponent(_tutorialView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterComponent(_backGroundCube);
+        builder.RegisterComponent(_helpBarView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterInstance(_stageInfoRepository);
         // The process-wide record, with any change not yet saved: it outlives every scene.
         builder.RegisterInstance(UserInfoRepository.GetOrCreateInstance());

@@ -24,9 +24,10 @@ public static class GameScene
         var tutorial = TutorialOverlayBuilder.Build(world);
         var result = ResultScreenBuilder.Build(world, hud.CoinIcon.Transform);
         var fail = FailScreenBuilder.Build(world);
+        var help = HelpBarBuilder.Build(world, hud);
 
         var scope = new SceneObject(world, nameof(GameSceneLifeTimeScope)).AddComponent(new GameSceneLifeTimeScope(
-            board.CameraService, hud.View, result, fail, board.GameView, tutorial, stages, board.BackGroundCube));
+            board.CameraService, hud.View, result, fail, board.GameView, tutorial, stages, board.BackGroundCube, help));
         // The engine logs a failure inside a component's creation and carries on; a scene without its flow must not.
         if (scope.CompositionFailure is { } failure)
         {

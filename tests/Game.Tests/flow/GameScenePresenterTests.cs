@@ -68,6 +68,53 @@ public sealed class GameScenePresenterTests : IDisposable
         Assert.Equal(2, game.Player.PlayCount);
     }
 
+    // The host ends the game by disposing its world, whether the window was closed or a signal came.
+    [Theory]
+    [InlineData("the move has won")]
+    [InlineData("the success screen has opened")]
+    [InlineData("the first coin has landed")]
+    [InlineData("the count-up has ended")]
+    [InlineData("the next stage is drawn")]
+    public void A_stop_at_any_moment_after_the_winning_move_stores_the_won_level_once(string moment)
+    {
+        var game = Begin();
+        game.TapGear(TutorialGear);
+        Func<bool> reached = moment switch
+        {
+            "the move has won" => () => game.Board.State == GameView.GameViewState.Success,
+            "the success screen has opened" => () => game.Result.SceneObject.ActiveSelf,
+            "the first coin has landed" => () => game.Player.Coin == 10,
+            "the count-up has ended" => () => game.CoinText == "10",
+            _ => () => game.LevelText == "LEVEL 2",
+        };
+        game.StepUntil(reached, 5, moment);
+
+        game.World.Dispose();
+
+        Assert.Equal(FirstWinText, game.Store.Flushed.GetValueOrDefault(Key));
+        Assert.Equal(1, game.Store.SaveCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stop_during_play_writes_the_record_only_when_it_has_unsaved_changes(bool changed)
+    {
+        var game = Begin();
+        game.TapGear(LeavingGear);
+        game.StepUntil(() => game.Fail.SceneObject.ActiveSelf, 5, "the fail screen opens");
+        if (changed)
+        {
+            game.Player.AddCoin(5, false);
+            UserInfoRepository.GetOrCreateInstance().SetDirty();
+        }
+
+        game.World.Dispose();
+
+        Assert.Equal(changed ? 1 : 0, game.Store.SaveCount);
+        Assert.Equal(changed ? """{"_userInfo":{"_coin":5,"_level":0,"_score":0,"_playCount":1}}""" : null, game.Store.Flushed.GetValueOrDefault(Key));
+    }
+
     [Fact]
     public void Running_out_of_moves_shows_the_reason_and_retry_starts_the_stage_again_one_frame_later_without_saving()
     {
