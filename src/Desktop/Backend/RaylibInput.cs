@@ -14,6 +14,21 @@ public sealed class RaylibInput
     private readonly KeyboardDevice _keyboard;
     private readonly UiPointerLayer _ui;
 
+    private static readonly (Key Key, KeyboardKey Raylib)[] Keys =
+    [
+        (Key.R, KeyboardKey.R),
+        (Key.Enter, KeyboardKey.Enter),
+        (Key.Left, KeyboardKey.Left),
+        (Key.Right, KeyboardKey.Right),
+        (Key.Up, KeyboardKey.Up),
+        (Key.Down, KeyboardKey.Down),
+        (Key.PageUp, KeyboardKey.PageUp),
+        (Key.PageDown, KeyboardKey.PageDown),
+    ];
+
+    // An Escape that left fullscreen is the window's; the game sees Escape again only after it is released.
+    private bool _escapeTaken;
+
     public RaylibInput(World world)
     {
         _pointer = PointerSystem.Of(world).Device;
@@ -22,7 +37,8 @@ public sealed class RaylibInput
         _ui = UiPointerLayer.Of(world);
     }
 
-    public void Poll()
+    /// escapeLeftFullscreen: the window used this frame's Escape press to leave fullscreen.
+    public void Poll(bool escapeLeftFullscreen)
     {
         // The desktop window systems deliver a touch screen's first finger as the left mouse button, and
         // Raylib's own touch points on the desktop are other mouse buttons in disguise; so the mouse it is.
@@ -34,6 +50,19 @@ public sealed class RaylibInput
         // Hover and pressed looks of the buttons follow the pointer.
         _ui.UpdatePointer(point, down);
         // A key tapped between two frames still counts as down this frame, so a quick tap is not lost.
-        _keyboard.Feed(Key.R, Raylib.IsKeyDown(KeyboardKey.R) || Raylib.IsKeyPressed(KeyboardKey.R));
+        foreach (var (key, raylib) in Keys)
+        {
+            _keyboard.Feed(key, IsDown(raylib));
+        }
+        // Alt+Enter is the window's fullscreen toggle, not an Enter for the game.
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
+        {
+            _keyboard.Feed(Key.Enter, false);
+        }
+        var escape = IsDown(KeyboardKey.Escape);
+        _escapeTaken = escape && (_escapeTaken || escapeLeftFullscreen);
+        _keyboard.Feed(Key.Escape, escape && !_escapeTaken);
     }
+
+    private static bool IsDown(KeyboardKey key) => Raylib.IsKeyDown(key) || Raylib.IsKeyPressed(key);
 }

@@ -4,4 +4,12 @@ namespace Engine.Input;
 public enum Key
 {
     R,
+    Escape,
+    Enter,
+    Left,
+    Right,
+    Up,
+    Down,
+    PageUp,
+    PageDown,
 }
