@@ -27,17 +27,18 @@ public sealed partial class GameView
         try
         {
             var hit = Raycast(gear.Position, gear.WorldForward, RayLength);
+            var board = _boardVersion;
             if (hit.IsHit())
             {
                 if (!hit.TryGetComponent<Gear>(out var hitGear))
                 {
                     throw new InvalidOperationException($"The ray from gear {gear.Info} hit '{hit.Collider!.SceneObject.Name}' on the gear layer, which carries no {nameof(Gear)}.");
                 }
-                await SlideToGearAsync(gear, hitGear);
+                await SlideToGearAsync(gear, hitGear, board);
             }
             else
             {
-                await SlideOffBoardAsync(gear);
+                await SlideOffBoardAsync(gear, board);
             }
         }
         finally
@@ -46,7 +47,11 @@ public sealed partial class GameView
         }
     }
 
-    private async Task SlideToGearAsync(Gear gear, Gear hitGear)
+    // A rebuild (a restart, the next stage) while the slide runs ends its gear; the move then ends without
+    // touching or judging the fresh board.
+    private bool IsRebuiltSince(int board) => board != _boardVersion;
+
+    private async Task SlideToGearAsync(Gear gear, Gear hitGear, int board)
     {
         var info = gear.Info;
         var hitInfo = hitGear.Info;
@@ -75,6 +80,10 @@ public sealed partial class GameView
             // the angle grid of the new cell (offset flag already updated).
             gear.UpdateIsAngleOffsetGear();
             await SlideAndSettleAsync(gear, target);
+            if (IsRebuiltSince(board))
+            {
+                return;
+            }
             gear.UpdateIsReverseGear();
         }
         else
@@ -90,6 +99,10 @@ public sealed partial class GameView
             else
             {
                 await SlideAndSettleAsync(gear, target);
+            }
+            if (IsRebuiltSince(board))
+            {
+                return;
             }
         }
         // Gears that the slide connected start only now that it has arrived.
@@ -107,21 +120,23 @@ public sealed partial class GameView
         await settle;
     }
 
-    private async Task SlideOffBoardAsync(Gear gear)
+    private async Task SlideOffBoardAsync(Gear gear, int board)
     {
         // Out of the list at once: the leaving gear takes no more turning steps and counts for neither the train
         // nor the stuck test.
         _gears.Remove(gear);
+        _leavingGear = gear;
         CurrentMoveCount += 1;
         var target = CalcOutOfCameraPos(gear.Info.Direction, gear.Position);
         await gear.MoveAsync(target);
-        if (gear.Exists())
+        if (IsRebuiltSince(board))
         {
-            // Hidden first: the destroy waits for the end of the frame, and the stuck test below must not meet
-            // the departed gear's collider.
-            gear.SetActive(false);
-            gear.Destroy(0f);
+            return;
         }
+        _leavingGear = null;
+        // Hidden first: the destroy waits for the end of the frame, and the stuck test below must not meet the
+        // departed gear's collider.
+        HideAndDestroy(gear);
         UpdateConnectedGears();
         PlayConnectedGear(null);
         StopUnConnectedGear(null);

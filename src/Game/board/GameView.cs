@@ -30,6 +30,9 @@ public sealed partial class GameView : Component
     private double _currentGearAngle;
     private bool _isProcessing;
     private readonly Subject<Gear> _onSelectGear = new();
+    // Counts rebuilds, so a move that began on an older board knows not to judge the one standing now.
+    private int _boardVersion;
+    private Gear? _leavingGear;
 
     // Distance between neighbouring cells' centres, in world units.
     private const float CellPitch = 2f;
@@ -92,6 +95,7 @@ public sealed partial class GameView : Component
         // Both are read after the camera has been framed for this stage.
         SetOutOfStageSize(_cameraService.WorldCamRenderArea);
         SetBgSize(_cameraService.WorldCamOrthoSize);
+        _backGroundCube.TakeStageColor();
         UpdateConnectedGears();
         PlayConnectedGear(null);
         StartGearRotate();
@@ -177,17 +181,30 @@ public sealed partial class GameView : Component
     }
 
     // Forgets the old gears at once so nothing stale remains in the train, start or goal while they wait for the
-    // end-of-frame destroy.
+    // end-of-frame destroy; they are hidden too, so no ray cast or picture of this frame meets them. A gear still
+    // sliding off the board goes with them.
     private void ClearGear()
     {
+        _boardVersion++;
         for (var i = 0; i < _gears.Count; i++)
         {
-            _gears[i].Destroy(0f);
+            HideAndDestroy(_gears[i]);
+        }
+        if (_leavingGear is not null)
+        {
+            HideAndDestroy(_leavingGear);
+            _leavingGear = null;
         }
         _gears.Clear();
         _connectedGears.Clear();
         _startGear = null;
         _goalGear = null;
+    }
+
+    private static void HideAndDestroy(Gear gear)
+    {
+        gear.SetActive(false);
+        gear.Destroy(0f);
     }
 
     // Centres the grid on the world origin: the root goes to minus half the far corner cell's layout position.

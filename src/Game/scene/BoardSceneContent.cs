@@ -3,6 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Tindral.Game.Presentation;
 using Tindral.Sandbox;
+using VelkCommon;
 
 namespace Tindral.Game.Scene;
 
@@ -70,6 +71,7 @@ public static class BoardSceneContent
         renderer.Unlit = true;
         var cube = backdrop.AddComponent<BackGroundCube>();
         cube.Reset();
+        cube.AuthorPalette(ColorPalette.Load());
         return cube;
     }
 

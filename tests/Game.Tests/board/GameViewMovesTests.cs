@@ -205,6 +205,55 @@ public sealed class GameViewMovesTests : IDisposable
         Assert.Equal(1, Board.CurrentMoveCount);
     }
 
+    // A rebuild in any frame of a slide, the last one included (where the slide's end and the old gears' pending
+    // destroy share a frame), leaves a fresh board in play: the move is not judged against it, and a gear that was
+    // leaving the board goes with the old ones.
+    [Theory]
+    [InlineData("> . S|. G .|. . .", 0, 0, false)]
+    [InlineData("> . S|. G .|. . .", 0, 0, true)]
+    [InlineData("S . . .|. . . .|. . . .|^ . . G", 0, 3, false)]
+    [InlineData("S . . . .|. . . . .|. . . . .|> . . . <|G . . . .", 0, 3, false)]
+    [InlineData("S . . .|. . . <|. . . .|G . . .", 3, 1, false)]
+    [InlineData("S . . .|. . . <|. . . .|G . . .", 3, 1, true)]
+    public void A_rebuild_in_any_frame_of_a_slide_leaves_the_fresh_board_in_play(string rows, int x, int y, bool redraw)
+    {
+        var stage = BoardFixture.Stage(3, rows.Split('|'));
+        var rebuiltMidSlide = 0;
+        for (var frames = 0; ; frames++)
+        {
+            Board.Draw(stage);
+            Board.StartPlay();
+            _fixture.Tap(x, y);
+            _fixture.Step(frames);
+            if (!Board.IsProcessing)
+            {
+                break;
+            }
+            rebuiltMidSlide++;
+
+            if (redraw)
+            {
+                Board.Draw(stage);
+                Board.StartPlay();
+            }
+            else
+            {
+                Board.ResetView();
+            }
+            _fixture.Step();
+            Assert.Equal(Board.Gears.Count, _fixture.World.FindComponents<Gear>().Count());
+            _fixture.FinishMove();
+            _fixture.Step(30);
+
+            Assert.True(State.Playing == Board.State, $"Rebuilt after {frames} frames of the slide, the board is {Board.State}.");
+            Assert.Equal(0, Board.CurrentMoveCount);
+            Assert.Equal(stage.GearInfos, Board.Gears.Select(gear => gear.Info));
+            Assert.All(Board.Gears, gear => Assert.Equal(new Vector3(2f * gear.Info.LogicPosition.X, 0f, -2f * gear.Info.LogicPosition.Y), gear.LocalPosition));
+        }
+        Assert.True(rebuiltMidSlide > 3, $"The slide lasted only {rebuiltMidSlide} frames.");
+        Assert.DoesNotContain(_fixture.Log.Entries, entry => entry.Level == LogLevel.Error);
+    }
+
     private void AssertRefused()
     {
         Assert.Empty(_fixture.Selected);
