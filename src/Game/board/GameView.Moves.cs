@@ -12,11 +12,11 @@ public sealed partial class GameView
     private const float RayLength = 200f;
 
     // Start and goal gears face no direction and can never slide, so a tap on them is not a move.
-    private bool CanSelectGear(Gear gear) =>
-        !_isProcessing && State == GameViewState.Playing && gear.Info.Direction != GearDirection.None;
+    private bool CanSelectGear(Gear gear) => AcceptsInput && gear.Info.Direction != GearDirection.None;
 
     private void OnSelectGearAccepted(Gear gear)
     {
+        HideHint();
         _onSelectGear.OnNext(gear);
         ProcessSelectGearAsync(gear).Forget();
     }

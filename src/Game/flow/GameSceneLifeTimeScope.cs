@@ -23,6 +23,7 @@ public sealed class GameSceneLifeTimeScope : Component
     private readonly BackGroundCube _backGroundCube;
     private readonly GameMenuView _gameMenuView;
     private readonly PlayerSettingsView _playerSettingsView;
+    private readonly HelpBarView _helpBarView;
     private SceneScope? _scope;
 
     public GameSceneLifeTimeScope(
@@ -35,7 +36,8 @@ public sealed class GameSceneLifeTimeScope : Component
         StageInfoRepository stageInfoRepository,
         BackGroundCube backGroundCube,
         GameMenuView gameMenuView,
-        PlayerSettingsView playerSettingsView)
+        PlayerSettingsView playerSettingsView,
+        HelpBarView helpBarView)
     {
         _cameraService = cameraService;
         _gameUIView = gameUIView;
@@ -47,6 +49,7 @@ public sealed class GameSceneLifeTimeScope : Component
         _backGroundCube = backGroundCube;
         _gameMenuView = gameMenuView;
         _playerSettingsView = playerSettingsView;
+        _helpBarView = helpBarView;
     }
 
     /// The scene's container; null when the composition failed or the root is destroyed.
@@ -80,6 +83,7 @@ public sealed class GameSceneLifeTimeScope : Component
     {
         builder.RegisterEntryPoint<GameScenePresenter>(static presenter => presenter.Initialize());
         builder.RegisterEntryPoint<GameMenuPresenter>(static presenter => presenter.Initialize());
+        builder.RegisterEntryPoint<HelpPresenter>(static presenter => presenter.Initialize());
         builder.RegisterComponent(_cameraService);
         builder.RegisterComponent(_gameUIView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterComponent(_resultUIView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
@@ -91,6 +95,7 @@ public sealed class GameSceneLifeTimeScope : Component
         builder.RegisterComponent(_gameMenuView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterComponent(_playerSettingsView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>().UICamera));
         builder.RegisterInstance(PlayerSettingsRepository.GetOrCreateInstance());
+        builder.RegisterComponent(_helpBarView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterInstance(_stageInfoRepository);
         // The process-wide record, with any change not yet saved: it outlives every scene.
         builder.RegisterInstance(UserInfoRepository.GetOrCreateInstance());

@@ -27,9 +27,10 @@ public static class GameScene
         var fail = FailScreenBuilder.Build(world);
         var menu = GameMenuBuilder.Build(world, hud.MenuButton, GameMenuEntries.Create());
         var settings = PlayerSettingsScreenBuilder.Build(world, PlayerSettingsRows.Create());
+        var help = HelpBarBuilder.Build(world, hud);
 
         var scope = new SceneObject(world, nameof(GameSceneLifeTimeScope)).AddComponent(new GameSceneLifeTimeScope(
-            board.CameraService, hud.View, result, fail, board.GameView, tutorial, stages, board.BackGroundCube, menu, settings));
+            board.CameraService, hud.View, result, fail, board.GameView, tutorial, stages, board.BackGroundCube, menu, settings, help));
         // The engine logs a failure inside a component's creation and carries on; a scene without its flow must not.
         if (scope.CompositionFailure is { } failure)
         {
