@@ -29,6 +29,8 @@ public sealed class RaylibInput
         (Key.RightArrow, [KeyboardKey.Right]),
         (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter]),
         (Key.Space, [KeyboardKey.Space]),
+        (Key.Z, [KeyboardKey.Z]),
+        (Key.Backspace, [KeyboardKey.Backspace]),
     ];
 
     private static readonly (EngineGamepadButton Button, RaylibGamepadButton Code)[] PadButtons =

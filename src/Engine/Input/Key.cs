@@ -16,4 +16,6 @@ public enum Key
     RightArrow,
     Enter,
     Space,
+    Z,
+    Backspace,
 }
