@@ -35,8 +35,6 @@ public sealed class PreferenceStore : IPreferenceStore
 
     public string FilePath { get; }
 
-    private string TemporaryPath => FilePath + ".tmp";
-
     public bool HasKey(string key) => _strings.ContainsKey(key) || _ints.ContainsKey(key) || _floats.ContainsKey(key);
 
     public string GetString(string key, string defaultValue = "") => _strings.GetValueOrDefault(key, defaultValue);
@@ -82,27 +80,13 @@ public sealed class PreferenceStore : IPreferenceStore
     public void Save()
     {
         var bytes = JsonSerializer.SerializeToUtf8Bytes(Snapshot(), JsonOptions);
-        var folder = Path.GetDirectoryName(FilePath)!;
         try
         {
-            CreateFolder(folder);
-            WriteTemporaryFile(bytes);
-            // rename(2) replaces the old file in one step; until here the old file is untouched.
-            File.Move(TemporaryPath, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDeleteTemporaryFile();
             throw new IOException($"Could not save the preferences to '{FilePath}': {e.Message}", e);
-        }
-        try
-        {
-            FolderSync.Flush(folder);
-        }
-        catch (IOException e)
-        {
-            // The new file is in place and complete; only its survival of a power cut in the next moments is in doubt.
-            DebugLog.Warning($"The preferences were saved to '{FilePath}', but the folder could not be synced: {e.Message}");
         }
     }
 
@@ -177,12 +161,7 @@ public sealed class PreferenceStore : IPreferenceStore
 
     private void SetAside(string problem)
     {
-        var backup = FilePath + ".corrupt";
-        for (var n = 1; File.Exists(backup) || Directory.Exists(backup); n++)
-        {
-            backup = $"{FilePath}.corrupt-{n}";
-        }
-        File.Move(FilePath, backup);
+        var backup = DamagedFile.SetAside(FilePath);
         DebugLog.Warning($"The preference file '{FilePath}' could not be read ({problem}); it was kept as '{backup}' and the preferences start empty.");
     }
 
@@ -202,44 +181,5 @@ public sealed class PreferenceStore : IPreferenceStore
             sorted.Add(key, values[key]);
         }
         return sorted;
-    }
-
-    private static void CreateFolder(string folder)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            Directory.CreateDirectory(folder);
-        }
-        else
-        {
-            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
-    }
-
-    private void WriteTemporaryFile(byte[] bytes)
-    {
-        // A temporary file left by an interrupted save is replaced; creating it anew gives it this save's mode.
-        File.Delete(TemporaryPath);
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-        using var stream = new FileStream(TemporaryPath, options);
-        stream.Write(bytes);
-        // File.Move does not sync on Unix: the data must be on the disk before the rename makes it the real file.
-        stream.Flush(flushToDisk: true);
-    }
-
-    private void TryDeleteTemporaryFile()
-    {
-        try
-        {
-            File.Delete(TemporaryPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The failure being reported is the save's; a leftover temporary file is replaced by the next save.
-        }
     }
 }
