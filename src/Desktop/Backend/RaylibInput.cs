@@ -31,6 +31,8 @@ public sealed class RaylibInput
         (Key.Space, [KeyboardKey.Space]),
         (Key.PageUp, [KeyboardKey.PageUp]),
         (Key.PageDown, [KeyboardKey.PageDown]),
+        (Key.Z, [KeyboardKey.Z]),
+        (Key.Backspace, [KeyboardKey.Backspace]),
     ];
 
     private static readonly (EngineGamepadButton Button, RaylibGamepadButton Code)[] PadButtons =

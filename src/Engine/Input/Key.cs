@@ -19,4 +19,6 @@ public enum Key
     Escape,
     PageUp,
     PageDown,
+    Z,
+    Backspace,
 }
