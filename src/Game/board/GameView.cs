@@ -91,9 +91,10 @@ public sealed partial class GameView : Component
         _stageSize = stageInfo.Size;
         _gearInfos = stageInfo.GearInfos.Clone();
         HideHint();
+        _history.Clear();
         StopGearRotate();
         ClearGear();
-        CreateGears();
+        CreateGears(_gearInfos);
         SetCenterPos(stageInfo.Size);
         SetCameraSize(stageInfo.Size);
         // Both are read after the camera has been framed for this stage.
@@ -109,8 +110,9 @@ public sealed partial class GameView : Component
     {
         CurrentMoveCount = 0;
         HideHint();
+        _history.Clear();
         ClearGear();
-        CreateGears();
+        CreateGears(_gearInfos);
         UpdateConnectedGears();
         PlayConnectedGear(null);
         ResetGearRotate();
@@ -161,11 +163,11 @@ public sealed partial class GameView : Component
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "A gear is Normal, Start or Goal."),
     };
 
-    private void CreateGears()
+    private void CreateGears(IReadOnlyList<GearInfo> infos)
     {
-        for (var i = 0; i < _gearInfos.Count; i++)
+        for (var i = 0; i < infos.Count; i++)
         {
-            var record = _gearInfos[i];
+            var record = infos[i];
             var template = SelectTemplateByKind(record.Kind);
             var gear = template.Instantiate(_transform);
             _gears.Add(gear);

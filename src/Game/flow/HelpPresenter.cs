@@ -7,7 +7,7 @@ using VelkCommon.Domain;
 
 namespace Tindral.Game.Presentation;
 
-/// Help for a stuck player. A hint costs HintPrice coins: a tenth of a stage's worth of taps for one won stage's
+/// Help for a stuck player: undo takes the last move back, any number of times. A hint costs HintPrice coins: a tenth of a stage's worth of taps for one won stage's
 /// reward, so a hint now and then costs a player little, while leaning on hints for every tap of every stage
 /// (par runs to a dozen taps) spends coins faster than winning earns them. The search runs on a worker, as
 /// proving that no win is left can take longer than a frame on the larger stages; the board is compared when the
@@ -43,6 +43,9 @@ public sealed class HelpPresenter : IDisposable
         _helpBar.HintClick
             .Subscribe(this, static (_, presenter) => presenter.RequestHintAsync().Forget())
             .AddTo(_disposable);
+        _helpBar.UndoClick
+            .Subscribe(this, static (_, presenter) => presenter.Undo())
+            .AddTo(_disposable);
         // Any change of the board answers the no-win note; the board takes its own hint marker away.
         _gameView.OnSelectGear
             .Subscribe(_helpBar, static (_, helpBar) => helpBar.HideNoWin())
@@ -69,9 +72,18 @@ public sealed class HelpPresenter : IDisposable
     private void Refresh()
     {
         var accepts = _gameView.AcceptsInput;
+        _helpBar.UndoInteractable = _gameView.CanUndo;
         // A hint on show stays until the board changes; asking again would pay for the same tap twice.
         _helpBar.HintInteractable = accepts && !_searching && CanAffordHint && !_gameView.IsHintShown && !_helpBar.NoWinShown;
         if (!accepts && _helpBar.NoWinShown)
+        {
+            _helpBar.HideNoWin();
+        }
+    }
+
+    private void Undo()
+    {
+        if (_gameView.Undo())
         {
             _helpBar.HideNoWin();
         }

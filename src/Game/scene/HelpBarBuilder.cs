@@ -1,12 +1,13 @@
 using System.Numerics;
 using Engine;
+using Engine.Input;
 using Engine.UI;
 using Tindral.Game.Presentation.UI;
 
 namespace Tindral.Game.Scene;
 
-/// The help bar along the foot of the portrait screen: the hint button at the right with its price in coins, and
-/// the no-win note above it. The ring that points at the restart button hangs from that button, so it goes where
+/// The help bar along the foot of the portrait screen: the undo button at the left (Z, Ctrl+Z and Backspace too),
+/// the hint button at the right with its price in coins, and the no-win note above them. The ring that points at the restart button hangs from that button, so it goes where
 /// the button goes and hides with it.
 public static class HelpBarBuilder
 {
@@ -19,6 +20,14 @@ public static class HelpBarBuilder
         var canvas = UiLayout.Canvas(world, "HelpBar", SortingOrder);
         var root = canvas.Transform;
         var bottomRight = new Vector2(1f, 0f);
+        var bottomLeft = new Vector2(0f, 0f);
+
+        var undoRect = UiLayout.Rect("Undo", root, bottomLeft, new Vector2(60f, 70f), new Vector2(330f, 150f));
+        var undo = UiLayout.Button(undoRect, UiPalette.Button);
+        UiLayout.Label(UiLayout.Stretched("Label", undoRect.Transform), "Undo", 60f, UiPalette.Text, bold: true);
+        // Z serves Ctrl+Z as well; a button that is off or not interactable ignores its keys as it ignores taps.
+        undo.SceneObject.AddComponent<ButtonShortcut>().Key = Key.Z;
+        undo.SceneObject.AddComponent<ButtonShortcut>().Key = Key.Backspace;
 
         var hintRect = UiLayout.Rect("Hint", root, bottomRight, new Vector2(-60f, 70f), new Vector2(330f, 150f));
         var hint = UiLayout.Button(hintRect, UiPalette.Button);
@@ -37,7 +46,7 @@ public static class HelpBarBuilder
         UiLayout.Image(pointer, Color.White, raycastTarget: false, UiTextures.Ring(128, 10f, UiPalette.Gold));
         pointer.SceneObject.SetActive(false);
 
-        return canvas.SceneObject.AddComponent(new HelpBarView(canvas, hint, price, note, pointer));
+        return canvas.SceneObject.AddComponent(new HelpBarView(canvas, undo, hint, price, note, pointer));
     }
 
     private static RectTransform Restart(GameHud hud)

@@ -78,6 +78,37 @@ public sealed class HelpPresenterTests : IDisposable
         Assert.False(SceneQuery.Find<RectTransform>(game.Hud, "Restart/RestartPointer").SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(Engine.Input.Key.Z)]
+    [InlineData(Engine.Input.Key.Backspace)]
+    public void Undo_by_button_or_key_takes_the_last_move_back_and_is_off_with_nothing_to_undo(Engine.Input.Key key)
+    {
+        var game = Begin(coin: 0, level: 1);
+        var undo = SceneQuery.Find<Button>(Help(game), "Undo");
+        var start = game.Board.CurrentBoard().ToString();
+        Assert.False(undo.Interactable);
+
+        game.TapGear(new Vector2Int(1, 1));
+        game.StepUntil(() => !game.Board.IsProcessing, 5, "the gear leaves the board");
+        game.Step();
+        Assert.True(undo.Interactable);
+        Assert.Equal("2 move", game.MoveText);
+
+        game.PressKey(key);
+        game.StepUntil(() => !game.Board.IsProcessing, 5, "the gear slides back");
+        game.Step();
+        Assert.Equal(start, game.Board.CurrentBoard().ToString());
+        Assert.Equal("3 move", game.MoveText);
+        Assert.False(undo.Interactable);
+
+        game.TapGear(new Vector2Int(1, 1));
+        game.StepUntil(() => !game.Board.IsProcessing, 5, "the gear leaves the board again");
+        game.Step();
+        game.TapButton(Help(game), "Undo");
+        game.StepUntil(() => !game.Board.IsProcessing, 5, "the gear slides back again");
+        Assert.Equal(start, game.Board.CurrentBoard().ToString());
+    }
+
     private GameHarness Begin(int coin, int level)
     {
         var store = new MemoryPreferenceStore();
