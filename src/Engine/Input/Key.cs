@@ -16,4 +16,9 @@ public enum Key
     RightArrow,
     Enter,
     Space,
+    Escape,
+    PageUp,
+    PageDown,
+    Z,
+    Backspace,
 }
