@@ -8,9 +8,6 @@ namespace Tindral.Sandbox;
 // tap's feedback; and where a cell or the board's edge lies in the world.
 public sealed partial class GameView
 {
-    private Vector2Int _stageSize;
-    private BoardState? _rules;
-
     internal Vector2Int StageSize => _stageSize;
 
     // Rises with every rebuild; with CurrentMoveCount it tells a watcher when the board it read has changed.
@@ -23,7 +20,7 @@ public sealed partial class GameView
         {
             return new MoveResult(MoveKind.NoGear, gear.Info.LogicPosition, gear.Info.LogicPosition);
         }
-        return RulesOfStandingGears().PeekMove(gear.Info.LogicPosition);
+        return CurrentBoard().PeekMove(gear.Info.LogicPosition);
     }
 
     internal Vector3 CellToWorld(Vector2Int cell) => _transform.TransformPoint(ConvertLogicPosToLayoutPos(cell));
@@ -48,31 +45,5 @@ public sealed partial class GameView
         };
         var beyond = new Vector2Int(last.X + dx, last.Y + dy);
         return Vector3.Lerp(CellToWorld(last), CellToWorld(beyond), 0.5f);
-    }
-
-    // One model, refilled in place from the gears' records: a gear's record takes its resting cell as soon as its
-    // move is decided, and a gear leaving the board is no longer among them.
-    private BoardState RulesOfStandingGears()
-    {
-        if (_rules is null || _rules.Size != _stageSize)
-        {
-            _rules = new BoardState(_stageSize);
-        }
-        for (var y = 0; y < _stageSize.Y; y++)
-        {
-            for (var x = 0; x < _stageSize.X; x++)
-            {
-                _rules[new Vector2Int(x, y)] = CellContent.Empty;
-            }
-        }
-        for (var i = 0; i < _gears.Count; i++)
-        {
-            var info = _gears[i].Info;
-            if (_rules.Contains(info.LogicPosition))
-            {
-                _rules[info.LogicPosition] = info.ToCellContent();
-            }
-        }
-        return _rules;
     }
 }

@@ -36,7 +36,7 @@ public sealed class MovePreview : Component
     protected override void OnUpdate()
     {
         var gear = _focus.Focused;
-        var live = gear is not null && _gameView.State == GameView.GameViewState.Playing && !_gameView.IsProcessing;
+        var live = gear is not null && _gameView.AcceptsInput;
         var wanted = live ? (gear, gear!.Info.LogicPosition, _gameView.BoardVersion, _gameView.CurrentMoveCount) : default;
         if (wanted == _drawn)
         {
