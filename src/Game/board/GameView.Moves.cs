@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Tindral.Levels;
 using VelkCommon.Extensions;
 
 namespace Tindral.Sandbox;
@@ -12,11 +13,11 @@ public sealed partial class GameView
     private const float RayLength = 200f;
 
     // Start and goal gears face no direction and can never slide, so a tap on them is not a move.
-    private bool CanSelectGear(Gear gear) =>
-        !_isProcessing && State == GameViewState.Playing && gear.Info.Direction != GearDirection.None;
+    private bool CanSelectGear(Gear gear) => AcceptsInput && gear.Info.Direction != GearDirection.None;
 
     private void OnSelectGearAccepted(Gear gear)
     {
+        HideHint();
         _onSelectGear.OnNext(gear);
         ProcessSelectGearAsync(gear).Forget();
     }
@@ -59,9 +60,10 @@ public sealed partial class GameView
         {
             return;
         }
+        var newPos = CalcPreviousLogicPosOfTarget(info, hitInfo);
+        Remember(new MoveResult(MoveKind.Slid, info.LogicPosition, newPos));
         // The move counts as soon as it is decided, before its animation.
         CurrentMoveCount += 1;
-        var newPos = CalcPreviousLogicPosOfTarget(info, hitInfo);
         var moved = info;
         moved.LogicPosition = newPos;
         gear.Info = moved;
@@ -124,6 +126,7 @@ public sealed partial class GameView
     {
         // Out of the list at once: the leaving gear takes no more turning steps and counts for neither the train
         // nor the stuck test.
+        Remember(new MoveResult(MoveKind.LeftBoard, gear.Info.LogicPosition, gear.Info.LogicPosition));
         _gears.Remove(gear);
         _leavingGear = gear;
         CurrentMoveCount += 1;

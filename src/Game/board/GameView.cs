@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using R3;
 using Tindral.Game.Presentation;
+using Tindral.Levels;
 using VelkCommon.Domain;
 using VelkCommon.Extensions;
 
@@ -30,6 +31,7 @@ public sealed partial class GameView : Component
     private double _currentGearAngle;
     private bool _isProcessing;
     private readonly Subject<Gear> _onSelectGear = new();
+    private Vector2Int _stageSize;
     // Counts rebuilds, so a move that began on an older board knows not to judge the one standing now.
     private int _boardVersion;
     private Gear? _leavingGear;
@@ -90,10 +92,13 @@ public sealed partial class GameView : Component
         State = GameViewState.None;
         CurrentMoveCount = 0;
         MaxMoveCount = stageInfo.MoveCount;
+        _stageSize = stageInfo.Size;
         _gearInfos = stageInfo.GearInfos.Clone();
+        HideHint();
+        _history.Clear();
         StopGearRotate();
         ClearGear();
-        CreateGears();
+        CreateGears(_gearInfos);
         SetCenterPos(stageInfo.Size);
         SetCameraSize(stageInfo.Size);
         // Both are read after the camera has been framed for this stage.
@@ -107,26 +112,33 @@ public sealed partial class GameView : Component
     public void ResetView()
     {
         CurrentMoveCount = 0;
+        HideHint();
+        _history.Clear();
         ClearGear();
-        CreateGears();
+        CreateGears(_gearInfos);
         UpdateConnectedGears();
         PlayConnectedGear(null);
         ResetGearRotate();
     }
 
-    public Vector3 GetGearPosition(Vector2Int logicPos)
-    {
-        for (var i = 0; i < _gears.Count; i++)
-        {
-            if (_gears[i].Info.LogicPosition == logicPos)
-            {
-                return _gears[i].Position;
-            }
-        }
-        throw new InvalidOperationException($"No gear stands at {logicPos}.");
-    }
+    public Vector3 GetGearPosition(Vector2Int logicPos) => GearOn(logicPos).Position;
 
     public void StartPlay() => State = GameViewState.Playing;
+
+    // Whether a tap would be taken now: during play and between moves.
+    public bool AcceptsInput => !_isProcessing && State == GameViewState.Playing;
+
+    // The board as it stands, in the rules model's form: the cells the gears rest on, a sliding gear at its
+    // resting cell and a leaving one already gone.
+    public BoardState CurrentBoard()
+    {
+        var board = new BoardState(_stageSize);
+        for (var i = 0; i < _gears.Count; i++)
+        {
+            board[_gears[i].Info.LogicPosition] = _gears[i].Info.ToCellContent();
+        }
+        return board;
+    }
 
     // Authoring: the scene content hands over the board's root and the three gear templates.
     internal void Author(Transform root, Template<Gear> gearTemplate, Template<Gear> startGearTemplate, Template<Gear> goalGearTemplate)
@@ -155,11 +167,11 @@ public sealed partial class GameView : Component
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "A gear is Normal, Start or Goal."),
     };
 
-    private void CreateGears()
+    private void CreateGears(IReadOnlyList<GearInfo> infos)
     {
-        for (var i = 0; i < _gearInfos.Count; i++)
+        for (var i = 0; i < infos.Count; i++)
         {
-            var record = _gearInfos[i];
+            var record = infos[i];
             var template = SelectTemplateByKind(record.Kind);
             var gear = template.Instantiate(_transform);
             _gears.Add(gear);
