@@ -24,6 +24,7 @@ public sealed class GameSceneLifeTimeScope : Component
     private readonly GameMenuView _gameMenuView;
     private readonly PlayerSettingsView _playerSettingsView;
     private readonly HelpBarView _helpBarView;
+    private readonly SaveNoticeView _saveNoticeView;
     private SceneScope? _scope;
 
     public GameSceneLifeTimeScope(
@@ -37,7 +38,8 @@ public sealed class GameSceneLifeTimeScope : Component
         BackGroundCube backGroundCube,
         GameMenuView gameMenuView,
         PlayerSettingsView playerSettingsView,
-        HelpBarView helpBarView)
+        HelpBarView helpBarView,
+        SaveNoticeView saveNoticeView)
     {
         _cameraService = cameraService;
         _gameUIView = gameUIView;
@@ -50,6 +52,7 @@ public sealed class GameSceneLifeTimeScope : Component
         _gameMenuView = gameMenuView;
         _playerSettingsView = playerSettingsView;
         _helpBarView = helpBarView;
+        _saveNoticeView = saveNoticeView;
     }
 
     /// The scene's container; null when the composition failed or the root is destroyed.
@@ -84,6 +87,7 @@ public sealed class GameSceneLifeTimeScope : Component
         builder.RegisterEntryPoint<GameScenePresenter>(static presenter => presenter.Initialize());
         builder.RegisterEntryPoint<GameMenuPresenter>(static presenter => presenter.Initialize());
         builder.RegisterEntryPoint<HelpPresenter>(static presenter => presenter.Initialize());
+        builder.RegisterEntryPoint<SaveNoticePresenter>(static presenter => presenter.Initialize());
         builder.RegisterComponent(_cameraService);
         builder.RegisterComponent(_gameUIView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterComponent(_resultUIView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
@@ -96,6 +100,7 @@ public sealed class GameSceneLifeTimeScope : Component
         builder.RegisterComponent(_playerSettingsView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>().UICamera));
         builder.RegisterInstance(PlayerSettingsRepository.GetOrCreateInstance());
         builder.RegisterComponent(_helpBarView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
+        builder.RegisterComponent(_saveNoticeView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterInstance(_stageInfoRepository);
         // The process-wide record, with any change not yet saved: it outlives every scene.
         builder.RegisterInstance(UserInfoRepository.GetOrCreateInstance());
