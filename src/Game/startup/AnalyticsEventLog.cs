@@ -4,8 +4,8 @@ using Engine;
 
 namespace Tindral.Service;
 
-/// Appends one JSON line per event to analytics.jsonl in a data folder. Analytics must never stop the game:
-/// a file that cannot be written is reported once and the events stay in the service's memory.
+/// Appends one JSON line per event to a file in a data folder (analytics.jsonl unless told). Analytics must never
+/// stop the game: a file that cannot be written is reported once and the events stay in the service's memory.
 internal sealed class AnalyticsEventLog
 {
     public const string FileName = "analytics.jsonl";
@@ -14,11 +14,11 @@ internal sealed class AnalyticsEventLog
     private readonly string _folder;
     private bool _failureReported;
 
-    public AnalyticsEventLog(string service, string dataFolder)
+    public AnalyticsEventLog(string service, string dataFolder, string fileName = FileName)
     {
         _service = service;
         _folder = dataFolder;
-        FilePath = Path.Combine(dataFolder, FileName);
+        FilePath = Path.Combine(dataFolder, fileName);
     }
 
     public string FilePath { get; }

@@ -26,9 +26,12 @@ internal sealed class GameHarness : IDisposable
 
     public GameHarness(MemoryPreferenceStore? store = null)
     {
-        Store = store ?? new MemoryPreferenceStore();
+        Store = store ?? LaunchedBefore();
         EventAnalytics.Instance = Events;
         ProgressionAnalytics.Instance = Progression;
+        InstallAttribution.Instance = Attribution;
+        SocialPlatform.Instance = Social;
+        AdMediation.Instance = Ads;
         World = new World(_clock);
         DebugLog.AddSink(Log);
     }
@@ -42,6 +45,13 @@ internal sealed class GameHarness : IDisposable
     public EventAnalytics Events { get; } = new();
 
     public ProgressionAnalytics Progression { get; } = new();
+
+    public InstallAttribution Attribution { get; } = new();
+
+    /// Replace before Start to begin with a platform that is already initialized.
+    public SocialPlatform Social { get; set; } = new();
+
+    public AdMediation Ads { get; } = new();
 
     public MemoryLogSink Log { get; } = new();
 
@@ -72,13 +82,26 @@ internal sealed class GameHarness : IDisposable
     /// A store as a returning player's device holds it: a saved record at the given level counter.
     public static MemoryPreferenceStore StoreWithRecord(int level, int playCount)
     {
-        var store = new MemoryPreferenceStore();
+        var store = LaunchedBefore();
         store.SetString(UserInfoRepository.PersistenceKey, $$$"""{"_userInfo":{"_coin":0,"_level":{{{level}}},"_score":0,"_playCount":{{{playCount}}}}}""");
         return store;
     }
 
-    public void Start(StageInfoRepository? stages = null) =>
+    /// The store of an install that has been launched before: it holds the ad-mediation user id made on the first
+    /// launch, so the saves a test counts are the player record's alone.
+    public static MemoryPreferenceStore LaunchedBefore()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(ApplicationInitializer.UserIdKey, "5f0c3f2e-6f1d-4d8a-9b7e-2a41c0d9e8b3");
+        store.Save();
+        return store.Relaunched();
+    }
+
+    public void Start(StageInfoRepository? stages = null)
+    {
+        SocialPlatform.Instance = Social;
         GameApplication.Start(World, _data.Path, Store, stages ?? TestCatalogue.Load(), randomSeed: 7);
+    }
 
     public void Step(int frames = 1) => World.Loop.RunFrames(frames, _clock, Frame);
 
