@@ -3,26 +3,68 @@ using Engine;
 using Engine.Input;
 using Engine.UI;
 using Raylib_cs;
+using EngineGamepadButton = Engine.Input.GamepadButton;
+using RaylibGamepadButton = Raylib_cs.GamepadButton;
 
 namespace Desktop.Backend;
 
-/// Feeds the window's mouse (and touch) and keys to the engine's devices before each frame. Raylib reads the
-/// operating system's events when a frame is presented, so this sees everything up to the previous frame's end.
+/// Feeds the window's mouse (and touch), keys and first gamepad to the engine's devices before each frame. Raylib
+/// reads the operating system's events when a frame is presented, so this sees everything up to the previous
+/// frame's end.
 public sealed class RaylibInput
 {
+    private const int FirstGamepad = 0;
+
+    private static readonly (Key Key, KeyboardKey[] Codes)[] KeyCodes =
+    [
+        (Key.R, [KeyboardKey.R]),
+        (Key.W, [KeyboardKey.W]),
+        (Key.A, [KeyboardKey.A]),
+        (Key.S, [KeyboardKey.S]),
+        (Key.D, [KeyboardKey.D]),
+        (Key.M, [KeyboardKey.M]),
+        (Key.UpArrow, [KeyboardKey.Up]),
+        (Key.DownArrow, [KeyboardKey.Down]),
+        (Key.LeftArrow, [KeyboardKey.Left]),
+        (Key.RightArrow, [KeyboardKey.Right]),
+        (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter]),
+        (Key.Space, [KeyboardKey.Space]),
+        (Key.PageUp, [KeyboardKey.PageUp]),
+        (Key.PageDown, [KeyboardKey.PageDown]),
+        (Key.Z, [KeyboardKey.Z]),
+        (Key.Backspace, [KeyboardKey.Backspace]),
+    ];
+
+    private static readonly (EngineGamepadButton Button, RaylibGamepadButton Code)[] PadButtons =
+    [
+        (EngineGamepadButton.DpadUp, RaylibGamepadButton.LeftFaceUp),
+        (EngineGamepadButton.DpadDown, RaylibGamepadButton.LeftFaceDown),
+        (EngineGamepadButton.DpadLeft, RaylibGamepadButton.LeftFaceLeft),
+        (EngineGamepadButton.DpadRight, RaylibGamepadButton.LeftFaceRight),
+        (EngineGamepadButton.ButtonSouth, RaylibGamepadButton.RightFaceDown),
+        (EngineGamepadButton.ButtonEast, RaylibGamepadButton.RightFaceRight),
+        (EngineGamepadButton.Start, RaylibGamepadButton.MiddleRight),
+    ];
+
     private readonly PointerDevice _pointer;
     private readonly KeyboardDevice _keyboard;
+    private readonly Gamepad _gamepad;
     private readonly UiPointerLayer _ui;
+
+    // An Escape that left fullscreen is the window's; the game sees Escape again only after it is released.
+    private bool _escapeTaken;
 
     public RaylibInput(World world)
     {
         _pointer = PointerSystem.Of(world).Device;
         _keyboard = KeyboardDevice.Of(world);
+        _gamepad = InputSystem.Of(world).Gamepad;
         // The world's one UI layer, which the canvases share; it keeps the buttons' hover and pressed looks.
         _ui = UiPointerLayer.Of(world);
     }
 
-    public void Poll()
+    /// escapeLeftFullscreen: the window used this frame's Escape press to leave fullscreen.
+    public void Poll(bool escapeLeftFullscreen)
     {
         // The desktop window systems deliver a touch screen's first finger as the left mouse button, and
         // Raylib's own touch points on the desktop are other mouse buttons in disguise; so the mouse it is.
@@ -33,7 +75,50 @@ public sealed class RaylibInput
         _pointer.Feed(point, down);
         // Hover and pressed looks of the buttons follow the pointer.
         _ui.UpdatePointer(point, down);
-        // A key tapped between two frames still counts as down this frame, so a quick tap is not lost.
-        _keyboard.Feed(Key.R, Raylib.IsKeyDown(KeyboardKey.R) || Raylib.IsKeyPressed(KeyboardKey.R));
+        foreach (var (key, codes) in KeyCodes)
+        {
+            // A key tapped between two frames still counts as down this frame, so a quick tap is not lost.
+            var keyDown = false;
+            foreach (var code in codes)
+            {
+                keyDown |= Raylib.IsKeyDown(code) || Raylib.IsKeyPressed(code);
+            }
+            _keyboard.Feed(key, keyDown);
+        }
+        // Alt+Enter is the window's fullscreen toggle, not an Enter for the game.
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
+        {
+            _keyboard.Feed(Key.Enter, false);
+        }
+        var escape = Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Escape);
+        _escapeTaken = escape && (_escapeTaken || escapeLeftFullscreen);
+        _keyboard.Feed(Key.Escape, escape && !_escapeTaken);
+        PollGamepad();
+    }
+
+    private void PollGamepad()
+    {
+        _gamepad.IsConnected = Raylib.IsGamepadAvailable(FirstGamepad);
+        if (!_gamepad.IsConnected)
+        {
+            foreach (var (button, _) in PadButtons)
+            {
+                _gamepad.Feed(button, false);
+            }
+            _gamepad.FeedLeftStick(Vector2.Zero);
+            return;
+        }
+        foreach (var (button, code) in PadButtons)
+        {
+            _gamepad.Feed(button, Raylib.IsGamepadButtonDown(FirstGamepad, code) || Raylib.IsGamepadButtonPressed(FirstGamepad, code));
+        }
+        // The pad's y axis grows downwards; the engine's stick grows upwards, as the screen does.
+        _gamepad.FeedLeftStick(new Vector2(
+            Raylib.GetGamepadAxisMovement(FirstGamepad, GamepadAxis.LeftX),
+            -Raylib.GetGamepadAxisMovement(FirstGamepad, GamepadAxis.LeftY)));
+        if (_gamepad.TakeRumbleRequest() is { } rumble)
+        {
+            Raylib.SetGamepadVibration(FirstGamepad, rumble.Strength, rumble.Strength, rumble.DurationSeconds);
+        }
     }
 }

@@ -14,11 +14,20 @@ public static class GameHost
     /// in the new world before the first frame. Without it the world stays empty.
     public static int Run(DesktopOptions options, TextWriter output, TextWriter error, PrepareGame? prepareGame = null)
     {
+        using var stop = new StopRequest();
+        return Run(options, output, error, stop, prepareGame);
+    }
+
+    /// Ctrl+C, a termination signal and a request made on stop all leave the loop after the current frame, as
+    /// closing the window does; every way out disposes the world, which ends the game's scene.
+    public static int Run(DesktopOptions options, TextWriter output, TextWriter error, StopRequest stop, PrepareGame? prepareGame)
+    {
+        ArgumentNullException.ThrowIfNull(stop);
         string dataFolder;
         try
         {
             dataFolder = DataFolder.Resolve(options.DataDirectory);
-            Directory.CreateDirectory(dataFolder);
+            SystemFileSystem.Instance.CreateFolder(dataFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
@@ -29,7 +38,6 @@ public static class GameHost
         // Disposing the sink detaches it from the debug log and closes the file.
         using var log = FileLogSink.AttachInDataFolder(dataFolder);
         DebugLog.Info($"Gear Train starting; data folder {dataFolder}");
-        using var stop = new StopRequest();
         var measurement = options.Benchmark && options.Frames is { } frames ? new RunMeasurement(frames) : null;
         var exitCode = options.Headless
             ? RunHeadless(options, stop, error, Prepare(prepareGame, dataFolder), measurement)
@@ -88,6 +96,7 @@ public static class GameHost
         var input = new RaylibInput(world);
         world.AddSystem(FramePhase.Render, renderer);
         // The scene is laid out for the real window, which fullscreen may have resized.
+        world.Screen.Fullscreen = window.IsFullscreen;
         window.Update(world);
         if (!TryStart(preparing, world, error))
         {
@@ -96,7 +105,7 @@ public static class GameHost
         while (!stop.IsRequested && !window.CloseRequested && !FramesDone(world, options))
         {
             window.Update(world);
-            input.Poll();
+            input.Poll(window.EscapeLeftFullscreen);
             world.Loop.RunFrame();
             measurement?.FrameEnded();
         }

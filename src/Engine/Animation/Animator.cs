@@ -6,7 +6,8 @@ namespace Engine.Animation;
 
 /// Plays a clip on its object and the objects below it. It starts the clip from the beginning whenever its object
 /// becomes active (unless PlayOnEnable is off), advances by the frame delta in the every-frame update and fires
-/// each event once as its time is passed, however large the step.
+/// each event once as its time is passed, however large the step. After the clip's pose it applies the
+/// inverse-kinematics goals of the limbs it has been given chains for.
 public sealed class Animator : Component
 {
     private AnimationClip? _clip;
@@ -17,6 +18,9 @@ public sealed class Animator : Component
 
     // Raised by every Play and Stop, so that an event which restarts or stops the clip ends the pass that fired it.
     private int _session;
+
+    private readonly IKGoalState[] _ikGoals = CreateIKGoals();
+    private bool _hasIKChain;
 
     public AnimationClip? Clip
     {
@@ -85,12 +89,94 @@ public sealed class Animator : Component
 
     protected internal override void OnDisabled() => Stop();
 
+    /// The limb the goal moves; without one the goal's values are kept but move nothing.
+    public void SetIKChain(AvatarIKGoal goal, IKChain? chain)
+    {
+        _ikGoals[GoalSlot(goal)].Chain = chain;
+        _hasIKChain = Array.Exists(_ikGoals, static state => state.Chain is not null);
+    }
+
+    public IKChain? GetIKChain(AvatarIKGoal goal) => _ikGoals[GoalSlot(goal)].Chain;
+
+    public void SetIKPosition(AvatarIKGoal goal, Vector3 position) => _ikGoals[GoalSlot(goal)].Position = position;
+
+    public Vector3 GetIKPosition(AvatarIKGoal goal) => _ikGoals[GoalSlot(goal)].Position;
+
+    public void SetIKRotation(AvatarIKGoal goal, Quaternion rotation) => _ikGoals[GoalSlot(goal)].Rotation = rotation;
+
+    public Quaternion GetIKRotation(AvatarIKGoal goal) => _ikGoals[GoalSlot(goal)].Rotation;
+
+    /// 0 leaves the limb as the clip posed it, 1 puts its end on the goal; values between pull it part of the way.
+    public void SetIKPositionWeight(AvatarIKGoal goal, float weight) => _ikGoals[GoalSlot(goal)].PositionWeight = Math.Clamp(weight, 0f, 1f);
+
+    public float GetIKPositionWeight(AvatarIKGoal goal) => _ikGoals[GoalSlot(goal)].PositionWeight;
+
+    /// 0 keeps the end bone's posed rotation, 1 gives it the goal's.
+    public void SetIKRotationWeight(AvatarIKGoal goal, float weight) => _ikGoals[GoalSlot(goal)].RotationWeight = Math.Clamp(weight, 0f, 1f);
+
+    public float GetIKRotationWeight(AvatarIKGoal goal) => _ikGoals[GoalSlot(goal)].RotationWeight;
+
     protected internal override void OnUpdate()
     {
         if (IsPlaying && _clip is not null)
         {
             Advance(_clip, World.Time.DeltaTime * _speed);
         }
+        if (_hasIKChain && !IsDestroyed)
+        {
+            ApplyIK();
+        }
+    }
+
+    // After the clip's pose: the handlers set the goals, then each limb with a chain is pulled towards its goal.
+    private void ApplyIK()
+    {
+        var components = SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IAnimatorIKHandler handler && components[i].IsActiveAndEnabled)
+            {
+                try
+                {
+                    handler.OnAnimatorIK(this);
+                }
+                catch (Exception e)
+                {
+                    DebugLog.Exception(e);
+                }
+            }
+        }
+        for (var i = 0; i < _ikGoals.Length; i++)
+        {
+            ref var goal = ref _ikGoals[i];
+            if (goal.Chain is not { } chain)
+            {
+                continue;
+            }
+            if (goal.PositionWeight > 0f)
+            {
+                var posed = chain.End.Position;
+                TwoBoneIKSolver.Solve(chain, Vector3.Lerp(posed, goal.Position, goal.PositionWeight));
+            }
+            if (goal.RotationWeight > 0f)
+            {
+                chain.End.Rotation = Quaternion.Slerp(chain.End.Rotation, goal.Rotation, goal.RotationWeight);
+            }
+        }
+    }
+
+    private static int GoalSlot(AvatarIKGoal goal) => goal is >= AvatarIKGoal.LeftFoot and <= AvatarIKGoal.RightHand
+        ? (int)goal
+        : throw new ArgumentOutOfRangeException(nameof(goal), goal, "An IK goal is a left or right foot or hand.");
+
+    private static IKGoalState[] CreateIKGoals()
+    {
+        var goals = new IKGoalState[4];
+        for (var i = 0; i < goals.Length; i++)
+        {
+            goals[i].Rotation = Quaternion.Identity;
+        }
+        return goals;
     }
 
     private void Advance(AnimationClip clip, float delta)

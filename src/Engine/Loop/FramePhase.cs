@@ -5,6 +5,7 @@ public enum FramePhase
 {
     InputPoll,
     PointerDispatch,
+    InputActions,
     Tweens,
     Render,
 }

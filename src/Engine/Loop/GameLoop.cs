@@ -38,8 +38,9 @@ public sealed class GameLoop
 
         // 1. Input devices are polled.
         _world.RunSystems(FramePhase.InputPoll);
-        // 2. Pointer events reach their handlers.
+        // 2. Pointer events reach their handlers, then input actions report their phases.
         _world.RunSystems(FramePhase.PointerDispatch);
+        _world.RunSystems(FramePhase.InputActions);
         // 3. Fixed steps, as many as the clock owes (at most MaxFixedStepsPerFrame).
         RunFixedSteps(delta);
         // 4. "Before the first frame" of components added since the last frame.

@@ -9,6 +9,9 @@ public sealed class PreferenceStore : IPreferenceStore
 {
     public const string FileName = "prefs.json";
 
+    /// A save is a few hundred bytes; anything far larger in its place is not this game's file.
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
         // NaN and the infinities are valid floats to store; plain JSON numbers cannot carry them.
@@ -21,21 +24,23 @@ public sealed class PreferenceStore : IPreferenceStore
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly IFileSystem _files;
 
-    /// Reads the file if there is one. A file that cannot be understood is set aside next to itself and the
-    /// store starts empty, so a damaged save never stops the game and its text is still there to recover.
-    public PreferenceStore(string filePath)
+    /// Reads the file if there is one. A file that cannot be understood, and anything that is not a file, is set
+    /// aside next to itself and the store starts empty, so a damaged save never stops the game and its text is
+    /// still there to recover.
+    public PreferenceStore(string filePath, IFileSystem? files = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         FilePath = Path.GetFullPath(filePath);
+        _files = files ?? SystemFileSystem.Instance;
         Load();
     }
 
-    public static PreferenceStore OpenInFolder(string dataFolder) => new(Path.Combine(dataFolder, FileName));
+    public static PreferenceStore OpenInFolder(string dataFolder, IFileSystem? files = null) =>
+        new(Path.Combine(dataFolder, FileName), files);
 
     public string FilePath { get; }
-
-    private string TemporaryPath => FilePath + ".tmp";
 
     public bool HasKey(string key) => _strings.ContainsKey(key) || _ints.ContainsKey(key) || _floats.ContainsKey(key);
 
@@ -82,44 +87,40 @@ public sealed class PreferenceStore : IPreferenceStore
     public void Save()
     {
         var bytes = JsonSerializer.SerializeToUtf8Bytes(Snapshot(), JsonOptions);
-        var folder = Path.GetDirectoryName(FilePath)!;
         try
         {
-            CreateFolder(folder);
-            WriteTemporaryFile(bytes);
-            // rename(2) replaces the old file in one step; until here the old file is untouched.
-            File.Move(TemporaryPath, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, bytes, _files);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDeleteTemporaryFile();
             throw new IOException($"Could not save the preferences to '{FilePath}': {e.Message}", e);
-        }
-        try
-        {
-            FolderSync.Flush(folder);
-        }
-        catch (IOException e)
-        {
-            // The new file is in place and complete; only its survival of a power cut in the next moments is in doubt.
-            DebugLog.Warning($"The preferences were saved to '{FilePath}', but the folder could not be synced: {e.Message}");
         }
     }
 
     private void Load()
     {
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = _files.ReadAll(FilePath, MaxFileBytes);
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        catch (FileRefusedException e)
+        {
+            SetAside(e.Reason, regularFile: false);
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside($"it cannot be read: {e.Message}", regularFile: false);
+            return;
+        }
+        if (bytes is null)
         {
             return;
         }
         if (!TryRead(bytes, out var content, out var problem))
         {
-            SetAside(problem);
+            SetAside(problem, regularFile: true);
             return;
         }
         foreach (var (key, value) in content.Strings ?? [])
@@ -175,14 +176,19 @@ public sealed class PreferenceStore : IPreferenceStore
         return true;
     }
 
-    private void SetAside(string problem)
+    /// Where even the rename fails the store still starts empty, and saves report their own failures.
+    private void SetAside(string problem, bool regularFile)
     {
-        var backup = FilePath + ".corrupt";
-        for (var n = 1; File.Exists(backup) || Directory.Exists(backup); n++)
+        string backup;
+        try
         {
-            backup = $"{FilePath}.corrupt-{n}";
+            backup = DamagedFile.SetAside(FilePath, _files, regularFile);
         }
-        File.Move(FilePath, backup);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.Warning($"The preference file '{FilePath}' could not be read ({problem}) nor set aside ({e.Message}); the preferences start empty.");
+            return;
+        }
         DebugLog.Warning($"The preference file '{FilePath}' could not be read ({problem}); it was kept as '{backup}' and the preferences start empty.");
     }
 
@@ -202,44 +208,5 @@ public sealed class PreferenceStore : IPreferenceStore
             sorted.Add(key, values[key]);
         }
         return sorted;
-    }
-
-    private static void CreateFolder(string folder)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            Directory.CreateDirectory(folder);
-        }
-        else
-        {
-            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
-    }
-
-    private void WriteTemporaryFile(byte[] bytes)
-    {
-        // A temporary file left by an interrupted save is replaced; creating it anew gives it this save's mode.
-        File.Delete(TemporaryPath);
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-        using var stream = new FileStream(TemporaryPath, options);
-        stream.Write(bytes);
-        // File.Move does not sync on Unix: the data must be on the disk before the rename makes it the real file.
-        stream.Flush(flushToDisk: true);
-    }
-
-    private void TryDeleteTemporaryFile()
-    {
-        try
-        {
-            File.Delete(TemporaryPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The failure being reported is the save's; a leftover temporary file is replaced by the next save.
-        }
     }
 }

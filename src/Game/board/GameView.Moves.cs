@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Tindral.Levels;
 using VelkCommon.Extensions;
 
 namespace Tindral.Sandbox;
@@ -12,11 +13,11 @@ public sealed partial class GameView
     private const float RayLength = 200f;
 
     // Start and goal gears face no direction and can never slide, so a tap on them is not a move.
-    private bool CanSelectGear(Gear gear) =>
-        !_isProcessing && State == GameViewState.Playing && gear.Info.Direction != GearDirection.None;
+    private bool CanSelectGear(Gear gear) => AcceptsInput && gear.Info.Direction != GearDirection.None;
 
     private void OnSelectGearAccepted(Gear gear)
     {
+        HideHint();
         _onSelectGear.OnNext(gear);
         ProcessSelectGearAsync(gear).Forget();
     }
@@ -27,17 +28,18 @@ public sealed partial class GameView
         try
         {
             var hit = Raycast(gear.Position, gear.WorldForward, RayLength);
+            var board = _boardVersion;
             if (hit.IsHit())
             {
                 if (!hit.TryGetComponent<Gear>(out var hitGear))
                 {
                     throw new InvalidOperationException($"The ray from gear {gear.Info} hit '{hit.Collider!.SceneObject.Name}' on the gear layer, which carries no {nameof(Gear)}.");
                 }
-                await SlideToGearAsync(gear, hitGear);
+                await SlideToGearAsync(gear, hitGear, board);
             }
             else
             {
-                await SlideOffBoardAsync(gear);
+                await SlideOffBoardAsync(gear, board);
             }
         }
         finally
@@ -46,7 +48,11 @@ public sealed partial class GameView
         }
     }
 
-    private async Task SlideToGearAsync(Gear gear, Gear hitGear)
+    // A rebuild (a restart, the next stage) while the slide runs ends its gear; the move then ends without
+    // touching or judging the fresh board.
+    private bool IsRebuiltSince(int board) => board != _boardVersion;
+
+    private async Task SlideToGearAsync(Gear gear, Gear hitGear, int board)
     {
         var info = gear.Info;
         var hitInfo = hitGear.Info;
@@ -54,9 +60,10 @@ public sealed partial class GameView
         {
             return;
         }
+        var newPos = CalcPreviousLogicPosOfTarget(info, hitInfo);
+        Remember(new MoveResult(MoveKind.Slid, info.LogicPosition, newPos));
         // The move counts as soon as it is decided, before its animation.
         CurrentMoveCount += 1;
-        var newPos = CalcPreviousLogicPosOfTarget(info, hitInfo);
         var moved = info;
         moved.LogicPosition = newPos;
         gear.Info = moved;
@@ -75,6 +82,10 @@ public sealed partial class GameView
             // the angle grid of the new cell (offset flag already updated).
             gear.UpdateIsAngleOffsetGear();
             await SlideAndSettleAsync(gear, target);
+            if (IsRebuiltSince(board))
+            {
+                return;
+            }
             gear.UpdateIsReverseGear();
         }
         else
@@ -90,6 +101,10 @@ public sealed partial class GameView
             else
             {
                 await SlideAndSettleAsync(gear, target);
+            }
+            if (IsRebuiltSince(board))
+            {
+                return;
             }
         }
         // Gears that the slide connected start only now that it has arrived.
@@ -107,21 +122,24 @@ public sealed partial class GameView
         await settle;
     }
 
-    private async Task SlideOffBoardAsync(Gear gear)
+    private async Task SlideOffBoardAsync(Gear gear, int board)
     {
         // Out of the list at once: the leaving gear takes no more turning steps and counts for neither the train
         // nor the stuck test.
+        Remember(new MoveResult(MoveKind.LeftBoard, gear.Info.LogicPosition, gear.Info.LogicPosition));
         _gears.Remove(gear);
+        _leavingGear = gear;
         CurrentMoveCount += 1;
         var target = CalcOutOfCameraPos(gear.Info.Direction, gear.Position);
         await gear.MoveAsync(target);
-        if (gear.Exists())
+        if (IsRebuiltSince(board))
         {
-            // Hidden first: the destroy waits for the end of the frame, and the stuck test below must not meet
-            // the departed gear's collider.
-            gear.SetActive(false);
-            gear.Destroy(0f);
+            return;
         }
+        _leavingGear = null;
+        // Hidden first: the destroy waits for the end of the frame, and the stuck test below must not meet the
+        // departed gear's collider.
+        HideAndDestroy(gear);
         UpdateConnectedGears();
         PlayConnectedGear(null);
         StopUnConnectedGear(null);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using R3;
 using Tindral.Game.Presentation;
+using Tindral.Levels;
 using VelkCommon.Domain;
 using VelkCommon.Extensions;
 
@@ -30,6 +31,11 @@ public sealed partial class GameView : Component
     private double _currentGearAngle;
     private bool _isProcessing;
     private readonly Subject<Gear> _onSelectGear = new();
+    private Vector2Int _stageSize;
+    // Counts rebuilds, so a move that began on an older board knows not to judge the one standing now.
+    private int _boardVersion;
+    private Gear? _leavingGear;
+    private IDisposable? _followFraming;
 
     // Distance between neighbouring cells' centres, in world units.
     private const float CellPitch = 2f;
@@ -66,6 +72,9 @@ public sealed partial class GameView : Component
     {
         _cameraService = cameraService;
         _backGroundCube = backGroundCube;
+        _followFraming?.Dispose();
+        // A resized window frames the camera again; the slide-off area and the backdrop follow it.
+        _followFraming = cameraService.OnReframed.Subscribe(this, static (_, view) => view.TakeCameraFraming());
     }
 
     public void Draw(StageInfo stageInfo)
@@ -83,15 +92,18 @@ public sealed partial class GameView : Component
         State = GameViewState.None;
         CurrentMoveCount = 0;
         MaxMoveCount = stageInfo.MoveCount;
+        _stageSize = stageInfo.Size;
         _gearInfos = stageInfo.GearInfos.Clone();
+        HideHint();
+        _history.Clear();
         StopGearRotate();
         ClearGear();
-        CreateGears();
+        CreateGears(_gearInfos);
         SetCenterPos(stageInfo.Size);
         SetCameraSize(stageInfo.Size);
         // Both are read after the camera has been framed for this stage.
-        SetOutOfStageSize(_cameraService.WorldCamRenderArea);
-        SetBgSize(_cameraService.WorldCamOrthoSize);
+        TakeCameraFraming();
+        _backGroundCube.TakeStageColor();
         UpdateConnectedGears();
         PlayConnectedGear(null);
         StartGearRotate();
@@ -100,26 +112,33 @@ public sealed partial class GameView : Component
     public void ResetView()
     {
         CurrentMoveCount = 0;
+        HideHint();
+        _history.Clear();
         ClearGear();
-        CreateGears();
+        CreateGears(_gearInfos);
         UpdateConnectedGears();
         PlayConnectedGear(null);
         ResetGearRotate();
     }
 
-    public Vector3 GetGearPosition(Vector2Int logicPos)
-    {
-        for (var i = 0; i < _gears.Count; i++)
-        {
-            if (_gears[i].Info.LogicPosition == logicPos)
-            {
-                return _gears[i].Position;
-            }
-        }
-        throw new InvalidOperationException($"No gear stands at {logicPos}.");
-    }
+    public Vector3 GetGearPosition(Vector2Int logicPos) => GearOn(logicPos).Position;
 
     public void StartPlay() => State = GameViewState.Playing;
+
+    // Whether a tap would be taken now: during play and between moves.
+    public bool AcceptsInput => !_isProcessing && State == GameViewState.Playing;
+
+    // The board as it stands, in the rules model's form: the cells the gears rest on, a sliding gear at its
+    // resting cell and a leaving one already gone.
+    public BoardState CurrentBoard()
+    {
+        var board = new BoardState(_stageSize);
+        for (var i = 0; i < _gears.Count; i++)
+        {
+            board[_gears[i].Info.LogicPosition] = _gears[i].Info.ToCellContent();
+        }
+        return board;
+    }
 
     // Authoring: the scene content hands over the board's root and the three gear templates.
     internal void Author(Transform root, Template<Gear> gearTemplate, Template<Gear> startGearTemplate, Template<Gear> goalGearTemplate)
@@ -132,6 +151,7 @@ public sealed partial class GameView : Component
 
     protected override void OnDestroyed()
     {
+        _followFraming?.Dispose();
         StopGearRotate();
         _onSelectGear.Dispose();
     }
@@ -147,11 +167,11 @@ public sealed partial class GameView : Component
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "A gear is Normal, Start or Goal."),
     };
 
-    private void CreateGears()
+    private void CreateGears(IReadOnlyList<GearInfo> infos)
     {
-        for (var i = 0; i < _gearInfos.Count; i++)
+        for (var i = 0; i < infos.Count; i++)
         {
-            var record = _gearInfos[i];
+            var record = infos[i];
             var template = SelectTemplateByKind(record.Kind);
             var gear = template.Instantiate(_transform);
             _gears.Add(gear);
@@ -177,17 +197,30 @@ public sealed partial class GameView : Component
     }
 
     // Forgets the old gears at once so nothing stale remains in the train, start or goal while they wait for the
-    // end-of-frame destroy.
+    // end-of-frame destroy; they are hidden too, so no ray cast or picture of this frame meets them. A gear still
+    // sliding off the board goes with them.
     private void ClearGear()
     {
+        _boardVersion++;
         for (var i = 0; i < _gears.Count; i++)
         {
-            _gears[i].Destroy(0f);
+            HideAndDestroy(_gears[i]);
+        }
+        if (_leavingGear is not null)
+        {
+            HideAndDestroy(_leavingGear);
+            _leavingGear = null;
         }
         _gears.Clear();
         _connectedGears.Clear();
         _startGear = null;
         _goalGear = null;
+    }
+
+    private static void HideAndDestroy(Gear gear)
+    {
+        gear.SetActive(false);
+        gear.Destroy(0f);
     }
 
     // Centres the grid on the world origin: the root goes to minus half the far corner cell's layout position.
@@ -196,6 +229,14 @@ public sealed partial class GameView : Component
 
     private void SetCameraSize(Vector2Int size) =>
         _cameraService!.SetRenderAreaSize(new Vector2(size.X * GearSize, size.Y * GearSize));
+
+    // Slides off the board aim past all that the camera shows, wider than its render area on a wide screen, so a
+    // leaving gear is out of sight before it is destroyed.
+    private void TakeCameraFraming()
+    {
+        SetOutOfStageSize(_cameraService!.WorldCamViewArea);
+        SetBgSize(_cameraService.WorldCamOrthoSize);
+    }
 
     private void SetOutOfStageSize(Vector2 size) => _renderAreaSize = size;
 

@@ -18,38 +18,12 @@ public static class StageCatalogueReader
     // Authors may leave notes in the file; everything else is strict JSON.
     private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip };
 
-    public static StageInfoRepository Read(string text)
-    {
-        var entries = Parse(text);
-        if (entries.Count == 0)
-        {
-            throw new StageCatalogueException("The stage catalogue holds no stages.");
-        }
+    // The stages of a valid catalogue; anything else raises with the message of the validation.
+    public static StageInfoRepository Read(string text) => Validate(text).ToRepository();
 
-        var report = new StringBuilder();
-        var stages = new List<StageInfo>(entries.Count);
-        foreach (var entry in entries)
-        {
-            if (entry.Stage is { } stage)
-            {
-                stages.Add(stage);
-                continue;
-            }
-
-            report.Append('\n').Append(entry.Label).Append(": ").AppendJoin("; ", entry.Problems);
-        }
-
-        if (report.Length > 0)
-        {
-            throw new StageCatalogueException("The stage catalogue is invalid:" + report);
-        }
-
-        return new StageInfoRepository(stages);
-    }
-
-    // Every stage is checked on its own, so one reading names all the faulty stages. Only a text that is not
+    // Every stage is judged on its own, so one reading names all the faulty stages. Only a text that is not
     // a catalogue at all raises.
-    public static IReadOnlyList<StageCatalogueEntry> Parse(string text)
+    public static StageCatalogueValidation Validate(string text)
     {
         JsonDocument document;
         try
@@ -74,8 +48,33 @@ public static class StageCatalogueReader
                 position++;
             }
 
-            return entries;
+            return new StageCatalogueValidation(WithoutDuplicateIndexes(entries));
         }
+    }
+
+    // Look-ups by address find the first stage of an address, so a second one could never be reached by them.
+    private static List<StageCatalogueEntry> WithoutDuplicateIndexes(List<StageCatalogueEntry> entries)
+    {
+        var firstAt = new Dictionary<IndexInfo, StageCatalogueEntry>();
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            if (entry.Index is not { } index)
+            {
+                continue;
+            }
+
+            if (!firstAt.TryGetValue(index, out var first))
+            {
+                firstAt.Add(index, entry);
+                continue;
+            }
+
+            entries[i] = new StageCatalogueEntry(entry.Position, entry.Line, index, null,
+                [.. entry.Problems, $"the index is already used by stage #{first.Position + 1} at line {first.Line}"]);
+        }
+
+        return entries;
     }
 
     private static JsonElement StagesOf(JsonElement root)
@@ -195,7 +194,8 @@ public static class StageCatalogueReader
             GearInfos = board.Value.Gears,
             MoveCount = moveCount.Value,
         };
-        return new StageCatalogueEntry(position, line, index, stage, problems);
+        problems.AddRange(StageRules.Check(stage));
+        return new StageCatalogueEntry(position, line, index, problems.Count == 0 ? stage : null, problems);
     }
 
     private static void Assign(ref JsonElement? slot, JsonProperty property, List<string> problems)
@@ -288,12 +288,6 @@ public static class StageCatalogueReader
             return null;
         }
 
-        if (moveCount <= 0)
-        {
-            problems.Add($"the move budget must be above 0, found {moveCount}");
-            return null;
-        }
-
         return moveCount;
     }
 
@@ -313,8 +307,6 @@ public static class StageCatalogueReader
 
         var before = problems.Count;
         var gears = new List<GearInfo>();
-        var starts = new List<Vector2Int>();
-        var goals = new List<Vector2Int>();
         var width = -1;
         var y = 0;
         foreach (var row in value.EnumerateArray())
@@ -338,21 +330,6 @@ public static class StageCatalogueReader
 
             y++;
         }
-
-        foreach (var gear in gears)
-        {
-            if (gear.Kind == GearKind.Start)
-            {
-                starts.Add(gear.LogicPosition);
-            }
-            else if (gear.Kind == GearKind.Goal)
-            {
-                goals.Add(gear.LogicPosition);
-            }
-        }
-
-        RequireOne(starts, "start gear", StageGlyphs.Start, problems);
-        RequireOne(goals, "goal gear", StageGlyphs.Goal, problems);
 
         return problems.Count > before ? null : (new Vector2Int(width, y), gears);
     }
@@ -391,18 +368,6 @@ public static class StageCatalogueReader
         }
 
         return cells.Length;
-    }
-
-    private static void RequireOne(List<Vector2Int> cells, string what, char glyph, List<string> problems)
-    {
-        if (cells.Count == 0)
-        {
-            problems.Add($"no {what} ({glyph})");
-        }
-        else if (cells.Count > 1)
-        {
-            problems.Add($"{cells.Count} {what}s ({glyph}) at {string.Join(", ", cells)}; a stage has exactly one");
-        }
     }
 
     private static string Describe(JsonElement element) => element.ValueKind switch

@@ -36,6 +36,7 @@ public sealed class GameScenePresenter : IDisposable
     private readonly State _prepareState;
     private readonly CompositeDisposable _disposable;
     private StageInfo? _stageInfo;
+    private bool _isRewardPaid;
     private bool _disposed;
 
     public GameScenePresenter(
@@ -82,8 +83,13 @@ public sealed class GameScenePresenter : IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
         _disposed = true;
         _disposable.Dispose();
+        KeepProgress();
     }
 
     private void EnterInit()
@@ -149,12 +155,12 @@ public sealed class GameScenePresenter : IDisposable
     private void EnterSuccess()
     {
         AnalyticsService.LevelComplete(_userInfo.DisplayLevel);
+        _isRewardPaid = false;
         // The reward is only marked here; it reaches storage with the save of the next stage's preparation.
         _resultUIView.OnFirstCoinParticleFinish
             .Subscribe(_ =>
             {
-                _userInfo.AddCoin(CoinReward, false);
-                _userInfoRepository.SetDirty();
+                PayReward();
                 _gameUIView.SetCoinValue(_userInfo.Coin, true);
             })
             .AddTo(_disposable);
@@ -192,14 +198,46 @@ public sealed class GameScenePresenter : IDisposable
 
     private void EnterPrepare()
     {
-        _userInfo.Level++;
-        _userInfoRepository.SetDirty();
-        _userInfoRepository.Save(false);
+        AdvanceLevel();
         _stageInfo = _stageInfoRepository.GetOrModulo(_userInfo.Level);
         _gameUIView.LevelValue = _userInfo.DisplayLevel;
         _gameUIView.MoveValue = _stageInfo.MoveCount;
         _gameView.Draw(_stageInfo);
         _stateMachine.ChangeState(_gameState, 1);
+    }
+
+    private void PayReward()
+    {
+        _userInfo.AddCoin(CoinReward, false);
+        _userInfoRepository.SetDirty();
+        _isRewardPaid = true;
+    }
+
+    private void AdvanceLevel()
+    {
+        _userInfo.Level++;
+        _userInfoRepository.SetDirty();
+        _userInfoRepository.Save(false);
+    }
+
+    /// The game may stop at any moment (the window closed, a signal). A level already won is kept as if its
+    /// success screen had run to its end; otherwise whatever the record holds unsaved is written.
+    private void KeepProgress()
+    {
+        var current = _stateMachine.CurrentState;
+        // Between the winning move and the success screen the board already says Success.
+        var isWinUnsettled = current == _successState
+            || (current == _gameState && _gameView.State == GameView.GameViewState.Success);
+        if (!isWinUnsettled)
+        {
+            _userInfoRepository.Save(false);
+            return;
+        }
+        if (!_isRewardPaid)
+        {
+            PayReward();
+        }
+        AdvanceLevel();
     }
 
     private void ClearSubscriptions() => _disposable.Clear();

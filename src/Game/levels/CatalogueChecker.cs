@@ -39,10 +39,10 @@ public sealed class CatalogueChecker
             return Unreadable;
         }
 
-        IReadOnlyList<StageCatalogueEntry> entries;
+        StageCatalogueValidation validation;
         try
         {
-            entries = StageCatalogueReader.Parse(text);
+            validation = StageCatalogueReader.Validate(text);
         }
         catch (StageCatalogueSyntaxException e)
         {
@@ -51,9 +51,10 @@ public sealed class CatalogueChecker
         }
 
         output.WriteLine($"Stage catalogue {path}");
+        var entries = validation.Entries;
         if (entries.Count == 0)
         {
-            output.WriteLine("FAIL: the catalogue holds no stages.");
+            output.WriteLine($"FAIL: {validation.Message}");
             return StagesFailed;
         }
 
@@ -71,29 +72,41 @@ public sealed class CatalogueChecker
             }
         }
 
+        var failing = failures.Count + validation.Invalid.Count;
         output.WriteLine();
-        output.WriteLine(failures.Count == 0
+        output.WriteLine(failing == 0
             ? $"{entries.Count} stages, all valid and solvable within their budgets."
-            : $"{entries.Count} stages, {failures.Count} failing.");
+            : $"{entries.Count} stages, {failing} failing.");
         summary.WriteTo(output);
         output.WriteLine($"Elapsed: {stopwatch.Elapsed.TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture)} ms");
 
-        if (failures.Count == 0)
+        if (failing == 0)
         {
             return Passed;
         }
 
-        output.WriteLine();
-        output.WriteLine("FAIL:");
-        foreach (var failure in failures)
+        // The game refuses an invalid catalogue with this same text.
+        if (!validation.IsValid)
         {
-            output.WriteLine($"  {failure}");
+            output.WriteLine();
+            output.WriteLine(validation.Message);
+        }
+
+        if (failures.Count > 0)
+        {
+            output.WriteLine();
+            output.WriteLine("FAIL:");
+            foreach (var failure in failures)
+            {
+                output.WriteLine($"  {failure}");
+            }
         }
 
         return StagesFailed;
     }
 
-    // Returns what is wrong with the stage, or null when it passes.
+    // Returns why a valid stage cannot be won within its budget, or null when it can; an invalid stage is
+    // only shown in its row, as the validation's message names it.
     private string? CheckEntry(StageCatalogueEntry entry, TextWriter output, CatalogueSummary summary)
     {
         var number = (entry.Position + 1).ToString(CultureInfo.InvariantCulture);
@@ -102,23 +115,15 @@ public sealed class CatalogueChecker
         {
             var problems = string.Join("; ", entry.Problems);
             WriteRow(output, number, index, "-", "-", "-", "-", "-", $"INVALID: {problems}");
-            return $"invalid: {problems}";
+            return null;
         }
 
         var size = $"{stage.Size.X}x{stage.Size.Y}";
         var gears = stage.GearInfos.Count.ToString(CultureInfo.InvariantCulture);
         var budget = stage.MoveCount.ToString(CultureInfo.InvariantCulture);
 
-        StageSolver solver;
-        try
-        {
-            solver = new StageSolver(stage);
-        }
-        catch (ArgumentException e)
-        {
-            WriteRow(output, number, index, size, gears, budget, "-", "-", $"CANNOT SOLVE: {e.Message}");
-            return e.Message;
-        }
+        // The stage rules keep boards within the solver's limits.
+        var solver = new StageSolver(stage);
 
         var result = solver.Solve(maxLength: stage.MoveCount, table: _states);
         var states = result.StatesExplored.ToString(CultureInfo.InvariantCulture);

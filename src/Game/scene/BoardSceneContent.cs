@@ -3,6 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Tindral.Game.Presentation;
 using Tindral.Sandbox;
+using VelkCommon;
 
 namespace Tindral.Game.Scene;
 
@@ -30,6 +31,7 @@ public static class BoardSceneContent
         var meshes = BoardMeshes.Create();
         var backGroundCube = BuildBackdrop(world, meshes.Box);
         var gameView = BuildBoard(world, meshes);
+        BoardFeedbackBuilder.Build(world, gameView, worldCamera);
         return new BoardScene(gameView, cameraService, backGroundCube, worldCamera, uiCamera);
     }
 
@@ -70,6 +72,7 @@ public static class BoardSceneContent
         renderer.Unlit = true;
         var cube = backdrop.AddComponent<BackGroundCube>();
         cube.Reset();
+        cube.AuthorPalette(ColorPalette.Load());
         return cube;
     }
 
@@ -78,6 +81,7 @@ public static class BoardSceneContent
         var board = new SceneObject(world, nameof(GameView));
         var gameView = board.AddComponent<GameView>();
         gameView.Author(board.Transform, GearTemplates.Normal(world, meshes), GearTemplates.Start(world, meshes), GearTemplates.Goal(world, meshes));
+        gameView.AuthorHint(HintMarkerBuilder.Build(world, board.Transform, meshes.Box));
         return gameView;
     }
 }

@@ -1,11 +1,12 @@
 using Engine;
 using Tindral.Game.Application;
+using Tindral.Game.Menu;
 using VelkCommon.Domain;
 
 namespace Tindral.Game.Scene;
 
 /// The game scene: the board with its cameras and backdrop, the HUD, the tutorial overlay, the success and fail
-/// screens, and the composition root that wires them and starts the play.
+/// screens, the menu with the settings, and the composition root that wires them and starts the play.
 public static class GameScene
 {
     public const int BuildIndex = 0;
@@ -24,9 +25,13 @@ public static class GameScene
         var tutorial = TutorialOverlayBuilder.Build(world);
         var result = ResultScreenBuilder.Build(world, hud.CoinIcon.Transform);
         var fail = FailScreenBuilder.Build(world);
+        var menu = GameMenuBuilder.Build(world, hud.MenuButton, GameMenuEntries.Create());
+        var settings = PlayerSettingsScreenBuilder.Build(world, PlayerSettingsRows.Create());
+        var help = HelpBarBuilder.Build(world, hud);
+        var saveNotice = SaveNoticeBuilder.Build(world);
 
         var scope = new SceneObject(world, nameof(GameSceneLifeTimeScope)).AddComponent(new GameSceneLifeTimeScope(
-            board.CameraService, hud.View, result, fail, board.GameView, tutorial, stages, board.BackGroundCube));
+            board.CameraService, hud.View, result, fail, board.GameView, tutorial, stages, board.BackGroundCube, menu, settings, help, saveNotice));
         // The engine logs a failure inside a component's creation and carries on; a scene without its flow must not.
         if (scope.CompositionFailure is { } failure)
         {

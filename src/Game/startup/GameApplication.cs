@@ -2,6 +2,7 @@ using Engine;
 using Engine.Input;
 using Engine.Persistence;
 using Engine.UI;
+using Tindral.Game.Menu;
 using Tindral.Game.Scene;
 using VelkCommon.Domain;
 using VelkCommon.Persistence;
@@ -29,6 +30,7 @@ public static class GameApplication
         PrefsSerializer.Store = preferences;
         ApplicationInitializer.OnBeforeSceneLoad(world, dataFolder, preferences, randomSeed);
         AskUiBeforeWorld(world);
+        FullscreenSetting.Attach(world, PlayerSettingsRepository.GetOrCreateInstance());
 
         world.Scenes.Add(GameScene.Definition(stages));
         world.Scenes.Load(GameScene.BuildIndex);

@@ -1,6 +1,15 @@
+using System.Numerics;
 using Desktop.Hosting;
 using Desktop.Options;
 using Engine;
+using Engine.Input;
+using Engine.Persistence;
+using Engine.Rendering;
+using Tindral.Application;
+using Tindral.Game.Presentation.UI;
+using Tindral.Sandbox;
+using Tindral.Service;
+using VelkCommon.Domain;
 
 namespace Desktop.Tests.Hosting;
 
@@ -8,7 +17,13 @@ public sealed class GameHostTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("geartrain-host-").FullName;
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose()
+    {
+        Directory.Delete(_folder, recursive: true);
+        // The analytics services are started once a process; a game started here leaves fresh ones behind.
+        EventAnalytics.Instance = new EventAnalytics();
+        ProgressionAnalytics.Instance = new ProgressionAnalytics();
+    }
 
     [Fact]
     public void A_headless_run_stops_after_its_frames_and_closes_its_log_in_the_data_folder()
@@ -72,5 +87,62 @@ public sealed class GameHostTests : IDisposable
         Assert.Equal(ExitCodes.Failure, exitCode);
         Assert.Contains("stage 3 has two goals", error.ToString());
         Assert.Contains("stage 3 has two goals", File.ReadAllText(Path.Combine(dataFolder, FileLogSink.FileName)));
+    }
+
+    // Ctrl+C, a termination signal and the window's close button all end the run through the same stop.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stop_during_the_success_screen_keeps_the_won_level(bool afterFirstCoin)
+    {
+        var dataFolder = Path.Combine(_folder, "data");
+        var error = new StringWriter();
+        using var stop = new StopRequest();
+        Func<World, bool> moment = afterFirstCoin
+            ? static _ => UserInfoRepository.GetOrCreateInstance().UserInfo.Coin == 10
+            : static world => world.FindComponents<ResultUIView>().Single().SceneObject.ActiveSelf;
+
+        var exitCode = GameHost.Run(new DesktopOptions { Headless = true, Frames = 600, DataDirectory = dataFolder }, TextWriter.Null,
+            error, stop, folder =>
+            {
+                var preferences = PreferenceStore.OpenInFolder(folder);
+                return world =>
+                {
+                    GameApplication.Start(world, folder, preferences);
+                    world.AddSystem(FramePhase.InputPoll, new WinningTapThenStop(stop, moment));
+                };
+            });
+
+        Assert.True(exitCode == ExitCodes.Success, error.ToString());
+        Assert.Equal("", error.ToString());
+        Assert.Equal("""{"_userInfo":{"_coin":10,"_level":1,"_score":0,"_playCount":1}}""",
+            PreferenceStore.OpenInFolder(dataFolder).GetString(UserInfoRepository.PersistenceKey));
+    }
+
+    /// Taps the first level's winning gear as a player would (pressed for a frame, then released), then asks the
+    /// host to stop once the moment has come.
+    private sealed class WinningTapThenStop(StopRequest stop, Func<World, bool> moment) : IFrameSystem
+    {
+        private int _frame;
+
+        public void Run(World world)
+        {
+            _frame++;
+            if (_frame is 3 or 4)
+            {
+                PointerSystem.Of(world).Device.Feed(FirstGearOnScreen(world), isDown: _frame == 3);
+            }
+            else if (_frame > 4 && moment(world))
+            {
+                stop.Request();
+            }
+        }
+
+        private static Vector2 FirstGearOnScreen(World world)
+        {
+            var camera = Cameras.Of(world).WorldCamera!;
+            var screen = camera.WorldToScreenPoint(world.FindComponents<GameView>().Single().GetGearPosition(new Vector2Int(0, 0)));
+            return new Vector2(screen.X, screen.Y);
+        }
     }
 }

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using VelkCommon;
 using Tindral.Game.Scene;
 
 namespace Game.Tests.Board;
@@ -22,5 +25,21 @@ public sealed class BackGroundCubeTests : IDisposable
         Assert.Equal(BoardSceneContent.BackdropBaseScale, backdrop.BaseScale);
         var expected = BoardSceneContent.BackdropBaseScale * factor;
         Assert.True(Vector3.Distance(expected, backdrop.Transform.LocalScale) < 1e-4f);
+    }
+
+    [Fact]
+    public void Each_drawn_stage_gives_the_backdrop_the_next_palette_colour()
+    {
+        var renderer = _fixture.Scene.BackGroundCube.GetComponent<MeshRenderer>()!;
+        var palette = ColorPalette.Load().StageColors;
+        var colors = new List<Color>();
+        for (var i = 0; i < 6; i++)
+        {
+            _fixture.Board.Draw(BoardFixture.Stage(1, "S > G"));
+            colors.Add(renderer.Color);
+        }
+
+        Assert.All(colors, color => Assert.Contains(color, palette));
+        Assert.All(colors.Zip(colors.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Engine.UI;
 using Tindral.Game.Scene;
 using Tindral.Sandbox;
 using State = Tindral.Sandbox.GameView.GameViewState;
@@ -90,6 +91,42 @@ public sealed class GameViewMovesTests : IDisposable
         Assert.Equal(expected.Y, end.Y, 4);
         Assert.Equal(expected.Z, end.Z, 4);
         Assert.Equal(State.Playing, Board.State);
+    }
+
+    // Seen through the camera's own world-to-screen: the wheel's last picture before its destroy lies wholly off
+    // the screen, and the slide takes as long as the gear's speed needs for the way it has to cover.
+    [Theory]
+    [InlineData(540, 960, "S . .|. . >|G . .", 2, 1)]
+    [InlineData(1000, 700, "S . .|< . .|G . .", 0, 1)]
+    [InlineData(1920, 1080, "S . .|. . >|G . .", 2, 1)]
+    [InlineData(1920, 1080, "S . .|< . .|G . .", 0, 1)]
+    [InlineData(1920, 1080, ". . S|^ . .|G . .", 0, 1)]
+    public void A_gear_leaving_the_board_is_off_screen_before_it_is_destroyed(int width, int height, string rows, int x, int y)
+    {
+        using var fixture = new BoardFixture(width, height);
+        fixture.Draw(5, rows.Split('|'));
+        fixture.Board.StartPlay();
+        var gear = fixture.GearAt(x, y);
+        var start = gear.Position;
+        var forward = gear.WorldForward;
+        var camera = fixture.Scene.WorldCamera;
+        var screenRect = new Rect(0f, 0f, width, height);
+
+        fixture.Tap(gear);
+        var lastSeen = gear.Position;
+        var frames = 0;
+        while (gear.Exists())
+        {
+            lastSeen = gear.Position;
+            fixture.Step();
+            frames++;
+        }
+
+        var slideFrames = Vector3.Distance(start, lastSeen) / GearTemplates.SlideSpeed / BoardFixture.FrameSeconds;
+        Assert.InRange(frames, slideFrames - 1, slideFrames + 2);
+        var nearest = lastSeen - forward * BoardMeshes.TipRadius;
+        var onScreen = camera.WorldToScreenPoint(nearest);
+        Assert.False(screenRect.Contains(new Vector2(onScreen.X, onScreen.Y)), $"The gear was destroyed with its edge at {onScreen} on a {width} x {height} screen.");
     }
 
     [Fact]
@@ -203,6 +240,55 @@ public sealed class GameViewMovesTests : IDisposable
         Assert.Equal(authored, Board.Gears.Select(gear => gear.Info));
         _fixture.Tap(x, y);
         Assert.Equal(1, Board.CurrentMoveCount);
+    }
+
+    // A rebuild in any frame of a slide, the last one included (where the slide's end and the old gears' pending
+    // destroy share a frame), leaves a fresh board in play: the move is not judged against it, and a gear that was
+    // leaving the board goes with the old ones.
+    [Theory]
+    [InlineData("> . S|. G .|. . .", 0, 0, false)]
+    [InlineData("> . S|. G .|. . .", 0, 0, true)]
+    [InlineData("S . . .|. . . .|. . . .|^ . . G", 0, 3, false)]
+    [InlineData("S . . . .|. . . . .|. . . . .|> . . . <|G . . . .", 0, 3, false)]
+    [InlineData("S . . .|. . . <|. . . .|G . . .", 3, 1, false)]
+    [InlineData("S . . .|. . . <|. . . .|G . . .", 3, 1, true)]
+    public void A_rebuild_in_any_frame_of_a_slide_leaves_the_fresh_board_in_play(string rows, int x, int y, bool redraw)
+    {
+        var stage = BoardFixture.Stage(3, rows.Split('|'));
+        var rebuiltMidSlide = 0;
+        for (var frames = 0; ; frames++)
+        {
+            Board.Draw(stage);
+            Board.StartPlay();
+            _fixture.Tap(x, y);
+            _fixture.Step(frames);
+            if (!Board.IsProcessing)
+            {
+                break;
+            }
+            rebuiltMidSlide++;
+
+            if (redraw)
+            {
+                Board.Draw(stage);
+                Board.StartPlay();
+            }
+            else
+            {
+                Board.ResetView();
+            }
+            _fixture.Step();
+            Assert.Equal(Board.Gears.Count, _fixture.World.FindComponents<Gear>().Count());
+            _fixture.FinishMove();
+            _fixture.Step(30);
+
+            Assert.True(State.Playing == Board.State, $"Rebuilt after {frames} frames of the slide, the board is {Board.State}.");
+            Assert.Equal(0, Board.CurrentMoveCount);
+            Assert.Equal(stage.GearInfos, Board.Gears.Select(gear => gear.Info));
+            Assert.All(Board.Gears, gear => Assert.Equal(new Vector3(2f * gear.Info.LogicPosition.X, 0f, -2f * gear.Info.LogicPosition.Y), gear.LocalPosition));
+        }
+        Assert.True(rebuiltMidSlide > 3, $"The slide lasted only {rebuiltMidSlide} frames.");
+        Assert.DoesNotContain(_fixture.Log.Entries, entry => entry.Level == LogLevel.Error);
     }
 
     private void AssertRefused()

@@ -21,8 +21,8 @@ public class StageCatalogueReaderTests
             { "stages": [
               { "index": { "world": 0, "level": 0, "stage": 1 }, "moveCount": 2,
                 "rows": [ "> . S",
-                          "^ v <",
-                          "G . ." ] } ] }
+                          "^ v .",
+                          "G . <" ] } ] }
             """);
 
         var stage = catalogue.Get(0);
@@ -36,13 +36,16 @@ public class StageCatalogueReaderTests
                 new GearInfo(new Vector2Int(2, 0), GearKind.Start, GearDirection.None),
                 new GearInfo(new Vector2Int(0, 1), GearKind.Normal, GearDirection.Top),
                 new GearInfo(new Vector2Int(1, 1), GearKind.Normal, GearDirection.Bottom),
-                new GearInfo(new Vector2Int(2, 1), GearKind.Normal, GearDirection.Left),
                 new GearInfo(new Vector2Int(0, 2), GearKind.Goal, GearDirection.None),
+                new GearInfo(new Vector2Int(2, 2), GearKind.Normal, GearDirection.Left),
             ],
             stage.GearInfos);
     }
 
     [Theory]
+    [InlineData("""{ "index": { "world": 0, "level": 0, "stage": 2 }, "moveCount": 1, "rows": [ "S G .", ". . <" ] }""", "won before any move")]
+    [InlineData("""{ "index": { "world": 0, "level": 0, "stage": 2 }, "moveCount": 1, "rows": [ "S . G", "> < ." ] }""", "no gear can move at the start")]
+    [InlineData("""{ "index": { "world": 0, "level": 0, "stage": 2 }, "moveCount": 1, "rows": [ "S . . . . . . . . . . . . . . G", "> . . . . . . . . . . . . . . ." ] }""", "the board is 16 x 2; a board has 1 to 15 cells a side")]
     [InlineData("""{ "index": { "world": 0, "level": 0, "stage": 2 }, "moveCount": 2, "rows": [ "S . .", "G S ." ] }""", "2 start gears (S) at (0, 0), (1, 1)")]
     [InlineData("""{ "index": { "world": 0, "level": 0, "stage": 2 }, "moveCount": 2, "rows": [ "S . ." ] }""", "no goal gear (G)")]
     [InlineData("""{ "index": { "world": 0, "level": 0, "stage": 2 }, "moveCount": 0, "rows": [ "S . G" ] }""", "the move budget must be above 0, found 0")]
@@ -62,6 +65,20 @@ public class StageCatalogueReaderTests
         Assert.DoesNotContain("#1 ", error.Message);
     }
 
+    [Fact]
+    public void A_second_stage_with_the_same_index_is_refused_naming_the_first()
+    {
+        var text = OneStage("""{ "index": { "world": 0, "level": 0, "stage": 1 }, "moveCount": 1, "rows": [ "S . G", "> . ." ] }""");
+
+        var validation = StageCatalogueReader.Validate(text);
+
+        Assert.Equal([true, false], validation.Entries.Select(entry => entry.IsValid));
+        Assert.Equal(
+            "The stage catalogue is invalid:\n  #2 (World: 0, Level: 0, Stage: 1) at line 4: the index is already used by stage #1 at line 2",
+            validation.Message);
+        Assert.Equal(validation.Message, Assert.Throws<StageCatalogueException>(() => StageCatalogueReader.Read(text)).Message);
+    }
+
     [Theory]
     [InlineData("""{ "moveCount": 1, "rows": [ "S . G" ] }""", "no \"index\"")]
     [InlineData("""{ "index": { "world": 0, "stage": 2 }, "moveCount": 1, "rows": [ "S . G" ] }""", "\"index\" has no \"level\"")]
@@ -78,10 +95,10 @@ public class StageCatalogueReaderTests
     [Fact]
     public void Every_faulty_stage_is_reported_in_one_reading()
     {
-        var entries = StageCatalogueReader.Parse(OneStage("""
+        var entries = StageCatalogueReader.Validate(OneStage("""
             { "index": { "world": 0, "level": 0, "stage": 2 }, "moveCount": -1, "rows": [ "S . ." ] },
-              { "index": { "world": 0, "level": 0, "stage": 3 }, "moveCount": 1, "rows": [ "S . G" ] }
-            """));
+              { "index": { "world": 0, "level": 0, "stage": 3 }, "moveCount": 1, "rows": [ "S . G", ". > ." ] }
+            """)).Entries;
 
         Assert.Equal([true, false, true], entries.Select(entry => entry.IsValid));
         Assert.Equal(2, entries[1].Problems.Count);
@@ -127,7 +144,7 @@ public class StageCatalogueReaderTests
     {
         var catalogue = StageCatalogueReader.Read("""
             // The opening stage.
-            { "stages": [ { "index": { "world": 0, "level": 0, "stage": 1 }, "moveCount": 1, "rows": [ "S G" ] } ] }
+            { "stages": [ { "index": { "world": 0, "level": 0, "stage": 1 }, "moveCount": 1, "rows": [ "S . G", "> . ." ] } ] }
             """);
 
         Assert.Equal(1, catalogue.Count);

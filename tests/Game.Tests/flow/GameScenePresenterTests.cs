@@ -68,6 +68,68 @@ public sealed class GameScenePresenterTests : IDisposable
         Assert.Equal(2, game.Player.PlayCount);
     }
 
+    // The host ends the game by disposing its world, whether the window was closed or a signal came.
+    [Theory]
+    [InlineData("the move has won")]
+    [InlineData("the success screen has opened")]
+    [InlineData("the first coin has landed")]
+    [InlineData("the count-up has ended")]
+    [InlineData("the next stage is drawn")]
+    public void A_stop_at_any_moment_after_the_winning_move_stores_the_won_level_once(string moment)
+    {
+        var game = Begin();
+        game.TapGear(TutorialGear);
+        Func<bool> reached = moment switch
+        {
+            "the move has won" => () => game.Board.State == GameView.GameViewState.Success,
+            "the success screen has opened" => () => game.Result.SceneObject.ActiveSelf,
+            "the first coin has landed" => () => game.Player.Coin == 10,
+            "the count-up has ended" => () => game.CoinText == "10",
+            _ => () => game.LevelText == "LEVEL 2",
+        };
+        game.StepUntil(reached, 5, moment);
+
+        game.World.Dispose();
+
+        Assert.Equal(FirstWinText, game.Store.Flushed.GetValueOrDefault(Key));
+        Assert.Equal(1, game.Store.SaveCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stop_during_play_writes_the_record_only_when_it_has_unsaved_changes(bool changed)
+    {
+        var game = Begin();
+        game.TapGear(LeavingGear);
+        game.StepUntil(() => game.Fail.SceneObject.ActiveSelf, 5, "the fail screen opens");
+        if (changed)
+        {
+            game.Player.AddCoin(5, false);
+            UserInfoRepository.GetOrCreateInstance().SetDirty();
+        }
+
+        game.World.Dispose();
+
+        Assert.Equal(changed ? 1 : 0, game.Store.SaveCount);
+        Assert.Equal(changed ? """{"_userInfo":{"_coin":5,"_level":0,"_score":0,"_playCount":1}}""" : null, game.Store.Flushed.GetValueOrDefault(Key));
+    }
+
+    [Theory]
+    [InlineData(360, 1000)]
+    [InlineData(1920, 1080)]
+    public void The_tutorial_marker_stays_on_its_gear_when_the_window_is_resized(int width, int height)
+    {
+        var game = Begin();
+
+        game.World.Screen.Width = width;
+        game.World.Screen.Height = height;
+        game.Step();
+
+        var marker = game.Marker.GetComponent<Engine.UI.RectTransform>()!.GetScreenPosition();
+        Assert.True(Vector2.Distance(game.GearScreenPoint(TutorialGear), marker) < 1f, $"The marker is at {marker}, the gear at {game.GearScreenPoint(TutorialGear)}.");
+    }
+
     [Fact]
     public void Running_out_of_moves_shows_the_reason_and_retry_starts_the_stage_again_one_frame_later_without_saving()
     {
@@ -144,6 +206,43 @@ public sealed class GameScenePresenterTests : IDisposable
     }
 
     [Fact]
+    public void A_restart_in_any_frame_of_the_first_slide_starts_the_stage_afresh_without_a_report()
+    {
+        _game = new GameHarness();
+        _game.Start(StageCatalogueReader.Read("""
+            { "stages": [ { "index": { "world": 0, "level": 0, "stage": 1 }, "moveCount": 3,
+                            "rows": [ "> . S", ". G .", ". . ." ] } ] }
+            """));
+        _game.Step();
+        var device = Engine.Input.PointerSystem.Of(_game.World).Device;
+        var restart = SceneQuery.Find<Engine.UI.Button>(_game.Hud, "Restart").RectTransform.GetScreenPosition();
+
+        for (var frames = 0; ; frames++)
+        {
+            _game.TapGear(TutorialGear);
+            _game.Step(frames);
+            device.Feed(restart, true);
+            _game.Step();
+            if (!_game.Board.IsProcessing)
+            {
+                break;
+            }
+            // The click lands on the release, in the frame that may be the slide's last.
+            device.Feed(restart, false);
+            _game.Step();
+            _game.StepUntil(() => !_game.Board.IsProcessing, 1, "the interrupted move ends");
+            _game.Step(10);
+
+            Assert.True(GameView.GameViewState.Playing == _game.Board.State, $"Restarted {frames} frames into the slide, the board is {_game.Board.State}.");
+            Assert.False(_game.Fail.SceneObject.ActiveSelf);
+            Assert.Equal("3 move", _game.MoveText);
+            Assert.Equal(["level_started 1"], _game.Reports);
+        }
+        // Once the slide has ended before the click, the move has won.
+        Assert.Equal(GameView.GameViewState.Success, _game.Board.State);
+    }
+
+    [Fact]
     public void The_R_key_restarts_during_play_and_does_nothing_once_the_restart_button_is_hidden()
     {
         var game = Begin(GameHarness.StoreWithRecord(level: 1, playCount: 3));
@@ -181,7 +280,7 @@ public sealed class GameScenePresenterTests : IDisposable
         _game = new GameHarness();
         _game.Start(StageCatalogueReader.Read("""
             { "stages": [ { "index": { "world": 0, "level": 0, "stage": 1 }, "moveCount": 2,
-                            "rows": [ ". > S", "G . ." ] } ] }
+                            "rows": [ ". . S", "> . .", "G . ." ] } ] }
             """));
         _game.Step();
 

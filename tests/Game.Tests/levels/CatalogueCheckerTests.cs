@@ -1,4 +1,5 @@
 using Tindral.Levels;
+using VelkCommon.Domain;
 
 namespace Game.Tests.Levels;
 
@@ -45,8 +46,24 @@ public sealed class CatalogueCheckerTests : IDisposable
         Assert.DoesNotContain("#1 ", failures);
         Assert.Contains("#2 (World: 0, Level: 0, Stage: 2) at line 1: needs 2 moves but the budget is 1", failures);
         Assert.Contains("#3 (World: 0, Level: 0, Stage: 3) at line 1: cannot be won", failures);
-        Assert.Contains("#4 (World: 0, Level: 0, Stage: 4) at line 1: invalid: 2 start gears (S)", failures);
+        Assert.DoesNotContain("#4 ", failures);
+        Assert.Contains("The stage catalogue is invalid:\n  #4 (World: 0, Level: 0, Stage: 4) at line 1: 2 start gears (S)", output);
         Assert.Contains("4 stages, 3 failing.", output);
+    }
+
+    [Fact]
+    public void An_invalid_catalogue_is_refused_by_the_game_with_the_text_the_check_prints()
+    {
+        var text = TestStages.Catalogue((3, ["> . S", ". G ."]), (1, ["S G .", ". . <"]), (2, TwoTaps))
+            .Replace("\"stage\":3", "\"stage\":1", StringComparison.Ordinal);
+
+        var (code, output) = Run(Write(text));
+        var refusal = Assert.Throws<StageCatalogueException>(() => StageCatalogueReader.Read(text));
+
+        Assert.Equal(CatalogueChecker.StagesFailed, code);
+        Assert.Contains(refusal.Message, output.ReplaceLineEndings("\n"));
+        Assert.Contains("#2 (World: 0, Level: 0, Stage: 2) at line 1: the goal gear is already in the start gear's train", refusal.Message);
+        Assert.Contains("#3 (World: 0, Level: 0, Stage: 1) at line 1: the index is already used by stage #1 at line 1", refusal.Message);
     }
 
     [Fact]

@@ -1,0 +1,44 @@
+namespace Engine.Input;
+
+/// A device that bindings address by its layout name ("<Mouse>/position"); its controls are looked up by name,
+/// ignoring case, as binding paths are written by hand.
+public abstract class InputDevice
+{
+    private readonly List<InputControl> _controls = new();
+
+    protected InputDevice(string layout)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(layout);
+        Layout = layout;
+    }
+
+    public string Layout { get; }
+
+    public IReadOnlyList<InputControl> Controls => _controls;
+
+    public InputControl? FindControl(string name)
+    {
+        for (var i = 0; i < _controls.Count; i++)
+        {
+            if (string.Equals(_controls[i].Name, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return _controls[i];
+            }
+        }
+        return null;
+    }
+
+    protected InputControl AddButton(string name, Func<bool> isDown)
+    {
+        var control = new InputControl(this, name, isButton: true, () => new System.Numerics.Vector2(isDown() ? 1f : 0f, 0f));
+        _controls.Add(control);
+        return control;
+    }
+
+    protected InputControl AddVector(string name, Func<System.Numerics.Vector2> read)
+    {
+        var control = new InputControl(this, name, isButton: false, read);
+        _controls.Add(control);
+        return control;
+    }
+}

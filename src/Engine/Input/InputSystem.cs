@@ -1,0 +1,114 @@
+namespace Engine.Input;
+
+/// The world's input devices and its enabled actions, which it evaluates once a frame in the input-action phase,
+/// after the devices have taken this frame's state.
+public sealed class InputSystem : IFrameSystem
+{
+    private readonly World _world;
+    private readonly List<InputDevice> _devices = new();
+    private readonly List<InputAction> _enabled = new();
+    private readonly List<InputAction> _running = new();
+
+    private InputSystem(World world)
+    {
+        _world = world;
+        Mouse = new Mouse(PointerSystem.Of(world).Device);
+        Keyboard = new Keyboard(KeyboardDevice.Of(world));
+        AddDevice(Mouse);
+        AddDevice(Keyboard);
+        AddDevice(Touchscreen);
+        AddDevice(Gamepad);
+    }
+
+    /// The world's input system, made with the mouse, keyboard, touch screen and gamepad on first use.
+    public static InputSystem Of(World world) => world.GetOrAddService(static w =>
+    {
+        var system = new InputSystem(w);
+        w.AddSystem(FramePhase.InputActions, system);
+        return system;
+    });
+
+    public Mouse Mouse { get; }
+
+    public Keyboard Keyboard { get; }
+
+    public Touchscreen Touchscreen { get; } = new();
+
+    public Gamepad Gamepad { get; } = new();
+
+    public IReadOnlyList<InputDevice> Devices => _devices;
+
+    /// Rises whenever a device comes or goes, so that actions find their controls again.
+    public int DevicesVersion { get; private set; }
+
+    internal double Time => _world.Time.Time;
+
+    public void AddDevice(InputDevice device)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        if (!_devices.Contains(device))
+        {
+            _devices.Add(device);
+            DevicesVersion++;
+        }
+    }
+
+    public void RemoveDevice(InputDevice device)
+    {
+        if (_devices.Remove(device))
+        {
+            DevicesVersion++;
+        }
+    }
+
+    /// The control a path names ("<Mouse>/leftButton"), or null when no such device or control is there.
+    public InputControl? FindControl(string path)
+    {
+        var (layout, control) = ParsePath(path, "the path");
+        for (var i = 0; i < _devices.Count; i++)
+        {
+            if (string.Equals(_devices[i].Layout, layout, StringComparison.OrdinalIgnoreCase) && _devices[i].FindControl(control) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public void Run(World world)
+    {
+        // An action's callback may enable or disable actions; the ones enabled when the pass begins are run.
+        _running.Clear();
+        _running.AddRange(_enabled);
+        var time = world.Time.Time;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            if (_running[i].Enabled)
+            {
+                _running[i].Update(time);
+            }
+        }
+        _running.Clear();
+    }
+
+    internal static (string Layout, string Control) ParsePath(string path, string where)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var close = path.IndexOf('>');
+        if (!path.StartsWith('<') || close < 2 || close + 2 > path.Length || path[close + 1] != '/')
+        {
+            throw new FormatException($"{where}: '{path}' is not a control path of the form <Device>/control.");
+        }
+        return (path[1..close], path[(close + 2)..]);
+    }
+
+    internal void Register(InputAction action)
+    {
+        if (!_enabled.Contains(action))
+        {
+            _enabled.Add(action);
+        }
+    }
+
+    internal void Unregister(InputAction action) => _enabled.Remove(action);
+}

@@ -1,0 +1,14 @@
+namespace Engine.Input;
+
+/// The mouse as bindings see it, read from the pointer device after its frame has begun.
+public sealed class Mouse : InputDevice
+{
+    public Mouse(PointerDevice pointer) : base("Mouse")
+    {
+        ArgumentNullException.ThrowIfNull(pointer);
+        AddVector("position", () => pointer.Position);
+        AddButton("leftButton", () => pointer.IsHeld);
+        // Any button of the mouse; the pointer device knows only the left one.
+        AddButton("press", () => pointer.IsHeld);
+    }
+}

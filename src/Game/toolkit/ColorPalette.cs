@@ -1,0 +1,78 @@
+using System.Text.Json.Serialization;
+using Engine;
+using VelkCommon.Extensions;
+
+namespace VelkCommon;
+
+/// The authored stage colours ("ColorPalette" in the resources). Each stage takes the next colour, never the one the
+/// stage before it took while the palette holds another.
+public sealed class ColorPalette
+{
+    public const string ResourceName = "ColorPalette";
+
+    // The square of 0.00001: colours closer than that count as one.
+    private const float SameColorThreshold = 9.99999944e-11f;
+
+    private Color? _lastStageColor;
+
+    [JsonInclude]
+    [JsonPropertyName("stageColors")]
+    private Color[] _stageColors = [];
+
+    public ColorPalette()
+    {
+    }
+
+    public ColorPalette(Color[] stageColors)
+    {
+        ArgumentNullException.ThrowIfNull(stageColors);
+        _stageColors = stageColors;
+    }
+
+    /// The palette itself, not a copy: a change to it changes the palette.
+    [JsonIgnore]
+    public Color[] StageColors => _stageColors;
+
+    public static ColorPalette Load() => Resources.Load<ColorPalette>(ResourceName);
+
+    /// Draws on the shared random stream. An empty palette raises "List is Empty"; one whose colours all match the
+    /// last one given gives that colour again, since no draw could differ from it.
+    public Color StageColor()
+    {
+        var color = _stageColors.Random();
+        if (_lastStageColor is { } last && HasColorOtherThan(last))
+        {
+            while (IsSame(color, last))
+            {
+                color = _stageColors.Random();
+            }
+        }
+        _lastStageColor = color;
+        return color;
+    }
+
+    private bool HasColorOtherThan(Color color)
+    {
+        foreach (var candidate in _stageColors)
+        {
+            if (!IsSame(candidate, color))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool IsSame(Color a, Color b)
+    {
+        var r = a.R - b.R;
+        var g = a.G - b.G;
+        var bl = a.B - b.B;
+        var al = a.A - b.A;
+        var squared = r * r;
+        squared += g * g;
+        squared += bl * bl;
+        squared += al * al;
+        return squared < SameColorThreshold;
+    }
+}
