@@ -31,6 +31,8 @@ public sealed class RaylibInput
         (Key.Space, [KeyboardKey.Space]),
         (Key.Z, [KeyboardKey.Z]),
         (Key.Backspace, [KeyboardKey.Backspace]),
+        (Key.T, [KeyboardKey.T]),
+        (Key.Delete, [KeyboardKey.Delete]),
     ];
 
     private static readonly (EngineGamepadButton Button, RaylibGamepadButton Code)[] PadButtons =
@@ -67,6 +69,7 @@ public sealed class RaylibInput
         // Raylib counts pixels from the top-left corner; the engine from the bottom-left.
         var point = new Vector2(position.X, Raylib.GetRenderHeight() - position.Y);
         _pointer.Feed(point, down);
+        _pointer.FeedSecondary(Raylib.IsMouseButtonDown(MouseButton.Right));
         // Hover and pressed looks of the buttons follow the pointer.
         _ui.UpdatePointer(point, down);
         foreach (var (key, codes) in KeyCodes)

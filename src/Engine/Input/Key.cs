@@ -18,4 +18,6 @@ public enum Key
     Space,
     Z,
     Backspace,
+    T,
+    Delete,
 }

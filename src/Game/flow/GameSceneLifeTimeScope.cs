@@ -21,6 +21,7 @@ public sealed class GameSceneLifeTimeScope : Component
     private readonly StageInfoRepository _stageInfoRepository;
     private readonly BackGroundCube _backGroundCube;
     private readonly HelpBarView _helpBarView;
+    private readonly UserInfoRepository? _userInfoRepository;
     private SceneScope? _scope;
 
     public GameSceneLifeTimeScope(
@@ -32,7 +33,8 @@ public sealed class GameSceneLifeTimeScope : Component
         TutorialView tutorialView,
         StageInfoRepository stageInfoRepository,
         BackGroundCube backGroundCube,
-        HelpBarView helpBarView)
+        HelpBarView helpBarView,
+        UserInfoRepository? userInfoRepository = null)
     {
         _cameraService = cameraService;
         _gameUIView = gameUIView;
@@ -43,6 +45,7 @@ public sealed class GameSceneLifeTimeScope : Component
         _stageInfoRepository = stageInfoRepository;
         _backGroundCube = backGroundCube;
         _helpBarView = helpBarView;
+        _userInfoRepository = userInfoRepository;
     }
 
     /// The scene's container; null when the composition failed or the root is destroyed.
@@ -86,7 +89,8 @@ public sealed class GameSceneLifeTimeScope : Component
         builder.RegisterComponent(_backGroundCube);
         builder.RegisterComponent(_helpBarView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterInstance(_stageInfoRepository);
-        // The process-wide record, with any change not yet saved: it outlives every scene.
-        builder.RegisterInstance(UserInfoRepository.GetOrCreateInstance());
+        // The process-wide record, with any change not yet saved: it outlives every scene. A test play of a
+        // made stage brings a record of its own instead, so the player's is never touched.
+        builder.RegisterInstance(_userInfoRepository ?? UserInfoRepository.GetOrCreateInstance());
     }
 }

@@ -17,7 +17,8 @@ public static class GameScene
         return new SceneDefinition(BuildIndex, Name, world => Build(world, stages));
     }
 
-    public static void Build(World world, StageInfoRepository stages)
+    /// player is the record the flow plays with; without one, the player's own.
+    public static void Build(World world, StageInfoRepository stages, UserInfoRepository? player = null)
     {
         var board = BoardSceneContent.Build(world);
         var hud = GameHudBuilder.Build(world);
@@ -27,7 +28,7 @@ public static class GameScene
         var help = HelpBarBuilder.Build(world, hud);
 
         var scope = new SceneObject(world, nameof(GameSceneLifeTimeScope)).AddComponent(new GameSceneLifeTimeScope(
-            board.CameraService, hud.View, result, fail, board.GameView, tutorial, stages, board.BackGroundCube, help));
+            board.CameraService, hud.View, result, fail, board.GameView, tutorial, stages, board.BackGroundCube, help, player));
         // The engine logs a failure inside a component's creation and carries on; a scene without its flow must not.
         if (scope.CompositionFailure is { } failure)
         {
