@@ -29,6 +29,8 @@ public sealed class RaylibInput
         (Key.RightArrow, [KeyboardKey.Right]),
         (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter]),
         (Key.Space, [KeyboardKey.Space]),
+        (Key.PageUp, [KeyboardKey.PageUp]),
+        (Key.PageDown, [KeyboardKey.PageDown]),
         (Key.Z, [KeyboardKey.Z]),
         (Key.Backspace, [KeyboardKey.Backspace]),
         (Key.T, [KeyboardKey.T]),
@@ -51,6 +53,9 @@ public sealed class RaylibInput
     private readonly Gamepad _gamepad;
     private readonly UiPointerLayer _ui;
 
+    // An Escape that left fullscreen is the window's; the game sees Escape again only after it is released.
+    private bool _escapeTaken;
+
     public RaylibInput(World world)
     {
         _pointer = PointerSystem.Of(world).Device;
@@ -60,7 +65,8 @@ public sealed class RaylibInput
         _ui = UiPointerLayer.Of(world);
     }
 
-    public void Poll()
+    /// escapeLeftFullscreen: the window used this frame's Escape press to leave fullscreen.
+    public void Poll(bool escapeLeftFullscreen)
     {
         // The desktop window systems deliver a touch screen's first finger as the left mouse button, and
         // Raylib's own touch points on the desktop are other mouse buttons in disguise; so the mouse it is.
@@ -82,6 +88,14 @@ public sealed class RaylibInput
             }
             _keyboard.Feed(key, keyDown);
         }
+        // Alt+Enter is the window's fullscreen toggle, not an Enter for the game.
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
+        {
+            _keyboard.Feed(Key.Enter, false);
+        }
+        var escape = Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Escape);
+        _escapeTaken = escape && (_escapeTaken || escapeLeftFullscreen);
+        _keyboard.Feed(Key.Escape, escape && !_escapeTaken);
         PollGamepad();
     }
 

@@ -28,6 +28,9 @@ public sealed class RaylibWindow : IDisposable
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
+    /// This frame's Escape press left fullscreen, so it is not the game's.
+    public bool EscapeLeftFullscreen { get; private set; }
+
     /// Opens the window, or returns null with the reason when no display can be had. An uncapped window runs
     /// as fast as it can, whatever the game asks, so that a benchmark measures the cost of a frame.
     public static RaylibWindow? Open(WindowSize size, bool fullscreen, bool uncapped, out string problem)
@@ -55,11 +58,17 @@ public sealed class RaylibWindow : IDisposable
         return new RaylibWindow(uncapped);
     }
 
-    /// Before each frame: the game's pacing, the fullscreen keys, and the render size as the engine's screen.
+    /// Before each frame: the game's pacing, the fullscreen the game asks for, the fullscreen keys, and the render
+    /// size as the engine's screen.
     public void Update(World world)
     {
         ApplyPacing(world.Time);
+        if (world.Screen.Fullscreen != IsFullscreen)
+        {
+            ToggleFullscreen();
+        }
         HandleFullscreenKeys();
+        world.Screen.Fullscreen = IsFullscreen;
         world.Screen.Width = RenderWidth;
         world.Screen.Height = RenderHeight;
     }
@@ -94,6 +103,7 @@ public sealed class RaylibWindow : IDisposable
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var toggle = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
         var leave = IsFullscreen && Raylib.IsKeyPressed(KeyboardKey.Escape);
+        EscapeLeftFullscreen = leave;
         if (toggle || leave)
         {
             ToggleFullscreen();

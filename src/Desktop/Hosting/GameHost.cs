@@ -30,7 +30,7 @@ public static class GameHost
         try
         {
             dataFolder = DataFolder.Resolve(options.DataDirectory);
-            Directory.CreateDirectory(dataFolder);
+            SystemFileSystem.Instance.CreateFolder(dataFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
@@ -100,6 +100,7 @@ public static class GameHost
         world.SetService<IClipboard>(new RaylibClipboard());
         world.AddSystem(FramePhase.Render, renderer);
         // The scene is laid out for the real window, which fullscreen may have resized.
+        world.Screen.Fullscreen = window.IsFullscreen;
         window.Update(world);
         if (!TryStart(preparing, world, error))
         {
@@ -108,7 +109,7 @@ public static class GameHost
         while (!stop.IsRequested && !window.CloseRequested && !FramesDone(world, options))
         {
             window.Update(world);
-            input.Poll();
+            input.Poll(window.EscapeLeftFullscreen);
             world.Loop.RunFrame();
             measurement?.FrameEnded();
         }

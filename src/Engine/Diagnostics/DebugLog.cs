@@ -36,7 +36,15 @@ public static class DebugLog
         // Sinks are swapped as a whole array, so writers never see a half-updated list.
         foreach (var sink in Volatile.Read(ref _sinks))
         {
-            sink.Write(entry);
+            // A log is called from catch blocks and from the middle of the game's steps: a sink that fails
+            // must never turn a line into a new failure there.
+            try
+            {
+                sink.Write(entry);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+            }
         }
     }
 }

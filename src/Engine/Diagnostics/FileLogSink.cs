@@ -1,32 +1,31 @@
+using System.Text;
+using Engine.Persistence;
+
 namespace Engine;
 
-/// Appends log lines to a file, flushing each so a crash loses nothing already logged.
+/// Appends log lines to a file under a size cap (one older file kept). Logging never stops the game: a file
+/// that cannot be written is given up with one warning on standard error, which receives every line anyway.
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     public const string FileName = "game.log";
 
     private readonly object _gate = new();
-    private readonly StreamWriter _writer;
+    private readonly RotatingFile _file;
+    private readonly TextWriter _fallback;
+    private bool _givenUp;
 
-    public FileLogSink(string path)
+    public FileLogSink(string path, IFileSystem? files = null, long maxBytes = RotatingFile.DefaultMaxBytes, TextWriter? fallback = null)
     {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-        Path = path;
-        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
-        if (!OperatingSystem.IsWindows())
-        {
-            // The log lies beside the player's save and names their folders; only they read it.
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-        _writer = new StreamWriter(new FileStream(path, options)) { AutoFlush = true };
+        _file = new RotatingFile(System.IO.Path.GetFullPath(path), maxBytes, files);
+        _fallback = fallback ?? Console.Error;
     }
 
-    public string Path { get; }
+    public string Path => _file.Path;
 
-    /// Opens the data folder's log file and attaches it to the debug log; disposing detaches and closes it.
-    public static FileLogSink AttachInDataFolder(string dataFolder)
+    /// Attaches the data folder's log file to the debug log; disposing detaches it.
+    public static FileLogSink AttachInDataFolder(string dataFolder, IFileSystem? files = null)
     {
-        var sink = new FileLogSink(System.IO.Path.Combine(dataFolder, FileName));
+        var sink = new FileLogSink(System.IO.Path.Combine(dataFolder, FileName), files);
         DebugLog.AddSink(sink);
         return sink;
     }
@@ -35,16 +34,34 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (_gate)
         {
-            _writer.WriteLine(LogFormat.Line(entry));
+            if (_givenUp)
+            {
+                return;
+            }
+            try
+            {
+                _file.Append(Encoding.UTF8.GetBytes(LogFormat.Line(entry) + "\n"));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _givenUp = true;
+                WarnOnFallback(e);
+            }
         }
     }
 
-    public void Dispose()
+    public void Dispose() => DebugLog.RemoveSink(this);
+
+    private void WarnOnFallback(Exception e)
     {
-        DebugLog.RemoveSink(this);
-        lock (_gate)
+        try
         {
-            _writer.Dispose();
+            _fallback.WriteLine(LogFormat.Line(new LogEntry(LogLevel.Warning,
+                $"The log file '{Path}' cannot be written ({e.Message}); log lines go to standard error only.", DateTime.UtcNow)));
+        }
+        catch (IOException)
+        {
+            // Standard error is gone as well; there is nowhere left to say so.
         }
     }
 }

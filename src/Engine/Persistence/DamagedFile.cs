@@ -1,19 +1,25 @@
 namespace Engine.Persistence;
 
 /// A file that cannot be read is kept, never deleted: it moves aside to NAME.corrupt, or NAME.corrupt-1, -2, ...
-/// when that name is taken.
+/// when that name is taken. Whatever stands at the path is renamed, never opened: a link keeps pointing where it
+/// did, and a folder or a pipe moves as it is.
 public static class DamagedFile
 {
-    /// Returns the name the file now has.
-    public static string SetAside(string path)
+    /// Returns the name the file now has. A regular file is made its owner's only, as the game's own files are.
+    public static string SetAside(string path, IFileSystem? files = null, bool regularFile = true)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        files ??= SystemFileSystem.Instance;
         var backup = path + ".corrupt";
-        for (var n = 1; File.Exists(backup) || Directory.Exists(backup); n++)
+        for (var n = 1; files.Exists(backup); n++)
         {
             backup = $"{path}.corrupt-{n}";
         }
-        File.Move(path, backup);
+        files.Rename(path, backup);
+        if (regularFile)
+        {
+            files.RestrictToOwner(backup);
+        }
         return backup;
     }
 }

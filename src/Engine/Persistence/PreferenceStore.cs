@@ -9,6 +9,9 @@ public sealed class PreferenceStore : IPreferenceStore
 {
     public const string FileName = "prefs.json";
 
+    /// A save is a few hundred bytes; anything far larger in its place is not this game's file.
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
         // NaN and the infinities are valid floats to store; plain JSON numbers cannot carry them.
@@ -21,17 +24,21 @@ public sealed class PreferenceStore : IPreferenceStore
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly IFileSystem _files;
 
-    /// Reads the file if there is one. A file that cannot be understood is set aside next to itself and the
-    /// store starts empty, so a damaged save never stops the game and its text is still there to recover.
-    public PreferenceStore(string filePath)
+    /// Reads the file if there is one. A file that cannot be understood, and anything that is not a file, is set
+    /// aside next to itself and the store starts empty, so a damaged save never stops the game and its text is
+    /// still there to recover.
+    public PreferenceStore(string filePath, IFileSystem? files = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         FilePath = Path.GetFullPath(filePath);
+        _files = files ?? SystemFileSystem.Instance;
         Load();
     }
 
-    public static PreferenceStore OpenInFolder(string dataFolder) => new(Path.Combine(dataFolder, FileName));
+    public static PreferenceStore OpenInFolder(string dataFolder, IFileSystem? files = null) =>
+        new(Path.Combine(dataFolder, FileName), files);
 
     public string FilePath { get; }
 
@@ -82,7 +89,7 @@ public sealed class PreferenceStore : IPreferenceStore
         var bytes = JsonSerializer.SerializeToUtf8Bytes(Snapshot(), JsonOptions);
         try
         {
-            AtomicFile.Write(FilePath, bytes);
+            AtomicFile.Write(FilePath, bytes, _files);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -92,18 +99,28 @@ public sealed class PreferenceStore : IPreferenceStore
 
     private void Load()
     {
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = _files.ReadAll(FilePath, MaxFileBytes);
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        catch (FileRefusedException e)
+        {
+            SetAside(e.Reason, regularFile: false);
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside($"it cannot be read: {e.Message}", regularFile: false);
+            return;
+        }
+        if (bytes is null)
         {
             return;
         }
         if (!TryRead(bytes, out var content, out var problem))
         {
-            SetAside(problem);
+            SetAside(problem, regularFile: true);
             return;
         }
         foreach (var (key, value) in content.Strings ?? [])
@@ -159,9 +176,19 @@ public sealed class PreferenceStore : IPreferenceStore
         return true;
     }
 
-    private void SetAside(string problem)
+    /// Where even the rename fails the store still starts empty, and saves report their own failures.
+    private void SetAside(string problem, bool regularFile)
     {
-        var backup = DamagedFile.SetAside(FilePath);
+        string backup;
+        try
+        {
+            backup = DamagedFile.SetAside(FilePath, _files, regularFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.Warning($"The preference file '{FilePath}' could not be read ({problem}) nor set aside ({e.Message}); the preferences start empty.");
+            return;
+        }
         DebugLog.Warning($"The preference file '{FilePath}' could not be read ({problem}); it was kept as '{backup}' and the preferences start empty.");
     }
 

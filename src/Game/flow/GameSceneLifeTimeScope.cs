@@ -1,5 +1,6 @@
 using Engine;
 using Microsoft.Extensions.DependencyInjection;
+using Tindral.Game.Menu;
 using Tindral.Game.Presentation;
 using Tindral.Game.Presentation.UI;
 using Tindral.Sandbox;
@@ -20,6 +21,8 @@ public sealed class GameSceneLifeTimeScope : Component
     private readonly TutorialView _tutorialView;
     private readonly StageInfoRepository _stageInfoRepository;
     private readonly BackGroundCube _backGroundCube;
+    private readonly GameMenuView _gameMenuView;
+    private readonly PlayerSettingsView _playerSettingsView;
     private readonly HelpBarView _helpBarView;
     private readonly UserInfoRepository? _userInfoRepository;
     private SceneScope? _scope;
@@ -33,6 +36,8 @@ public sealed class GameSceneLifeTimeScope : Component
         TutorialView tutorialView,
         StageInfoRepository stageInfoRepository,
         BackGroundCube backGroundCube,
+        GameMenuView gameMenuView,
+        PlayerSettingsView playerSettingsView,
         HelpBarView helpBarView,
         UserInfoRepository? userInfoRepository = null)
     {
@@ -44,6 +49,8 @@ public sealed class GameSceneLifeTimeScope : Component
         _tutorialView = tutorialView;
         _stageInfoRepository = stageInfoRepository;
         _backGroundCube = backGroundCube;
+        _gameMenuView = gameMenuView;
+        _playerSettingsView = playerSettingsView;
         _helpBarView = helpBarView;
         _userInfoRepository = userInfoRepository;
     }
@@ -78,6 +85,7 @@ public sealed class GameSceneLifeTimeScope : Component
     private void Configure(SceneScopeBuilder builder)
     {
         builder.RegisterEntryPoint<GameScenePresenter>(static presenter => presenter.Initialize());
+        builder.RegisterEntryPoint<GameMenuPresenter>(static presenter => presenter.Initialize());
         builder.RegisterEntryPoint<HelpPresenter>(static presenter => presenter.Initialize());
         builder.RegisterComponent(_cameraService);
         builder.RegisterComponent(_gameUIView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
@@ -87,6 +95,9 @@ public sealed class GameSceneLifeTimeScope : Component
             view.Construct(services.GetRequiredService<CameraService>(), services.GetRequiredService<BackGroundCube>()));
         builder.RegisterComponent(_tutorialView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterComponent(_backGroundCube);
+        builder.RegisterComponent(_gameMenuView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
+        builder.RegisterComponent(_playerSettingsView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>().UICamera));
+        builder.RegisterInstance(PlayerSettingsRepository.GetOrCreateInstance());
         builder.RegisterComponent(_helpBarView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterInstance(_stageInfoRepository);
         // The process-wide record, with any change not yet saved: it outlives every scene. A test play of a

@@ -7,8 +7,8 @@ using Tindral.Game.Presentation.UI;
 namespace Tindral.Game.Scene;
 
 /// The heads-up display along the top of the portrait screen: the coin count at the left, the level and the
-/// moves in the middle, the round restart button at the right. Only the button catches the pointer, so taps
-/// anywhere else reach the board.
+/// moves in the middle, the round restart button at the right with the menu button below it. Only the buttons
+/// catch the pointer, so taps anywhere else reach the board.
 public static class GameHudBuilder
 {
     // Above the success and fail screens: their dim leaves the coin counter bright, so the success screen's
@@ -40,7 +40,13 @@ public static class GameHudBuilder
         // R restarts too; a hidden button ignores the key as it ignores taps, so R works only during play.
         restart.SceneObject.AddComponent<ButtonShortcut>().Key = Key.R;
 
+        // The menu opens from here at any moment of play; Escape opens it too (see the menu's presenter).
+        var menuRect = UiLayout.Rect("Menu", root, UiLayout.TopRight, new Vector2(-115f, -285f), new Vector2(150f, 150f), UiLayout.Centre);
+        var menu = UiLayout.Button(menuRect, UiPalette.RoundButton, UiTextures.Disc(96, Color.White, Color.White, 0f));
+        UiLayout.Image(UiLayout.Rect("Glyph", menuRect.Transform, UiLayout.Centre, Vector2.Zero, new Vector2(96f, 96f)),
+            UiPalette.Text, raycastTarget: false, UiTextures.MenuGlyph(96, Color.White));
+
         var view = canvas.SceneObject.AddComponent(new GameUIView(canvas, restart, level, moves, coins));
-        return new GameHud(view, coinIcon);
+        return new GameHud(view, coinIcon, menu);
     }
 }

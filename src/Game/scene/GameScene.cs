@@ -1,11 +1,12 @@
 using Engine;
 using Tindral.Game.Application;
+using Tindral.Game.Menu;
 using VelkCommon.Domain;
 
 namespace Tindral.Game.Scene;
 
 /// The game scene: the board with its cameras and backdrop, the HUD, the tutorial overlay, the success and fail
-/// screens, and the composition root that wires them and starts the play.
+/// screens, the menu with the settings, and the composition root that wires them and starts the play.
 public static class GameScene
 {
     public const int BuildIndex = 0;
@@ -25,10 +26,12 @@ public static class GameScene
         var tutorial = TutorialOverlayBuilder.Build(world);
         var result = ResultScreenBuilder.Build(world, hud.CoinIcon.Transform);
         var fail = FailScreenBuilder.Build(world);
+        var menu = GameMenuBuilder.Build(world, hud.MenuButton, GameMenuEntries.Create());
+        var settings = PlayerSettingsScreenBuilder.Build(world, PlayerSettingsRows.Create());
         var help = HelpBarBuilder.Build(world, hud);
 
         var scope = new SceneObject(world, nameof(GameSceneLifeTimeScope)).AddComponent(new GameSceneLifeTimeScope(
-            board.CameraService, hud.View, result, fail, board.GameView, tutorial, stages, board.BackGroundCube, help, player));
+            board.CameraService, hud.View, result, fail, board.GameView, tutorial, stages, board.BackGroundCube, menu, settings, help, player));
         // The engine logs a failure inside a component's creation and carries on; a scene without its flow must not.
         if (scope.CompositionFailure is { } failure)
         {

@@ -14,6 +14,10 @@ public static class UiLayout
     public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 TopRight = new(1f, 1f);
     public static readonly Vector2 MiddleLeft = new(0f, 0.5f);
+    public static readonly Vector2 MiddleRight = new(1f, 0.5f);
+
+    public const float CardCornerRadius = 56f;
+    public const float ButtonCornerRadius = 44f;
 
     /// A screen-space canvas drawn by the UI camera once the scene's composition hands it over.
     public static Canvas Canvas(World world, string name, int sortingOrder)
@@ -69,6 +73,17 @@ public static class UiLayout
             image.Texture = texture.ReleaseWith(image);
         }
         return image;
+    }
+
+    /// A rounded card with a soft shadow, tinted by the colour; the body sits inside the rectangle by the shadow's margin.
+    public static RawImage Card(RectTransform rect, Color colour, float cornerRadius = CardCornerRadius, bool raycastTarget = true) =>
+        Image(rect, colour, raycastTarget, UiTextures.Card(rect.SizeDelta, cornerRadius));
+
+    /// A button drawn as a rounded card.
+    public static Button CardButton(RectTransform rect, Color colour, float cornerRadius = ButtonCornerRadius)
+    {
+        Card(rect, colour, cornerRadius);
+        return rect.SceneObject.AddComponent<Button>();
     }
 
     /// A button whose image catches the pointer; its children (labels, glyphs) leave the click to it.

@@ -13,6 +13,8 @@ public static class UiPalette
     public static readonly Color Panel = Color.FromHex("#2E4560");
     public static readonly Color Dim = Color.FromHex("#00000099");
     public static readonly Color Button = BoardPalette.StartGear;
+    // The quieter choice beside the main one: a step lighter than the card it sits on.
+    public static readonly Color SecondaryButton = Color.FromHex("#46658A");
     public static readonly Color RoundButton = BoardPalette.Backdrop.WithAlpha(0.9f);
     public static readonly Color Success = BoardPalette.GoalGear;
     public static readonly Color Fail = BoardPalette.FlagCloth;

@@ -4,7 +4,7 @@ using Engine.Rendering;
 
 namespace Tindral.Game.Scene;
 
-/// Small images drawn in code for the screens: a coin, a ring and a restart arrow. Edges are blended over one
+/// Small images drawn in code for the screens: a coin, a ring, glyphs and rounded cards. Edges are blended over one
 /// pixel so they stay smooth when the canvas scales them.
 public static class UiTextures
 {
@@ -76,6 +76,133 @@ public static class UiTextures
         });
         return texture;
     }
+
+    /// Reference pixels per texture pixel of a card: half resolution keeps the build quick and still smooth.
+    public const float CardTextureScale = 0.5f;
+
+    /// Room left round a card's body for its shadow, in reference pixels.
+    public const float CardShadowMargin = 28f;
+
+    /// A rounded card of the given reference size: a white body (the image's colour tints it) inset by the
+    /// shadow margin, over a soft shadow that falls a little below it.
+    public static Texture2D Card(Vector2 referenceSize, float cornerRadius)
+    {
+        var width = Math.Max(8, (int)MathF.Round(referenceSize.X * CardTextureScale));
+        var height = Math.Max(8, (int)MathF.Round(referenceSize.Y * CardTextureScale));
+        var texture = new Texture2D(width, height);
+        var margin = CardShadowMargin * CardTextureScale;
+        var half = new Vector2(width * 0.5f - margin, height * 0.5f - margin);
+        var radius = Math.Min(cornerRadius * CardTextureScale, Math.Min(half.X, half.Y));
+        var centre = new Vector2(width * 0.5f, height * 0.5f);
+        var shadowOffset = new Vector2(0f, -margin * 0.35f);
+        Paint(texture, (x, y) =>
+        {
+            var point = new Vector2(x + 0.5f, y + 0.5f) - centre;
+            var body = Coverage(-RoundedBoxDistance(point, half, radius));
+            var outside = Math.Clamp(RoundedBoxDistance(point - shadowOffset, half, radius) / (margin * 0.9f), 0f, 1f);
+            var shadow = 0.38f * (1f - Smooth(outside)) * (1f - body);
+            var alpha = body + shadow;
+            if (alpha <= 0f)
+            {
+                return new Color(0f, 0f, 0f, 0f);
+            }
+            // The body is white and the shadow black, blended as the shadow shows round the body's edge.
+            var white = body / alpha;
+            return new Color(white, white, white, alpha);
+        });
+        return texture;
+    }
+
+    /// Three rounded bars: the usual "menu" glyph.
+    public static Texture2D MenuGlyph(int size, Color colour)
+    {
+        var texture = new Texture2D(size, size);
+        var half = new Vector2(size * 0.34f, size * 0.06f);
+        var gap = size * 0.22f;
+        Paint(texture, (x, y) =>
+        {
+            var point = new Vector2(x + 0.5f - size * 0.5f, y + 0.5f - size * 0.5f);
+            var coverage = 0f;
+            for (var bar = -1; bar <= 1; bar++)
+            {
+                coverage = MathF.Max(coverage, Coverage(-RoundedBoxDistance(point - new Vector2(0f, bar * gap), half, half.Y)));
+            }
+            return colour.WithAlpha(colour.A * coverage);
+        });
+        return texture;
+    }
+
+    /// A five-pointed star filling the texture.
+    public static Texture2D Star(int size, Color colour)
+    {
+        var texture = new Texture2D(size, size);
+        var outer = size * 0.48f;
+        var inner = outer * 0.45f;
+        var points = new Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var angle = MathF.PI / 2f + i * MathF.PI / 5f;
+            var r = i % 2 == 0 ? outer : inner;
+            points[i] = new Vector2(size * 0.5f + r * MathF.Cos(angle), size * 0.5f + r * MathF.Sin(angle) - size * 0.03f);
+        }
+        Paint(texture, (x, y) =>
+        {
+            var point = new Vector2(x + 0.5f, y + 0.5f);
+            var distance = PolygonDistance(point, points);
+            return colour.WithAlpha(colour.A * Coverage(-distance));
+        });
+        return texture;
+    }
+
+    /// A padlock: a rounded body with a shackle above it.
+    public static Texture2D Lock(int size, Color colour)
+    {
+        var texture = new Texture2D(size, size);
+        var bodyCentre = new Vector2(size * 0.5f, size * 0.36f);
+        var bodyHalf = new Vector2(size * 0.3f, size * 0.22f);
+        var shackleCentre = new Vector2(size * 0.5f, size * 0.58f);
+        var shackleOuter = size * 0.22f;
+        var shackleInner = size * 0.13f;
+        Paint(texture, (x, y) =>
+        {
+            var point = new Vector2(x + 0.5f, y + 0.5f);
+            var body = Coverage(-RoundedBoxDistance(point - bodyCentre, bodyHalf, size * 0.06f));
+            var ring = (point - shackleCentre).Length();
+            var shackle = point.Y >= shackleCentre.Y - size * 0.05f
+                ? Coverage(shackleOuter - ring) * Coverage(ring - shackleInner)
+                : 0f;
+            return colour.WithAlpha(colour.A * MathF.Max(body, shackle));
+        });
+        return texture;
+    }
+
+    private static float RoundedBoxDistance(Vector2 point, Vector2 half, float radius)
+    {
+        var q = Vector2.Abs(point) - half + new Vector2(radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+    }
+
+    /// The signed distance to a closed polygon: negative inside.
+    private static float PolygonDistance(Vector2 point, Vector2[] polygon)
+    {
+        var distance = float.MaxValue;
+        var inside = false;
+        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
+        {
+            var a = polygon[j];
+            var b = polygon[i];
+            var edge = b - a;
+            var t = Math.Clamp(Vector2.Dot(point - a, edge) / edge.LengthSquared(), 0f, 1f);
+            distance = MathF.Min(distance, (point - a - edge * t).Length());
+            if ((a.Y > point.Y) != (b.Y > point.Y) && point.X < (b.X - a.X) * (point.Y - a.Y) / (b.Y - a.Y) + a.X)
+            {
+                inside = !inside;
+            }
+        }
+        return inside ? -distance : distance;
+    }
+
+    private static float Smooth(float t) => t * t * (3f - 2f * t);
 
     private static void Paint(Texture2D texture, Func<int, int, Color> pixel)
     {

@@ -1,38 +1,39 @@
 using System.Text;
 using System.Text.Json;
 using Engine;
+using Engine.Persistence;
 
 namespace Tindral.Service;
 
 /// Appends one JSON line per event to analytics.jsonl in a data folder. Analytics must never stop the game:
-/// a file that cannot be written is reported once and the events stay in the service's memory.
+/// a file that cannot be written is reported once and the recent events stay in the service's memory. The file
+/// is kept under a size cap, with one older file.
 internal sealed class AnalyticsEventLog
 {
     public const string FileName = "analytics.jsonl";
 
     private readonly string _service;
     private readonly string _folder;
+    private readonly RotatingFile _file;
     private bool _failureReported;
 
     public AnalyticsEventLog(string service, string dataFolder)
     {
         _service = service;
         _folder = dataFolder;
-        FilePath = Path.Combine(dataFolder, FileName);
+        _file = new RotatingFile(Path.Combine(dataFolder, FileName));
     }
 
-    public string FilePath { get; }
+    public string FilePath => _file.Path;
 
     public void Append(IJsonLineEvent analyticsEvent)
     {
         try
         {
             var line = ToLine(analyticsEvent);
-            Directory.CreateDirectory(_folder);
-            // Opened per event and closed at once: each line is on the file when the call returns, and the
-            // two services can append to the same file without sharing a handle.
-            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            stream.Write(line);
+            SystemFileSystem.Instance.CreateFolder(_folder);
+            // Opened per event and closed at once: the two services append to the same file without sharing a handle.
+            _file.Append(line);
         }
         catch (Exception e)
         {

@@ -1,9 +1,12 @@
 namespace Tindral.Service;
 
-/// Keeps a service's events in order and, once started, appends each to the service's event log.
-/// Events received before the start are written when it starts.
+/// Keeps a service's recent events in order and, once started, appends each to the service's event log.
+/// Events received before the start are written when it starts. Only the last MaxKeptEvents stay in memory,
+/// so a long session does not grow without end; the log file holds the rest.
 internal sealed class AnalyticsEventRecorder<TEvent> where TEvent : IJsonLineEvent
 {
+    public const int MaxKeptEvents = 1000;
+
     private readonly List<TEvent> _events = new();
     private readonly string _serviceName;
     private AnalyticsEventLog? _log;
@@ -33,6 +36,10 @@ internal sealed class AnalyticsEventRecorder<TEvent> where TEvent : IJsonLineEve
 
     public void Add(TEvent analyticsEvent)
     {
+        if (_events.Count == MaxKeptEvents)
+        {
+            _events.RemoveAt(0);
+        }
         _events.Add(analyticsEvent);
         _log?.Append(analyticsEvent);
     }

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Input;
 using Engine.Persistence;
 using Engine.UI;
+using Tindral.Game.Menu;
 using Tindral.Game.Scene;
 using Tindral.Service;
 using VelkCommon.Domain;
@@ -36,6 +37,7 @@ public static class GameApplication
         EventAnalytics.Instance.Start(dataFolder);
         ProgressionAnalytics.Instance.Start(dataFolder);
         AskUiBeforeWorld(world);
+        FullscreenSetting.Attach(world, PlayerSettingsRepository.GetOrCreateInstance());
 
         world.Scenes.Add(GameScene.Definition(stages));
         world.Scenes.Load(GameScene.BuildIndex);

@@ -10,7 +10,7 @@ public sealed class ProgressionAnalytics
 
     public static ProgressionAnalytics Instance { get; set; } = new();
 
-    /// Every event received, in order.
+    /// The most recent events received (up to a thousand), in order.
     public IReadOnlyList<ProgressionAnalyticsEvent> Events => _recorder.Events;
 
     public bool IsStarted => _recorder.IsStarted;

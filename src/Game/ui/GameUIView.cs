@@ -42,6 +42,12 @@ public sealed class GameUIView : Component
         set => _restart.SetActive(value);
     }
 
+    /// Off while a menu covers the board, so neither a tap nor the R key restarts behind it.
+    public bool ReStartInteractable
+    {
+        set => _restart.Interactable = value;
+    }
+
     public int LevelValue
     {
         set => _levelText.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", value);

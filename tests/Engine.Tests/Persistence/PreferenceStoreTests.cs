@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 using System.Text;
 using Engine.Persistence;
@@ -212,4 +213,76 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
     }
+
+    public static TheoryData<string> SpecialFiles => ["folder", "link loop", "pipe", "link to an endless device", "oversized file"];
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles))]
+    [UnsupportedOSPlatform("windows")]
+    public void Anything_but_a_small_regular_file_in_the_save_s_place_is_set_aside_and_the_game_starts(string special)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        switch (special)
+        {
+            case "folder":
+                Directory.CreateDirectory(FilePath);
+                break;
+            case "link loop":
+                File.CreateSymbolicLink(FilePath, FilePath);
+                break;
+            case "pipe":
+                Assert.Equal(0, MakeFifo(FilePath, 0b110_000_000));
+                break;
+            case "link to an endless device":
+                File.CreateSymbolicLink(FilePath, "/dev/zero");
+                break;
+            default:
+                File.WriteAllBytes(FilePath, new byte[PreferenceStore.MaxFileBytes + 1]);
+                break;
+        }
+
+        var store = Open();
+        store.SetInt("level", 2);
+        store.Save();
+
+        Assert.Equal(2, Open().GetInt("level"));
+        Assert.True(Path.Exists(FilePath + ".corrupt") || new FileInfo(FilePath + ".corrupt").LinkTarget is not null, special);
+        Assert.Contains(Warnings, e => e.Message.Contains(FilePath + ".corrupt", StringComparison.Ordinal));
+    }
+
+    [UnixFact]
+    [UnsupportedOSPlatform("windows")]
+    public void The_folder_the_file_and_a_kept_unreadable_file_are_the_owner_s_only_whatever_the_umask()
+    {
+        var folder = _folder.Combine("fresh");
+        var path = Path.Combine(folder, PreferenceStore.FileName);
+        var previous = SetUmask(0);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(path, "not json");
+            File.SetUnixFileMode(path, (UnixFileMode)0b110_110_110);
+            File.SetUnixFileMode(folder, (UnixFileMode)0b111_111_111);
+            var store = new PreferenceStore(path);
+            store.SetInt("level", 1);
+            store.Save();
+        }
+        finally
+        {
+            SetUmask(previous);
+        }
+
+        Assert.Equal(SystemFileSystem.OwnerFolder, File.GetUnixFileMode(folder));
+        Assert.Equal(SystemFileSystem.OwnerFile, File.GetUnixFileMode(path));
+        Assert.Equal(SystemFileSystem.OwnerFile, File.GetUnixFileMode(path + ".corrupt"));
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    [DllImport("libc", EntryPoint = "umask")]
+    private static extern uint SetUmask(uint mask);
 }

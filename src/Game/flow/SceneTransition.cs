@@ -1,0 +1,52 @@
+using System.Collections;
+using Engine;
+using Tindral.Game.Menu;
+using VelkCommon.Presentation;
+
+namespace Tindral.Game.Application;
+
+/// Changes scenes under the shared fade: the screen covers, the next scene loads unseen, then it uncovers.
+public static class SceneTransition
+{
+    public const float FadeSeconds = 0.25f;
+
+    /// With reduced motion a fade is cut to a few frames, so the change stays a change and not a cut.
+    public const float ReducedMotionFadeSeconds = 0.05f;
+
+    private static World? _busyWorld;
+
+    public static float CurrentFadeSeconds =>
+        PlayerSettingsRepository.GetOrCreateInstance().Settings.ReducedMotion ? ReducedMotionFadeSeconds : FadeSeconds;
+
+    /// True from the start of a change until the new scene is uncovered; a second change asked meanwhile is dropped.
+    public static bool IsRunning(World world) => ReferenceEquals(_busyWorld, world) && !world.IsDisposed;
+
+    /// Covers, loads the scene, uncovers. Returns false when a change is already running in this world.
+    public static bool Load(World world, int buildIndex)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (IsRunning(world))
+        {
+            return false;
+        }
+        _busyWorld = world;
+        var seconds = CurrentFadeSeconds;
+        Fade.Out(world, seconds, () => world.StartRoutine(Fade.Of(world), LoadThenUncover(world, buildIndex, seconds)));
+        return true;
+    }
+
+    // The load runs in the routine pass, outside the tween pass that reported the cover, since it destroys
+    // the old scene's objects and with them their tweens.
+    private static IEnumerator LoadThenUncover(World world, int buildIndex, float seconds)
+    {
+        yield return null;
+        try
+        {
+            world.Scenes.Load(buildIndex);
+        }
+        finally
+        {
+            Fade.In(world, seconds, () => _busyWorld = null);
+        }
+    }
+}

@@ -1,0 +1,84 @@
+using Engine;
+using Engine.Input;
+using R3;
+using Tindral.Game.Application;
+using Tindral.Game.Presentation.UI;
+using VelkCommon.Extensions;
+
+namespace Tindral.Game.Menu;
+
+/// Opens the menu over the board from the HUD's button or Escape, and runs its entries. Escape steps back one
+/// screen at a time: from the settings to the menu, from the menu to play.
+public sealed class GameMenuPresenter : IDisposable
+{
+    private readonly GameMenuView _menuView;
+    private readonly GameUIView _gameUIView;
+    private readonly PlayerSettingsPresenter _settings;
+    private readonly KeyboardDevice _keyboard;
+    private readonly CompositeDisposable _disposable = new();
+
+    public GameMenuPresenter(GameMenuView menuView, PlayerSettingsView settingsView, GameUIView gameUIView, PlayerSettingsRepository settingsRepository)
+    {
+        ArgumentNullException.ThrowIfNull(menuView);
+        ArgumentNullException.ThrowIfNull(settingsView);
+        ArgumentNullException.ThrowIfNull(gameUIView);
+        _menuView = menuView;
+        _gameUIView = gameUIView;
+        _settings = new PlayerSettingsPresenter(settingsView, settingsRepository);
+        _keyboard = KeyboardDevice.Of(menuView.World);
+    }
+
+    public void Initialize()
+    {
+        var world = _menuView.World;
+        var context = new GameMenuContext(world, Close, _settings.Open);
+        for (var i = 0; i < _menuView.Entries.Count; i++)
+        {
+            var entry = _menuView.Entries[i];
+            _menuView.EntryClick(i)
+                .Where(_ => !SceneTransition.IsRunning(world))
+                .Subscribe(_ => entry.Choose(context))
+                .AddTo(_disposable);
+        }
+        _menuView.OpenClick.Subscribe(_ => Open()).AddTo(_disposable);
+        Observable.EveryUpdate(world.FrameProvider, _menuView.DestroyCancellationToken)
+            .Where(_ => _keyboard.WasPressedThisFrame(Key.Escape) && !SceneTransition.IsRunning(world))
+            .Subscribe(_ => StepBack())
+            .AddTo(_disposable);
+    }
+
+    public void Dispose()
+    {
+        _disposable.Dispose();
+        _settings.Dispose();
+    }
+
+    private void StepBack()
+    {
+        if (_settings.IsOpen)
+        {
+            _settings.Close();
+        }
+        else if (_menuView.IsOpen)
+        {
+            Close();
+        }
+        else
+        {
+            Open();
+        }
+    }
+
+    private void Open()
+    {
+        _gameUIView.ReStartInteractable = false;
+        _menuView.Show();
+    }
+
+    private void Close()
+    {
+        _settings.Close();
+        _menuView.Hide();
+        _gameUIView.ReStartInteractable = true;
+    }
+}

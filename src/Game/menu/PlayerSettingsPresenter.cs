@@ -1,0 +1,84 @@
+using R3;
+using VelkCommon.Extensions;
+
+namespace Tindral.Game.Menu;
+
+/// Runs the settings screen: shows each row's value, changes the stored settings from its controls (applied
+/// and saved at once), and closes on "Done".
+public sealed class PlayerSettingsPresenter : IDisposable
+{
+    private readonly PlayerSettingsView _view;
+    private readonly PlayerSettingsRepository _repository;
+    private readonly Subject<Unit> _closed = new();
+    private readonly CompositeDisposable _disposable = new();
+
+    public PlayerSettingsPresenter(PlayerSettingsView view, PlayerSettingsRepository repository)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        ArgumentNullException.ThrowIfNull(repository);
+        _view = view;
+        _repository = repository;
+        for (var i = 0; i < view.Rows.Count; i++)
+        {
+            switch (view.Rows[i])
+            {
+                case ToggleSettingsRow toggle:
+                    view.ToggleClick(i)
+                        .Subscribe(_ => repository.Change(settings => toggle.Set(settings, !toggle.Get(settings))))
+                        .AddTo(_disposable);
+                    break;
+                case StepSettingsRow step:
+                    view.StepClick(i)
+                        .Subscribe(delta => repository.Change(settings => step.Step(settings, delta)))
+                        .AddTo(_disposable);
+                    break;
+            }
+        }
+        // A change made elsewhere (the window's own fullscreen keys) shows here too.
+        repository.Changed.Subscribe(_ => Refresh()).AddTo(_disposable);
+        view.DoneClick.Subscribe(_ => Close()).AddTo(_disposable);
+    }
+
+    public bool IsOpen => _view.IsOpen;
+
+    public Observable<Unit> Closed => _closed;
+
+    public void Open()
+    {
+        Refresh();
+        _view.Show();
+    }
+
+    public void Close()
+    {
+        if (!_view.IsOpen)
+        {
+            return;
+        }
+        _view.Hide();
+        _closed.OnNext(Unit.Default);
+    }
+
+    public void Dispose()
+    {
+        _disposable.Dispose();
+        _closed.Dispose();
+    }
+
+    private void Refresh()
+    {
+        var settings = _repository.Settings;
+        for (var i = 0; i < _view.Rows.Count; i++)
+        {
+            switch (_view.Rows[i])
+            {
+                case ToggleSettingsRow toggle:
+                    _view.SetToggle(i, toggle.Get(settings));
+                    break;
+                case StepSettingsRow step:
+                    _view.SetValue(i, step.ValueText(settings));
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using System.Text.Json;
+using Engine;
+
+namespace VelkCommon.Persistence;
+
+/// Reads and writes a whole record under its key for the records that must never stop the game: a stored text
+/// that cannot be read is set aside under the key's ".unreadable" twin with a warning, and a write that fails is
+/// logged and reported to the caller, which keeps its change for the next save.
+public static class StoredRecordStore
+{
+    public static string UnreadableKey(string key) => key + ".unreadable";
+
+    /// The stored record; null when nothing is stored or the text could not be read (and was set aside).
+    public static T? Read<T>(string key, string what) where T : class
+    {
+        try
+        {
+            return PrefsSerializer.GetData<T>(key);
+        }
+        catch (JsonException e)
+        {
+            SetAside(key, what, e.Message);
+            return null;
+        }
+    }
+
+    /// Keeps the text under the key aside, as Read does for a text that parsed but makes no sense to its owner.
+    public static void SetAside(string key, string what, string reason)
+    {
+        // Copied in memory only: the original stays under its key on storage until the next save, which then
+        // writes the copy and the fresh record together.
+        var store = PrefsSerializer.Store;
+        store.SetString(UnreadableKey(key), store.GetString(key, ""));
+        DebugLog.Warning(
+            $"The stored {what} under '{key}' cannot be read ({reason}); its text is kept under '{UnreadableKey(key)}' and an empty one starts.");
+    }
+
+    /// Stores and flushes the record; false (with the error logged) when either failed.
+    public static bool Write<T>(string key, T? record, string what) where T : class
+    {
+        if (!PrefsSerializer.SetData(key, record))
+        {
+            DebugLog.Error($"The {what} could not be stored under '{key}'; it is kept for the next save.");
+            return false;
+        }
+        try
+        {
+            PrefsSerializer.Save();
+            return true;
+        }
+        catch (Exception e)
+        {
+            // Saves run inside the game's flow; a full or locked disk must not stop it.
+            DebugLog.Error($"The {what} could not be written to storage; it is kept for the next save. {e}");
+            return false;
+        }
+    }
+}

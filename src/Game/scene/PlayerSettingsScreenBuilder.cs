@@ -1,0 +1,101 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.UI;
+using Tindral.Game.Menu;
+
+namespace Tindral.Game.Scene;
+
+/// The settings screen: a dimmed backdrop and a card with one row per setting (its title at the left, its control
+/// at the right) and a "Done" button. It starts closed; the card pops in each time it opens.
+public static class PlayerSettingsScreenBuilder
+{
+    // Over the menu it is opened from; under the fade.
+    public const int SortingOrder = 40;
+    public const float PopInLength = 0.2f;
+
+    private const float CardWidth = 940f;
+    private const float RowHeight = 150f;
+    private const float RowGap = 24f;
+    private const float TitleHeight = 220f;
+    private const float DoneHeight = 150f;
+    private const float CardPadding = 90f;
+
+    public static PlayerSettingsView Build(World world, IReadOnlyList<PlayerSettingsRow> rows)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        var canvas = UiLayout.Canvas(world, "PlayerSettings", SortingOrder);
+        var root = canvas.Transform;
+
+        UiLayout.Image(UiLayout.Stretched("Dim", root), UiPalette.Dim, raycastTarget: true);
+        var safeArea = UiLayout.Stretched("SafeArea", root);
+        var height = TitleHeight + rows.Count * (RowHeight + RowGap) + DoneHeight + 40f + CardPadding * 2f;
+        var panel = UiLayout.Rect("Panel", safeArea.Transform, UiLayout.Centre, Vector2.Zero, new Vector2(CardWidth, height));
+        UiLayout.Card(panel, UiPalette.Panel);
+        var top = height * 0.5f - CardPadding;
+        UiLayout.Label(
+            UiLayout.Rect("Title", panel.Transform, UiLayout.Centre, new Vector2(0f, top - TitleHeight * 0.4f), new Vector2(800f, 150f)),
+            "Settings", 96f, UiPalette.Text, bold: true);
+
+        var controls = new List<SettingsRowControls>(rows.Count);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var y = top - TitleHeight - i * (RowHeight + RowGap) - RowHeight * 0.5f;
+            var row = UiLayout.Rect(rows[i].Title, panel.Transform, UiLayout.Centre, new Vector2(0f, y), new Vector2(CardWidth - 160f, RowHeight));
+            controls.Add(BuildRow(row, rows[i]));
+        }
+
+        var doneRect = UiLayout.Rect("Done", panel.Transform, UiLayout.Centre,
+            new Vector2(0f, -height * 0.5f + CardPadding + DoneHeight * 0.5f), new Vector2(460f, DoneHeight + UiTextures.CardShadowMargin));
+        var done = UiLayout.CardButton(doneRect, UiPalette.Button);
+        UiLayout.Label(UiLayout.Stretched("Label", doneRect.Transform), "Done", 66f, UiPalette.Text, bold: true);
+
+        canvas.SceneObject.AddComponent<Animator>().Clip = PopIn();
+        var view = canvas.SceneObject.AddComponent(new PlayerSettingsView(canvas, rows, controls, done));
+        canvas.SceneObject.SetActive(false);
+        return view;
+    }
+
+    private static SettingsRowControls BuildRow(RectTransform row, PlayerSettingsRow setting)
+    {
+        UiLayout.Label(
+            UiLayout.Rect("Title", row.Transform, UiLayout.MiddleLeft, Vector2.Zero, new Vector2(480f, RowHeight)),
+            setting.Title, 58f, UiPalette.Text, bold: false, TextAlignment.MiddleLeft);
+        switch (setting)
+        {
+            case ToggleSettingsRow:
+            {
+                var toggleRect = UiLayout.Rect("Toggle", row.Transform, UiLayout.MiddleRight, Vector2.Zero, new Vector2(240f, 130f));
+                var toggle = UiLayout.CardButton(toggleRect, UiPalette.SecondaryButton);
+                var value = UiLayout.Label(UiLayout.Stretched("Value", toggleRect.Transform), "", 56f, UiPalette.Text, bold: true);
+                return new SettingsRowControls(value, toggle, null, null);
+            }
+            case StepSettingsRow:
+            {
+                var decrease = StepButton(row, "Decrease", "-", new Vector2(-250f, 0f));
+                var value = UiLayout.Label(
+                    UiLayout.Rect("Value", row.Transform, UiLayout.MiddleRight, new Vector2(-115f, 0f), new Vector2(150f, 120f), UiLayout.Centre),
+                    "", 56f, UiPalette.Text, bold: true);
+                var increase = StepButton(row, "Increase", "+", new Vector2(0f, 0f));
+                return new SettingsRowControls(value, null, decrease, increase);
+            }
+            default:
+                throw new ArgumentOutOfRangeException(nameof(setting), setting.GetType().Name, "A settings row must be a toggle or a step row.");
+        }
+    }
+
+    private static Button StepButton(RectTransform row, string name, string glyph, Vector2 position)
+    {
+        var rect = UiLayout.Rect(name, row.Transform, UiLayout.MiddleRight, position, new Vector2(120f, 120f));
+        var button = UiLayout.CardButton(rect, UiPalette.SecondaryButton, 36f);
+        UiLayout.Label(UiLayout.Stretched("Label", rect.Transform), glyph, 70f, UiPalette.Text, bold: true);
+        return button;
+    }
+
+    private static AnimationClip PopIn() => new AnimationClip("PlayerSettingsPopIn")
+        .KeyColor("Dim", 0f, UiPalette.Dim.WithAlpha(0f))
+        .KeyColor("Dim", PopInLength, UiPalette.Dim)
+        .KeyLocalScale("SafeArea/Panel", 0f, new Vector3(0.8f))
+        .KeyLocalScale("SafeArea/Panel", PopInLength * 0.7f, new Vector3(1.03f))
+        .KeyLocalScale("SafeArea/Panel", PopInLength, Vector3.One);
+}

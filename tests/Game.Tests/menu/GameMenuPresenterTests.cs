@@ -1,0 +1,142 @@
+using Engine;
+using Engine.Input;
+using Engine.UI;
+using Game.Tests.Flow;
+using Game.Tests.Scene;
+using Tindral.Game.Menu;
+using Tindral.Sandbox;
+
+namespace Game.Tests.Menu;
+
+public sealed class GameMenuPresenterTests : IDisposable
+{
+    private static readonly Vector2Int TutorialGear = new(0, 0);
+
+    private GameHarness _game = Begin(null);
+
+    public void Dispose() => _game.Dispose();
+
+    private static GameHarness Begin(Persistence.MemoryPreferenceStore? store)
+    {
+        var game = new GameHarness(store);
+        game.Start();
+        game.Step(2);
+        return game;
+    }
+
+    private GameMenuView Menu => _game.World.FindComponents<GameMenuView>().Single();
+
+    private PlayerSettingsView Settings => _game.World.FindComponents<PlayerSettingsView>().Single();
+
+    [Fact]
+    public void The_menu_lists_its_entries_in_order_and_starts_closed()
+    {
+        Assert.Equal(GameMenuEntries.Create().Select(static e => e.Title), Menu.Entries.Select(static e => e.Title));
+        Assert.Equal("Continue", Menu.Entries[0].Title);
+        Assert.False(Menu.IsOpen);
+    }
+
+    [Fact]
+    public void While_the_menu_is_open_the_board_takes_no_tap()
+    {
+        _game.TapButton(_game.Hud, "Menu");
+        _game.StepSeconds(0.3);
+
+        _game.TapGear(TutorialGear);
+        _game.StepSeconds(1);
+
+        Assert.True(Menu.IsOpen);
+        Assert.Equal(0, _game.Board.CurrentMoveCount);
+        Assert.Equal(GameView.GameViewState.Playing, _game.Board.State);
+    }
+
+    [Fact]
+    public void While_the_menu_is_open_R_does_not_restart()
+    {
+        _game.Dispose();
+        _game = Begin(GameHarness.StoreWithRecord(level: 1, playCount: 3));
+        _game.TapGear(new Vector2Int(1, 1));
+        _game.StepSeconds(2);
+        Assert.Equal(1, _game.Board.CurrentMoveCount);
+
+        _game.TapButton(_game.Hud, "Menu");
+        _game.PressKey(Key.R);
+
+        Assert.Equal(1, _game.Board.CurrentMoveCount);
+        Assert.Equal(GameView.GameViewState.Playing, _game.Board.State);
+        Assert.True(Menu.IsOpen);
+
+        _game.PressKey(Key.Escape);
+        Assert.False(Menu.IsOpen);
+        _game.PressKey(Key.R);
+        _game.Step();
+        Assert.Equal(0, _game.Board.CurrentMoveCount);
+    }
+
+    [Fact]
+    public void Escape_opens_the_menu_and_steps_back_from_the_settings_to_the_menu_to_play()
+    {
+        _game.PressKey(Key.Escape);
+        Assert.True(Menu.IsOpen);
+        _game.TapButton(Menu, "SafeArea/Panel/Settings");
+        Assert.True(Settings.IsOpen);
+
+        _game.PressKey(Key.Escape);
+        Assert.False(Settings.IsOpen);
+        Assert.True(Menu.IsOpen);
+
+        _game.PressKey(Key.Escape);
+        Assert.False(Menu.IsOpen);
+        _game.TapGear(TutorialGear);
+        _game.StepUntil(() => _game.Board.State == GameView.GameViewState.Success, 5, "the tapped gear wins the stage");
+    }
+
+    [Fact]
+    public void Continue_closes_the_menu_and_play_goes_on()
+    {
+        _game.PressKey(Key.Escape);
+        _game.TapButton(Menu, "SafeArea/Panel/Continue");
+        Assert.False(Menu.IsOpen);
+
+        _game.TapGear(TutorialGear);
+        _game.StepUntil(() => _game.Board.State == GameView.GameViewState.Success, 5, "the tapped gear wins the stage");
+    }
+
+    [Fact]
+    public void A_toggle_on_the_settings_screen_is_stored_at_once_and_shown()
+    {
+        _game.PressKey(Key.Escape);
+        _game.TapButton(Menu, "SafeArea/Panel/Settings");
+        _game.StepSeconds(0.3);
+
+        _game.TapButton(Settings, "SafeArea/Panel/Reduced motion/Toggle");
+
+        Assert.Equal("On", SceneQuery.Find<TextLabel>(Settings, "SafeArea/Panel/Reduced motion/Toggle/Value").Text);
+        Assert.Equal("Off", SceneQuery.Find<TextLabel>(Settings, "SafeArea/Panel/Fullscreen/Toggle/Value").Text);
+        Assert.Equal(
+            """{"_fullscreen":false,"_reducedMotion":true,"_colourBlindSafe":false}""",
+            _game.Store.Flushed[PlayerSettingsRepository.PersistenceKey]);
+
+        _game.TapButton(Settings, "SafeArea/Panel/Done");
+        Assert.False(Settings.IsOpen);
+        Assert.True(Menu.IsOpen);
+    }
+
+    [Fact]
+    public void The_fullscreen_toggle_asks_the_window_and_a_change_at_the_window_is_stored()
+    {
+        _game.PressKey(Key.Escape);
+        _game.TapButton(Menu, "SafeArea/Panel/Settings");
+        _game.StepSeconds(0.3);
+
+        _game.TapButton(Settings, "SafeArea/Panel/Fullscreen/Toggle");
+        Assert.True(_game.World.Screen.Fullscreen);
+
+        // The window left fullscreen by its own key.
+        _game.World.Screen.Fullscreen = false;
+        _game.Step();
+        Assert.False(PlayerSettingsRepository.GetOrCreateInstance().Settings.Fullscreen);
+        Assert.Equal("Off", SceneQuery.Find<TextLabel>(Settings, "SafeArea/Panel/Fullscreen/Toggle/Value").Text);
+        Assert.Contains("\"_fullscreen\":false", (string)_game.Store.Flushed[PlayerSettingsRepository.PersistenceKey], StringComparison.Ordinal);
+    }
+}
