@@ -19,7 +19,7 @@ public static class GameScene
     }
 
     /// player is the record the flow plays with; without one, the player's own.
-    public static void Build(World world, StageInfoRepository stages, UserInfoRepository? player = null)
+    public static BoardScene Build(World world, StageInfoRepository stages, UserInfoRepository? player = null)
     {
         var board = BoardSceneContent.Build(world);
         var hud = GameHudBuilder.Build(world);
@@ -37,5 +37,6 @@ public static class GameScene
         {
             throw new InvalidOperationException($"The game scene could not be composed: {failure.Message}", failure);
         }
+        return board;
     }
 }
