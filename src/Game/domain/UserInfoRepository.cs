@@ -38,7 +38,7 @@ public sealed class UserInfoRepository
         {
             return _repository;
         }
-        _repository = ReadStored(store) ?? new UserInfoRepository();
+        _repository = ReadStored() ?? new UserInfoRepository();
         _repositoryStore = store;
         return _repository;
     }
@@ -93,7 +93,7 @@ public sealed class UserInfoRepository
         Save(false);
     }
 
-    private static UserInfoRepository? ReadStored(IPreferenceStore store)
+    private static UserInfoRepository? ReadStored()
     {
         UserInfoRepository? stored;
         try
@@ -102,24 +102,37 @@ public sealed class UserInfoRepository
         }
         catch (JsonException e)
         {
-            SetAsideUnreadable(store, e.Message);
+            SetAsideUnreadable(e.Message);
             return null;
         }
-        if (stored is { _userInfo: null })
+        if (stored is null)
         {
-            SetAsideUnreadable(store, "it holds no user info");
             return null;
+        }
+        if (stored._userInfo is not { } info)
+        {
+            SetAsideUnreadable("it holds no user info");
+            return null;
+        }
+        // A negative count is never written by this game (its counts stop at the largest value), so the text was
+        // damaged; played on, it would fail the stage look-up or pay a negative reward.
+        if (info.Level < 0 || info.Coin < 0 || info.PlayCount < 0)
+        {
+            SetAsideUnreadable($"it holds a negative count: coins {info.Coin}, level {info.Level}, play count {info.PlayCount}");
+            return null;
+        }
+        var differences = StoredRecordShape.Differences<UserInfoRepository>(PrefsSerializer.Store.GetString(PersistenceKey));
+        if (differences.Count > 0)
+        {
+            StoredRecordStore.KeepCopy(PersistenceKey, copyKey =>
+                $"The stored player record under '{PersistenceKey}' is not as this game writes it ({string.Join(", ", differences)}); " +
+                $"it is played as read, and its text is kept under '{copyKey}'.");
         }
         return stored;
     }
 
-    private static void SetAsideUnreadable(IPreferenceStore store, string reason)
-    {
-        // Copied in memory only: the original stays under its key on storage until the next save, which then
-        // writes the copy and the fresh record together.
-        store.SetString(UnreadableRecordKey, store.GetString(PersistenceKey, ""));
-        DebugLog.Warning(
+    private static void SetAsideUnreadable(string reason) =>
+        StoredRecordStore.KeepCopy(PersistenceKey, copyKey =>
             $"The stored player record under '{PersistenceKey}' cannot be read ({reason}); " +
-            $"its text is kept under '{UnreadableRecordKey}' and a fresh record starts.");
-    }
+            $"its text is kept under '{copyKey}' and a fresh record starts.");
 }

@@ -24,6 +24,7 @@ public sealed class GameSceneLifeTimeScope : Component
     private readonly GameMenuView _gameMenuView;
     private readonly PlayerSettingsView _playerSettingsView;
     private readonly HelpBarView _helpBarView;
+    private readonly SaveNoticeView _saveNoticeView;
     private readonly UserInfoRepository? _userInfoRepository;
     private SceneScope? _scope;
 
@@ -39,6 +40,7 @@ public sealed class GameSceneLifeTimeScope : Component
         GameMenuView gameMenuView,
         PlayerSettingsView playerSettingsView,
         HelpBarView helpBarView,
+        SaveNoticeView saveNoticeView,
         UserInfoRepository? userInfoRepository = null)
     {
         _cameraService = cameraService;
@@ -52,6 +54,7 @@ public sealed class GameSceneLifeTimeScope : Component
         _gameMenuView = gameMenuView;
         _playerSettingsView = playerSettingsView;
         _helpBarView = helpBarView;
+        _saveNoticeView = saveNoticeView;
         _userInfoRepository = userInfoRepository;
     }
 
@@ -87,6 +90,7 @@ public sealed class GameSceneLifeTimeScope : Component
         builder.RegisterEntryPoint<GameScenePresenter>(static presenter => presenter.Initialize());
         builder.RegisterEntryPoint<GameMenuPresenter>(static presenter => presenter.Initialize());
         builder.RegisterEntryPoint<HelpPresenter>(static presenter => presenter.Initialize());
+        builder.RegisterEntryPoint<SaveNoticePresenter>(static presenter => presenter.Initialize());
         builder.RegisterComponent(_cameraService);
         builder.RegisterComponent(_gameUIView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterComponent(_resultUIView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
@@ -99,6 +103,7 @@ public sealed class GameSceneLifeTimeScope : Component
         builder.RegisterComponent(_playerSettingsView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>().UICamera));
         builder.RegisterInstance(PlayerSettingsRepository.GetOrCreateInstance());
         builder.RegisterComponent(_helpBarView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
+        builder.RegisterComponent(_saveNoticeView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterInstance(_stageInfoRepository);
         // The process-wide record, with any change not yet saved: it outlives every scene. A test play of a
         // made stage brings a record of its own instead, so the player's is never touched.

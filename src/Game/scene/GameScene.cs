@@ -29,9 +29,10 @@ public static class GameScene
         var menu = GameMenuBuilder.Build(world, hud.MenuButton, GameMenuEntries.Create());
         var settings = PlayerSettingsScreenBuilder.Build(world, PlayerSettingsRows.Create());
         var help = HelpBarBuilder.Build(world, hud);
+        var saveNotice = SaveNoticeBuilder.Build(world);
 
         var scope = new SceneObject(world, nameof(GameSceneLifeTimeScope)).AddComponent(new GameSceneLifeTimeScope(
-            board.CameraService, hud.View, result, fail, board.GameView, tutorial, stages, board.BackGroundCube, menu, settings, help, player));
+            board.CameraService, hud.View, result, fail, board.GameView, tutorial, stages, board.BackGroundCube, menu, settings, help, saveNotice, player));
         // The engine logs a failure inside a component's creation and carries on; a scene without its flow must not.
         if (scope.CompositionFailure is { } failure)
         {
