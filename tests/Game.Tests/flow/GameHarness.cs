@@ -27,9 +27,15 @@ internal sealed class GameHarness : IDisposable
 
     private readonly IPreferenceStore? _preferences;
 
-    public GameHarness(MemoryPreferenceStore? store = null)
+    /// Unless firstLaunch, the store is an install's that was launched before: it holds the ad-mediation user id
+    /// made on the first launch, so the saves a test counts are the player record's alone.
+    public GameHarness(MemoryPreferenceStore? store = null, bool firstLaunch = false)
     {
-        Store = store ?? LaunchedBefore();
+        Store = store ?? new MemoryPreferenceStore();
+        if (!firstLaunch && !Store.HasKey(ApplicationInitializer.UserIdKey))
+        {
+            Store.Seed(ApplicationInitializer.UserIdKey, "5f0c3f2e-6f1d-4d8a-9b7e-2a41c0d9e8b3");
+        }
         EventAnalytics.Instance = Events;
         ProgressionAnalytics.Instance = Progression;
         InstallAttribution.Instance = Attribution;
@@ -92,19 +98,9 @@ internal sealed class GameHarness : IDisposable
     /// A store as a returning player's device holds it: a saved record at the given level counter.
     public static MemoryPreferenceStore StoreWithRecord(int level, int playCount)
     {
-        var store = LaunchedBefore();
+        var store = new MemoryPreferenceStore();
         store.SetString(UserInfoRepository.PersistenceKey, $$$"""{"_userInfo":{"_coin":0,"_level":{{{level}}},"_score":0,"_playCount":{{{playCount}}}}}""");
         return store;
-    }
-
-    /// The store of an install that has been launched before: it holds the ad-mediation user id made on the first
-    /// launch, so the saves a test counts are the player record's alone.
-    public static MemoryPreferenceStore LaunchedBefore()
-    {
-        var store = new MemoryPreferenceStore();
-        store.SetString(ApplicationInitializer.UserIdKey, "5f0c3f2e-6f1d-4d8a-9b7e-2a41c0d9e8b3");
-        store.Save();
-        return store.Relaunched();
     }
 
     public void Start(StageInfoRepository? stages = null)

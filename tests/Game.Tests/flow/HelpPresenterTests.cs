@@ -111,7 +111,7 @@ public sealed class HelpPresenterTests : IDisposable
 
     private GameHarness Begin(int coin, int level)
     {
-        var store = GameHarness.LaunchedBefore();
+        var store = new MemoryPreferenceStore();
         store.SetString(Key, $$$"""{"_userInfo":{"_coin":{{{coin}}},"_level":{{{level}}},"_score":0,"_playCount":{{{level}}}}}""");
         _game = new GameHarness(store);
         _game.Start();

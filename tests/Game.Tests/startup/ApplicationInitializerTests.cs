@@ -95,7 +95,7 @@ public sealed class ApplicationInitializerTests : IDisposable
     {
         var firstStore = new MemoryPreferenceStore();
         _game.Dispose();
-        _game = new GameHarness(firstStore);
+        _game = new GameHarness(firstStore, firstLaunch: true);
         _game.Start();
         _game.Step(3);
 
@@ -123,7 +123,7 @@ public sealed class ApplicationInitializerTests : IDisposable
         {
             var store = new MemoryPreferenceStore();
             _game.Dispose();
-            _game = new GameHarness(store);
+            _game = new GameHarness(store, firstLaunch: true);
             _game.Start();
             _game.Step(3);
             ids.Add(store.GetString(ApplicationInitializer.UserIdKey));
@@ -137,7 +137,7 @@ public sealed class ApplicationInitializerTests : IDisposable
     {
         var store = new MemoryPreferenceStore { FailSaves = true };
         _game.Dispose();
-        _game = new GameHarness(store);
+        _game = new GameHarness(store, firstLaunch: true);
         _game.Start();
         _game.Step(3);
 
