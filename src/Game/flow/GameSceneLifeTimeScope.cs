@@ -24,6 +24,7 @@ public sealed class GameSceneLifeTimeScope : Component
     private readonly GameMenuView _gameMenuView;
     private readonly PlayerSettingsView _playerSettingsView;
     private readonly HelpBarView _helpBarView;
+    private readonly EndlessView? _endlessView;
     private SceneScope? _scope;
 
     public GameSceneLifeTimeScope(
@@ -37,7 +38,8 @@ public sealed class GameSceneLifeTimeScope : Component
         BackGroundCube backGroundCube,
         GameMenuView gameMenuView,
         PlayerSettingsView playerSettingsView,
-        HelpBarView helpBarView)
+        HelpBarView helpBarView,
+        EndlessView? endlessView = null)
     {
         _cameraService = cameraService;
         _gameUIView = gameUIView;
@@ -50,6 +52,7 @@ public sealed class GameSceneLifeTimeScope : Component
         _gameMenuView = gameMenuView;
         _playerSettingsView = playerSettingsView;
         _helpBarView = helpBarView;
+        _endlessView = endlessView;
     }
 
     /// The scene's container; null when the composition failed or the root is destroyed.
@@ -81,7 +84,16 @@ public sealed class GameSceneLifeTimeScope : Component
 
     private void Configure(SceneScopeBuilder builder)
     {
-        builder.RegisterEntryPoint<GameScenePresenter>(static presenter => presenter.Initialize());
+        // With the endless run's view the scene plays generated stages instead of the levels.
+        if (_endlessView is null)
+        {
+            builder.RegisterEntryPoint<GameScenePresenter>(static presenter => presenter.Initialize());
+        }
+        else
+        {
+            builder.RegisterEntryPoint<EndlessScenePresenter>(static presenter => presenter.Initialize());
+            builder.RegisterComponent(_endlessView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
+        }
         builder.RegisterEntryPoint<GameMenuPresenter>(static presenter => presenter.Initialize());
         builder.RegisterEntryPoint<HelpPresenter>(static presenter => presenter.Initialize());
         builder.RegisterComponent(_cameraService);

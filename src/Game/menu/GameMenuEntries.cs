@@ -1,3 +1,5 @@
+using Tindral.Game.Scene;
+
 namespace Tindral.Game.Menu;
 
 /// The in-game menu's entries, top to bottom. A screen reached from the menu adds its line here.
@@ -6,6 +8,15 @@ public static class GameMenuEntries
     public static IReadOnlyList<GameMenuEntry> Create() =>
     [
         new("Continue", static context => context.Close()),
+        new("Endless", static context => context.LoadScene(EndlessScene.BuildIndex)),
+        new("Settings", static context => context.OpenSettings()),
+    ];
+
+    /// In the endless run the menu leads back to the levels instead.
+    public static IReadOnlyList<GameMenuEntry> ForEndless() =>
+    [
+        new("Continue", static context => context.Close()),
+        new("Levels", static context => context.LoadScene(GameScene.BuildIndex)),
         new("Settings", static context => context.OpenSettings()),
     ];
 }

@@ -18,19 +18,23 @@ public static class GameScene
         return new SceneDefinition(BuildIndex, Name, world => Build(world, stages));
     }
 
-    public static void Build(World world, StageInfoRepository stages)
+    public static void Build(World world, StageInfoRepository stages) => Build(world, stages, endless: false);
+
+    /// The same scene for the endless run: generated stages instead of the levels, with the run's own labels.
+    internal static void Build(World world, StageInfoRepository stages, bool endless)
     {
         var board = BoardSceneContent.Build(world);
         var hud = GameHudBuilder.Build(world);
         var tutorial = TutorialOverlayBuilder.Build(world);
         var result = ResultScreenBuilder.Build(world, hud.CoinIcon.Transform);
         var fail = FailScreenBuilder.Build(world);
-        var menu = GameMenuBuilder.Build(world, hud.MenuButton, GameMenuEntries.Create());
+        var menu = GameMenuBuilder.Build(world, hud.MenuButton, endless ? GameMenuEntries.ForEndless() : GameMenuEntries.Create());
         var settings = PlayerSettingsScreenBuilder.Build(world, PlayerSettingsRows.Create());
         var help = HelpBarBuilder.Build(world, hud);
+        var endlessView = endless ? EndlessScreenBuilder.Build(world) : null;
 
         var scope = new SceneObject(world, nameof(GameSceneLifeTimeScope)).AddComponent(new GameSceneLifeTimeScope(
-            board.CameraService, hud.View, result, fail, board.GameView, tutorial, stages, board.BackGroundCube, menu, settings, help));
+            board.CameraService, hud.View, result, fail, board.GameView, tutorial, stages, board.BackGroundCube, menu, settings, help, endlessView));
         // The engine logs a failure inside a component's creation and carries on; a scene without its flow must not.
         if (scope.CompositionFailure is { } failure)
         {

@@ -40,6 +40,7 @@ public static class GameApplication
         FullscreenSetting.Attach(world, PlayerSettingsRepository.GetOrCreateInstance());
 
         world.Scenes.Add(GameScene.Definition(stages));
+        world.Scenes.Add(EndlessScene.Definition(stages));
         world.Scenes.Load(GameScene.BuildIndex);
     }
 
