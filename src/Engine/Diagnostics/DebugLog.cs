@@ -1,9 +1,13 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// The process-wide debug log: plain, warning and error lines to every attached sink (standard error by default).
 public static class DebugLog
 {
     private static readonly object Gate = new();
+    private static readonly object Marker = new();
+    private static readonly ConditionalWeakTable<Exception, object> Reported = new();
     private static ILogSink[] _sinks = { new StandardErrorSink() };
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -12,7 +16,17 @@ public static class DebugLog
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Exception(Exception exception) => Write(LogLevel.Error, exception.ToString());
+    /// Logs a failure with its stack, once: a failure handed on (a tween's to its awaiter, an await's to the
+    /// fire-and-forget helper) passes several places that each report what reaches them.
+    public static void Exception(Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        if (!Reported.TryAdd(exception, Marker))
+        {
+            return;
+        }
+        Write(LogLevel.Error, exception.ToString());
+    }
 
     public static void AddSink(ILogSink sink)
     {

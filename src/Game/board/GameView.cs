@@ -35,6 +35,7 @@ public sealed partial class GameView : Component
     // Counts rebuilds, so a move that began on an older board knows not to judge the one standing now.
     private int _boardVersion;
     private Gear? _leavingGear;
+    private IDisposable? _followFraming;
 
     // Distance between neighbouring cells' centres, in world units.
     private const float CellPitch = 2f;
@@ -71,6 +72,9 @@ public sealed partial class GameView : Component
     {
         _cameraService = cameraService;
         _backGroundCube = backGroundCube;
+        _followFraming?.Dispose();
+        // A resized window frames the camera again; the slide-off area and the backdrop follow it.
+        _followFraming = cameraService.OnReframed.Subscribe(this, static (_, view) => view.TakeCameraFraming());
     }
 
     public void Draw(StageInfo stageInfo)
@@ -98,8 +102,7 @@ public sealed partial class GameView : Component
         SetCenterPos(stageInfo.Size);
         SetCameraSize(stageInfo.Size);
         // Both are read after the camera has been framed for this stage.
-        SetOutOfStageSize(_cameraService.WorldCamRenderArea);
-        SetBgSize(_cameraService.WorldCamOrthoSize);
+        TakeCameraFraming();
         _backGroundCube.TakeStageColor();
         UpdateConnectedGears();
         PlayConnectedGear(null);
@@ -148,6 +151,7 @@ public sealed partial class GameView : Component
 
     protected override void OnDestroyed()
     {
+        _followFraming?.Dispose();
         StopGearRotate();
         _onSelectGear.Dispose();
     }
@@ -225,6 +229,14 @@ public sealed partial class GameView : Component
 
     private void SetCameraSize(Vector2Int size) =>
         _cameraService!.SetRenderAreaSize(new Vector2(size.X * GearSize, size.Y * GearSize));
+
+    // Slides off the board aim past all that the camera shows, wider than its render area on a wide screen, so a
+    // leaving gear is out of sight before it is destroyed.
+    private void TakeCameraFraming()
+    {
+        SetOutOfStageSize(_cameraService!.WorldCamViewArea);
+        SetBgSize(_cameraService.WorldCamOrthoSize);
+    }
 
     private void SetOutOfStageSize(Vector2 size) => _renderAreaSize = size;
 

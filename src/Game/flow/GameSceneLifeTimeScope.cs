@@ -24,6 +24,8 @@ public sealed class GameSceneLifeTimeScope : Component
     private readonly GameMenuView _gameMenuView;
     private readonly PlayerSettingsView _playerSettingsView;
     private readonly HelpBarView _helpBarView;
+    private readonly SaveNoticeView _saveNoticeView;
+    private readonly UserInfoRepository? _userInfoRepository;
     private readonly EndlessView? _endlessView;
     private SceneScope? _scope;
 
@@ -39,6 +41,8 @@ public sealed class GameSceneLifeTimeScope : Component
         GameMenuView gameMenuView,
         PlayerSettingsView playerSettingsView,
         HelpBarView helpBarView,
+        SaveNoticeView saveNoticeView,
+        UserInfoRepository? userInfoRepository = null,
         EndlessView? endlessView = null)
     {
         _cameraService = cameraService;
@@ -52,6 +56,8 @@ public sealed class GameSceneLifeTimeScope : Component
         _gameMenuView = gameMenuView;
         _playerSettingsView = playerSettingsView;
         _helpBarView = helpBarView;
+        _saveNoticeView = saveNoticeView;
+        _userInfoRepository = userInfoRepository;
         _endlessView = endlessView;
     }
 
@@ -96,6 +102,7 @@ public sealed class GameSceneLifeTimeScope : Component
         }
         builder.RegisterEntryPoint<GameMenuPresenter>(static presenter => presenter.Initialize());
         builder.RegisterEntryPoint<HelpPresenter>(static presenter => presenter.Initialize());
+        builder.RegisterEntryPoint<SaveNoticePresenter>(static presenter => presenter.Initialize());
         builder.RegisterComponent(_cameraService);
         builder.RegisterComponent(_gameUIView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterComponent(_resultUIView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
@@ -108,8 +115,10 @@ public sealed class GameSceneLifeTimeScope : Component
         builder.RegisterComponent(_playerSettingsView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>().UICamera));
         builder.RegisterInstance(PlayerSettingsRepository.GetOrCreateInstance());
         builder.RegisterComponent(_helpBarView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
+        builder.RegisterComponent(_saveNoticeView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterInstance(_stageInfoRepository);
-        // The process-wide record, with any change not yet saved: it outlives every scene.
-        builder.RegisterInstance(UserInfoRepository.GetOrCreateInstance());
+        // The process-wide record, with any change not yet saved: it outlives every scene. A test play of a
+        // made stage brings a record of its own instead, so the player's is never touched.
+        builder.RegisterInstance(_userInfoRepository ?? UserInfoRepository.GetOrCreateInstance());
     }
 }

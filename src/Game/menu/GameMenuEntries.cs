@@ -1,3 +1,4 @@
+using Tindral.Game.Editor;
 using Tindral.Game.Scene;
 
 namespace Tindral.Game.Menu;
@@ -10,6 +11,8 @@ public static class GameMenuEntries
         new("Continue", static context => context.Close()),
         new("Endless", static context => context.LoadScene(EndlessScene.BuildIndex)),
         new("Settings", static context => context.OpenSettings()),
+        new("Editor", static context => context.LoadScene(EditorScenes.Editor)),
+        new("My stages", static context => context.LoadScene(EditorScenes.MyStages)),
     ];
 
     /// In the endless run the menu leads back to the levels instead.

@@ -18,10 +18,9 @@ public static class GameScene
         return new SceneDefinition(BuildIndex, Name, world => Build(world, stages));
     }
 
-    public static void Build(World world, StageInfoRepository stages) => Build(world, stages, endless: false);
-
-    /// The same scene for the endless run: generated stages instead of the levels, with the run's own labels.
-    internal static void Build(World world, StageInfoRepository stages, bool endless)
+    /// player is the record the flow plays with; without one, the player's own. endless plays generated stages
+    /// instead of the levels, with the run's own labels.
+    public static BoardScene Build(World world, StageInfoRepository stages, UserInfoRepository? player = null, bool endless = false)
     {
         var board = BoardSceneContent.Build(world);
         var hud = GameHudBuilder.Build(world);
@@ -31,14 +30,16 @@ public static class GameScene
         var menu = GameMenuBuilder.Build(world, hud.MenuButton, endless ? GameMenuEntries.ForEndless() : GameMenuEntries.Create());
         var settings = PlayerSettingsScreenBuilder.Build(world, PlayerSettingsRows.Create());
         var help = HelpBarBuilder.Build(world, hud);
+        var saveNotice = SaveNoticeBuilder.Build(world);
         var endlessView = endless ? EndlessScreenBuilder.Build(world) : null;
 
         var scope = new SceneObject(world, nameof(GameSceneLifeTimeScope)).AddComponent(new GameSceneLifeTimeScope(
-            board.CameraService, hud.View, result, fail, board.GameView, tutorial, stages, board.BackGroundCube, menu, settings, help, endlessView));
+            board.CameraService, hud.View, result, fail, board.GameView, tutorial, stages, board.BackGroundCube, menu, settings, help, saveNotice, player, endlessView));
         // The engine logs a failure inside a component's creation and carries on; a scene without its flow must not.
         if (scope.CompositionFailure is { } failure)
         {
             throw new InvalidOperationException($"The game scene could not be composed: {failure.Message}", failure);
         }
+        return board;
     }
 }

@@ -41,6 +41,9 @@ public static class GameApplication
 
         world.Scenes.Add(GameScene.Definition(stages));
         world.Scenes.Add(EndlessScene.Definition(stages));
+        world.Scenes.Add(EditorScene.Definition(dataFolder, GameScene.BuildIndex));
+        world.Scenes.Add(MyStagesScene.Definition(dataFolder, GameScene.BuildIndex));
+        world.Scenes.Add(TestPlayScene.Definition(dataFolder, GameScene.BuildIndex));
         world.Scenes.Load(GameScene.BuildIndex);
     }
 

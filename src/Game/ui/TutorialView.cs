@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using R3;
 using Tindral.Sandbox;
 using VelkCommon.Extensions;
 using VelkCommon.Infrastructure;
@@ -13,6 +14,8 @@ public sealed class TutorialView : Component
     private readonly Canvas _canvas;
     private readonly AnimatorTutorialUI _tutorialUI;
     private PositionConverter? _positionConverter;
+    private IDisposable? _followFraming;
+    private Vector3? _pointedAt;
 
     public TutorialView(Canvas canvas, AnimatorTutorialUI tutorialUI)
     {
@@ -28,12 +31,14 @@ public sealed class TutorialView : Component
             ?? throw new InvalidOperationException($"The tutorial view on '{SceneObject.Name}' has no cameras yet; SetCamera runs when the scene is composed.");
         _canvas.Show();
         _tutorialUI.Show(converter.WorldToRectLocal(worldPosition));
+        _pointedAt = worldPosition;
     }
 
     public void Hide()
     {
         _canvas.Hide();
         _tutorialUI.Hide();
+        _pointedAt = null;
     }
 
     /// Served by the scene's composition root only.
@@ -42,11 +47,23 @@ public sealed class TutorialView : Component
         _canvas.Camera = cameraService.UICamera;
         _positionConverter?.Dispose();
         _positionConverter = new PositionConverter(cameraService.WorldCamera, cameraService.UICamera, _canvas.RectTransform);
+        _followFraming?.Dispose();
+        // On a resized window the gear is seen elsewhere on the screen; the marker keeps pointing at it.
+        _followFraming = cameraService.OnReframed.Subscribe(this, static (_, view) => view.FollowPointedGear());
     }
 
     protected override void OnDestroyed()
     {
+        _followFraming?.Dispose();
         _positionConverter?.Dispose();
         _positionConverter = null;
+    }
+
+    private void FollowPointedGear()
+    {
+        if (_pointedAt is { } worldPosition)
+        {
+            Show(worldPosition);
+        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Engine.UI;
 using Tindral.Game.Scene;
 using Tindral.Sandbox;
 using State = Tindral.Sandbox.GameView.GameViewState;
@@ -90,6 +91,42 @@ public sealed class GameViewMovesTests : IDisposable
         Assert.Equal(expected.Y, end.Y, 4);
         Assert.Equal(expected.Z, end.Z, 4);
         Assert.Equal(State.Playing, Board.State);
+    }
+
+    // Seen through the camera's own world-to-screen: the wheel's last picture before its destroy lies wholly off
+    // the screen, and the slide takes as long as the gear's speed needs for the way it has to cover.
+    [Theory]
+    [InlineData(540, 960, "S . .|. . >|G . .", 2, 1)]
+    [InlineData(1000, 700, "S . .|< . .|G . .", 0, 1)]
+    [InlineData(1920, 1080, "S . .|. . >|G . .", 2, 1)]
+    [InlineData(1920, 1080, "S . .|< . .|G . .", 0, 1)]
+    [InlineData(1920, 1080, ". . S|^ . .|G . .", 0, 1)]
+    public void A_gear_leaving_the_board_is_off_screen_before_it_is_destroyed(int width, int height, string rows, int x, int y)
+    {
+        using var fixture = new BoardFixture(width, height);
+        fixture.Draw(5, rows.Split('|'));
+        fixture.Board.StartPlay();
+        var gear = fixture.GearAt(x, y);
+        var start = gear.Position;
+        var forward = gear.WorldForward;
+        var camera = fixture.Scene.WorldCamera;
+        var screenRect = new Rect(0f, 0f, width, height);
+
+        fixture.Tap(gear);
+        var lastSeen = gear.Position;
+        var frames = 0;
+        while (gear.Exists())
+        {
+            lastSeen = gear.Position;
+            fixture.Step();
+            frames++;
+        }
+
+        var slideFrames = Vector3.Distance(start, lastSeen) / GearTemplates.SlideSpeed / BoardFixture.FrameSeconds;
+        Assert.InRange(frames, slideFrames - 1, slideFrames + 2);
+        var nearest = lastSeen - forward * BoardMeshes.TipRadius;
+        var onScreen = camera.WorldToScreenPoint(nearest);
+        Assert.False(screenRect.Contains(new Vector2(onScreen.X, onScreen.Y)), $"The gear was destroyed with its edge at {onScreen} on a {width} x {height} screen.");
     }
 
     [Fact]

@@ -51,12 +51,45 @@ public sealed class GameViewTests : IDisposable
         Assert.Equal(orthoSize, cameraService.WorldCamOrthoSize, 4);
         Assert.Equal(areaWidth, cameraService.WorldCamRenderArea.X, 4);
         Assert.Equal(areaHeight, cameraService.WorldCamRenderArea.Y, 4);
-        Assert.Equal(cameraService.WorldCamRenderArea, _fixture.Board.RenderAreaSize);
+        Assert.Equal(cameraService.WorldCamViewArea, _fixture.Board.RenderAreaSize);
         var backdrop = _fixture.Scene.BackGroundCube;
         var expectedScale = BoardSceneContent.BackdropBaseScale * (orthoSize / BackGroundCube.BaseCameraSize);
         Assert.Equal(expectedScale.X, backdrop.Transform.LocalScale.X, 3);
         Assert.Equal(expectedScale.Y, backdrop.Transform.LocalScale.Y, 3);
         Assert.Equal(expectedScale.Z, backdrop.Transform.LocalScale.Z, 3);
+    }
+
+    // Framed again by the camera service's own rule: as if the stage had been drawn at the new shape.
+    [Theory]
+    [InlineData(360, 1000)]
+    [InlineData(1920, 1080)]
+    [InlineData(360, 640)]
+    [InlineData(1080, 1920)]
+    public void A_resize_mid_level_frames_the_board_as_a_stage_drawn_at_the_new_shape(int width, int height)
+    {
+        Recreate(540, 960);
+        var stage = _fixture.Draw(3, "S . .", ". > .", ". . .", ". . G");
+        _fixture.Board.StartPlay();
+
+        _fixture.World.Screen.Width = width;
+        _fixture.World.Screen.Height = height;
+        _fixture.Step();
+
+        var camera = _fixture.Scene.WorldCamera;
+        foreach (var gear in _fixture.Board.Gears)
+        {
+            foreach (var edge in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
+            {
+                var screen = camera.WorldToScreenPoint(gear.Position + edge * BoardMeshes.TipRadius);
+                Assert.InRange(screen.X, 0f, width);
+                Assert.InRange(screen.Y, 0f, height);
+            }
+        }
+        using var fresh = new BoardFixture(width, height);
+        fresh.Board.Draw(stage);
+        Assert.Equal(fresh.Scene.CameraService.WorldCamOrthoSize, _fixture.Scene.CameraService.WorldCamOrthoSize);
+        Assert.Equal(fresh.Board.RenderAreaSize, _fixture.Board.RenderAreaSize);
+        Assert.Equal(fresh.Scene.BackGroundCube.Transform.LocalScale, _fixture.Scene.BackGroundCube.Transform.LocalScale);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Input;
+using Engine.Persistence;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Tests.Persistence;
@@ -24,6 +25,8 @@ internal sealed class GameHarness : IDisposable
     private readonly ManualClock _clock = new();
     private readonly TempFolder _data = new();
 
+    private readonly IPreferenceStore? _preferences;
+
     public GameHarness(MemoryPreferenceStore? store = null)
     {
         Store = store ?? new MemoryPreferenceStore();
@@ -31,6 +34,13 @@ internal sealed class GameHarness : IDisposable
         ProgressionAnalytics.Instance = Progression;
         World = new World(_clock);
         DebugLog.AddSink(Log);
+    }
+
+    /// The game on another store, such as a file store on a simulated disk.
+    public GameHarness(IPreferenceStore preferences)
+        : this()
+    {
+        _preferences = preferences;
     }
 
     public World World { get; }
@@ -78,7 +88,7 @@ internal sealed class GameHarness : IDisposable
     }
 
     public void Start(StageInfoRepository? stages = null) =>
-        GameApplication.Start(World, _data.Path, Store, stages ?? TestCatalogue.Load(), randomSeed: 7);
+        GameApplication.Start(World, _data.Path, _preferences ?? Store, stages ?? TestCatalogue.Load(), randomSeed: 7);
 
     public void Step(int frames = 1) => World.Loop.RunFrames(frames, _clock, Frame);
 

@@ -115,6 +115,21 @@ public sealed class GameScenePresenterTests : IDisposable
         Assert.Equal(changed ? """{"_userInfo":{"_coin":5,"_level":0,"_score":0,"_playCount":1}}""" : null, game.Store.Flushed.GetValueOrDefault(Key));
     }
 
+    [Theory]
+    [InlineData(360, 1000)]
+    [InlineData(1920, 1080)]
+    public void The_tutorial_marker_stays_on_its_gear_when_the_window_is_resized(int width, int height)
+    {
+        var game = Begin();
+
+        game.World.Screen.Width = width;
+        game.World.Screen.Height = height;
+        game.Step();
+
+        var marker = game.Marker.GetComponent<Engine.UI.RectTransform>()!.GetScreenPosition();
+        Assert.True(Vector2.Distance(game.GearScreenPoint(TutorialGear), marker) < 1f, $"The marker is at {marker}, the gear at {game.GearScreenPoint(TutorialGear)}.");
+    }
+
     [Fact]
     public void Running_out_of_moves_shows_the_reason_and_retry_starts_the_stage_again_one_frame_later_without_saving()
     {
@@ -286,6 +301,19 @@ public sealed class GameScenePresenterTests : IDisposable
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_win_at_the_largest_counts_keeps_them_there_instead_of_wrapping_negative()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(Key, """{"_userInfo":{"_coin":2147483640,"_level":2147483646,"_score":0,"_playCount":2147483647}}""");
+        var game = Begin(store);
+
+        game.TapGear(TutorialGear);
+        game.StepUntil(() => game.Store.SaveCount > 0, 10, "the won level is saved");
+
+        Assert.Equal("""{"_userInfo":{"_coin":2147483647,"_level":2147483647,"_score":0,"_playCount":2147483647}}""", game.Store.Flushed[Key]);
     }
 
     /// The game started and run to its first frame, where play begins.

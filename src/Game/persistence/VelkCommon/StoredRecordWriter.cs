@@ -18,7 +18,7 @@ internal sealed class StoredRecordWriter
         _storeSetting = storeSetting;
     }
 
-    /// A new store starts with no pending change: the flag spoke of the store it replaces.
+    /// A new store starts with no pending change and no failed flush: both spoke of the store it replaces.
     public IPreferenceStore Store
     {
         get => _store ?? throw new InvalidOperationException($"No preference store is set; set {_storeSetting} at start-up.");
@@ -29,6 +29,7 @@ internal sealed class StoredRecordWriter
             {
                 _store = value;
                 _hasChange = false;
+                SaveHealth.Succeeded();
             }
         }
     }
@@ -61,7 +62,16 @@ internal sealed class StoredRecordWriter
             {
                 return;
             }
-            Store.Save();
+            try
+            {
+                Store.Save();
+            }
+            catch (Exception e)
+            {
+                SaveHealth.Failed(e);
+                throw;
+            }
+            SaveHealth.Succeeded();
             _hasChange = false;
         }
     }

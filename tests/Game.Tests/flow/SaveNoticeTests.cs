@@ -1,0 +1,128 @@
+using Engine;
+using Engine.Persistence;
+using Engine.Tests.Support;
+using Game.Tests.Scene;
+using Tindral.Game.Presentation.UI;
+using VelkCommon.Domain;
+using VelkCommon.Persistence;
+
+namespace Game.Tests.Flow;
+
+/// The game on a simulated disk whose save fails at one of its calls: play goes on, the player is told, and
+/// the next save that can be made writes everything kept meanwhile.
+public sealed class SaveNoticeTests : IDisposable
+{
+    private const string Folder = "/data";
+    private static readonly string FilePath = Path.Combine(Folder, PreferenceStore.FileName);
+
+    // Two stages won by one tap: the arrow slides down between the start and the goal gears.
+    private const string OneTapStages = """
+        { "stages": [
+          { "index": { "world": 0, "level": 0, "stage": 1 }, "moveCount": 1, "rows": [ ". v .", "S . G", ". > ." ] },
+          { "index": { "world": 0, "level": 0, "stage": 2 }, "moveCount": 1, "rows": [ ". v .", "S . G", ". > ." ] } ] }
+        """;
+
+    private static readonly string[] CallsOfASave =
+        ["create folder", "exists", "open", "write", "sync", "close", "rename", "folder sync"];
+
+    private readonly SimulatedDisk _disk = new();
+    private readonly GameHarness _game;
+
+    public SaveNoticeTests()
+    {
+        _game = new GameHarness(new PreferenceStore(FilePath, _disk));
+        _game.Start(StageCatalogueReader.Read(OneTapStages));
+        _game.Step();
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    public static TheoryData<int, int, bool> Faults()
+    {
+        var data = new TheoryData<int, int, bool>();
+        for (var call = 1; call <= CallsOfASave.Length; call++)
+        {
+            data.Add(call, SimulatedDisk.NoSpace, true);
+        }
+        data.Add(4, SimulatedDisk.InputOutput, false);
+        data.Add(5, SimulatedDisk.InputOutput, false);
+        data.Add(3, SimulatedDisk.AccessDenied, true);
+        data.Add(7, SimulatedDisk.AccessDenied, true);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_failed_save_shows_the_notice_while_play_goes_on_and_the_next_good_save_writes_the_kept_record(
+        int call, int errno, bool persistent)
+    {
+        _disk.FailAt(_disk.Calls.Count + call, errno, persistent);
+
+        WinTheLevel();
+
+        Assert.Equal(1, _game.Player.Level);
+        Assert.Equal("LEVEL 2", _game.LevelText);
+        if (CallsOfASave[call - 1] == "folder sync")
+        {
+            // The new file was already in place: the save did its work.
+            Assert.False(NoticeVisible);
+            Assert.Equal(1, StoredLevel(afterPowerCut: false));
+            return;
+        }
+        Assert.True(NoticeVisible);
+        Assert.Equal(errno switch
+        {
+            SimulatedDisk.NoSpace => "Progress could not be saved: the disk is full.",
+            SimulatedDisk.AccessDenied => "Progress could not be saved: the data folder cannot be written.",
+            _ => "Progress could not be saved: the disk reported an error.",
+        }, NoticeText);
+        Assert.Null(StoredLevel());
+        Assert.True(UserInfoRepository.GetOrCreateInstance().Dirty);
+
+        _disk.StopFailing();
+        WinTheLevel();
+
+        Assert.False(NoticeVisible);
+        Assert.Equal(2, StoredLevel());
+        Assert.Contains(_game.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(FilePath, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_a_failure_there_is_no_notice()
+    {
+        WinTheLevel();
+
+        Assert.False(NoticeVisible);
+        Assert.Equal(1, StoredLevel());
+        Assert.Null(SaveHealth.Problem.CurrentValue);
+    }
+
+    private bool NoticeVisible => SceneQuery.Find<Engine.UI.RectTransform>(Notice, "Card").SceneObject.ActiveSelf;
+
+    private string NoticeText => SceneQuery.Find<Engine.UI.TextLabel>(Notice, "Card/Text").Text;
+
+    private SaveNoticeView Notice => _game.World.FindComponents<SaveNoticeView>().Single();
+
+    private void WinTheLevel()
+    {
+        var level = _game.Player.Level;
+        _game.TapGear(new Engine.Vector2Int(1, 0));
+        _game.StepUntil(() => _game.Player.Level == level + 1, 10, "the next stage is prepared");
+        _game.Step(2);
+    }
+
+    /// The level counter a fresh start would read from the disk (after a power cut: only what reached it);
+    /// null when no record is there.
+    private int? StoredLevel(bool afterPowerCut = true)
+    {
+        var disk = afterPowerCut ? _disk.Restart() : _disk;
+        var text = new PreferenceStore(FilePath, disk).GetString(UserInfoRepository.PersistenceKey);
+        if (text.Length == 0)
+        {
+            return null;
+        }
+        var marker = "\"_level\":";
+        var start = text.IndexOf(marker, StringComparison.Ordinal) + marker.Length;
+        return int.Parse(text[start..text.IndexOf(',', start)], System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
