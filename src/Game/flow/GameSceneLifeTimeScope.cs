@@ -86,6 +86,7 @@ public sealed class GameSceneLifeTimeScope : Component
     {
         builder.RegisterEntryPoint<GameScenePresenter>(static presenter => presenter.Initialize());
         builder.RegisterEntryPoint<GameMenuPresenter>(static presenter => presenter.Initialize());
+        builder.RegisterEntryPoint<StageClearPresenter>(static presenter => presenter.Initialize());
         builder.RegisterEntryPoint<HelpPresenter>(static presenter => presenter.Initialize());
         builder.RegisterEntryPoint<SaveNoticePresenter>(static presenter => presenter.Initialize());
         builder.RegisterComponent(_cameraService);
@@ -102,6 +103,8 @@ public sealed class GameSceneLifeTimeScope : Component
         builder.RegisterComponent(_helpBarView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterComponent(_saveNoticeView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterInstance(_stageInfoRepository);
+        builder.RegisterInstance(new StageService(_stageInfoRepository, StageProgressInfoRepository.GetOrCreate()));
+        builder.RegisterInstance(StageStarsRepository.GetOrCreate());
         // The process-wide record, with any change not yet saved: it outlives every scene.
         builder.RegisterInstance(UserInfoRepository.GetOrCreateInstance());
     }
