@@ -27,16 +27,25 @@ public static class GameHost
     {
         ArgumentNullException.ThrowIfNull(stop);
         string dataFolder;
+        DataFolderLock? folderLock;
         try
         {
             dataFolder = DataFolder.Resolve(options.DataDirectory);
             SystemFileSystem.Instance.CreateFolder(dataFolder);
+            folderLock = DataFolderLock.TryAcquire(dataFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             error.WriteLine($"Cannot use the data folder: {e.Message}");
             return ExitCodes.Failure;
         }
+        // Two games on one folder would overwrite each other's saves and interleave their logs.
+        if (folderLock is null)
+        {
+            error.WriteLine($"Gear Train is already running with the data folder {dataFolder}.");
+            return ExitCodes.Failure;
+        }
+        using var heldLock = folderLock;
 
         // Disposing the sink detaches it from the debug log and closes the file.
         using var log = FileLogSink.AttachInDataFolder(dataFolder);
@@ -97,6 +106,7 @@ public static class GameHost
         // Declared last so it is disposed first: components release their GPU resources while the window lives.
         using var world = CreateWorld(options);
         var input = new RaylibInput(world);
+        world.SetService<IClipboard>(new RaylibClipboard());
         world.AddSystem(FramePhase.Render, renderer);
         // The scene is laid out for the real window, which fullscreen may have resized.
         world.Screen.Fullscreen = window.IsFullscreen;

@@ -6,6 +6,8 @@ namespace Engine.Input;
 /// up. Rumble is asked of the pad here and carried out by the backend, which reads RumbleRequest.
 public sealed class Gamepad : InputDevice
 {
+    public const float StickStepThreshold = 0.5f;
+
     private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
 
     private readonly bool[] _buttons = new bool[ButtonCount];
@@ -21,6 +23,11 @@ public sealed class Gamepad : InputDevice
         AddButton("buttonEast", () => IsHeld(GamepadButton.ButtonEast));
         AddButton("start", () => IsHeld(GamepadButton.Start));
         AddVector("leftStick", () => _leftStick);
+        // The stick pushed past half way in one direction, as a button, for stepping through a grid.
+        AddButton("leftStick/up", () => _leftStick.Y >= StickStepThreshold);
+        AddButton("leftStick/down", () => _leftStick.Y <= -StickStepThreshold);
+        AddButton("leftStick/left", () => _leftStick.X <= -StickStepThreshold);
+        AddButton("leftStick/right", () => _leftStick.X >= StickStepThreshold);
     }
 
     public bool IsConnected { get; set; }

@@ -43,8 +43,8 @@ public sealed class UserInfo
         }
     }
 
-    public void AddCoin(int value, bool withEvent) => SetCoin(_coin + value, withEvent);
+    public void AddCoin(int value, bool withEvent) => SetCoin(Counter.Add(_coin, value), withEvent);
 
     /// No floor at zero: the caller checks that the player can afford it.
-    public void ConsumeCoin(int value, bool withEvent) => SetCoin(_coin - value, withEvent);
+    public void ConsumeCoin(int value, bool withEvent) => SetCoin(Counter.Subtract(_coin, value), withEvent);
 }

@@ -21,6 +21,9 @@ public sealed class UserInfoRepository
     [JsonInclude]
     private UserInfo? _userInfo = new();
 
+    // A record of its own that is never stored.
+    private bool _detached;
+
     public UserInfo UserInfo => _userInfo
         ?? throw new InvalidOperationException("This player record was reset; fetch it again with GetOrCreateInstance.");
 
@@ -35,9 +38,19 @@ public sealed class UserInfoRepository
         {
             return _repository;
         }
-        _repository = ReadStored(store) ?? new UserInfoRepository();
+        _repository = ReadStored() ?? new UserInfoRepository();
         _repositoryStore = store;
         return _repository;
+    }
+
+    /// A fresh record that no save ever writes, for playing a stage outside the player's progress (a test play of
+    /// a made stage): the player's own record and the preference store stay as they are. It counts as played
+    /// before, so the tutorial does not open on a stage that is not the first.
+    public static UserInfoRepository CreateDetached()
+    {
+        var detached = new UserInfoRepository { _detached = true };
+        detached.UserInfo.PlayCount = 1;
+        return detached;
     }
 
     public void SetDirty() => Dirty = true;
@@ -46,6 +59,10 @@ public sealed class UserInfoRepository
     /// leaves the record marked, so the next save tries again instead of losing the change.
     public void Save(bool force)
     {
+        if (_detached)
+        {
+            return;
+        }
         if (!Dirty && !force)
         {
             return;
@@ -76,7 +93,7 @@ public sealed class UserInfoRepository
         Save(false);
     }
 
-    private static UserInfoRepository? ReadStored(IPreferenceStore store)
+    private static UserInfoRepository? ReadStored()
     {
         UserInfoRepository? stored;
         try
@@ -85,24 +102,37 @@ public sealed class UserInfoRepository
         }
         catch (JsonException e)
         {
-            SetAsideUnreadable(store, e.Message);
+            SetAsideUnreadable(e.Message);
             return null;
         }
-        if (stored is { _userInfo: null })
+        if (stored is null)
         {
-            SetAsideUnreadable(store, "it holds no user info");
             return null;
+        }
+        if (stored._userInfo is not { } info)
+        {
+            SetAsideUnreadable("it holds no user info");
+            return null;
+        }
+        // A negative count is never written by this game (its counts stop at the largest value), so the text was
+        // damaged; played on, it would fail the stage look-up or pay a negative reward.
+        if (info.Level < 0 || info.Coin < 0 || info.PlayCount < 0)
+        {
+            SetAsideUnreadable($"it holds a negative count: coins {info.Coin}, level {info.Level}, play count {info.PlayCount}");
+            return null;
+        }
+        var differences = StoredRecordShape.Differences<UserInfoRepository>(PrefsSerializer.Store.GetString(PersistenceKey));
+        if (differences.Count > 0)
+        {
+            StoredRecordStore.KeepCopy(PersistenceKey, copyKey =>
+                $"The stored player record under '{PersistenceKey}' is not as this game writes it ({string.Join(", ", differences)}); " +
+                $"it is played as read, and its text is kept under '{copyKey}'.");
         }
         return stored;
     }
 
-    private static void SetAsideUnreadable(IPreferenceStore store, string reason)
-    {
-        // Copied in memory only: the original stays under its key on storage until the next save, which then
-        // writes the copy and the fresh record together.
-        store.SetString(UnreadableRecordKey, store.GetString(PersistenceKey, ""));
-        DebugLog.Warning(
+    private static void SetAsideUnreadable(string reason) =>
+        StoredRecordStore.KeepCopy(PersistenceKey, copyKey =>
             $"The stored player record under '{PersistenceKey}' cannot be read ({reason}); " +
-            $"its text is kept under '{UnreadableRecordKey}' and a fresh record starts.");
-    }
+            $"its text is kept under '{copyKey}' and a fresh record starts.");
 }

@@ -25,6 +25,7 @@ public sealed class GameSceneLifeTimeScope : Component
     private readonly PlayerSettingsView _playerSettingsView;
     private readonly HelpBarView _helpBarView;
     private readonly SaveNoticeView _saveNoticeView;
+    private readonly UserInfoRepository? _userInfoRepository;
     private SceneScope? _scope;
 
     public GameSceneLifeTimeScope(
@@ -39,7 +40,8 @@ public sealed class GameSceneLifeTimeScope : Component
         GameMenuView gameMenuView,
         PlayerSettingsView playerSettingsView,
         HelpBarView helpBarView,
-        SaveNoticeView saveNoticeView)
+        SaveNoticeView saveNoticeView,
+        UserInfoRepository? userInfoRepository = null)
     {
         _cameraService = cameraService;
         _gameUIView = gameUIView;
@@ -53,6 +55,7 @@ public sealed class GameSceneLifeTimeScope : Component
         _playerSettingsView = playerSettingsView;
         _helpBarView = helpBarView;
         _saveNoticeView = saveNoticeView;
+        _userInfoRepository = userInfoRepository;
     }
 
     /// The scene's container; null when the composition failed or the root is destroyed.
@@ -86,7 +89,11 @@ public sealed class GameSceneLifeTimeScope : Component
     {
         builder.RegisterEntryPoint<GameScenePresenter>(static presenter => presenter.Initialize());
         builder.RegisterEntryPoint<GameMenuPresenter>(static presenter => presenter.Initialize());
-        builder.RegisterEntryPoint<StageClearPresenter>(static presenter => presenter.Initialize());
+        // A test play of a made stage clears nothing in the player's records.
+        if (_userInfoRepository is null)
+        {
+            builder.RegisterEntryPoint<StageClearPresenter>(static presenter => presenter.Initialize());
+        }
         builder.RegisterEntryPoint<HelpPresenter>(static presenter => presenter.Initialize());
         builder.RegisterEntryPoint<SaveNoticePresenter>(static presenter => presenter.Initialize());
         builder.RegisterComponent(_cameraService);
@@ -105,7 +112,8 @@ public sealed class GameSceneLifeTimeScope : Component
         builder.RegisterInstance(_stageInfoRepository);
         builder.RegisterInstance(new StageService(_stageInfoRepository, StageProgressInfoRepository.GetOrCreate()));
         builder.RegisterInstance(StageStarsRepository.GetOrCreate());
-        // The process-wide record, with any change not yet saved: it outlives every scene.
-        builder.RegisterInstance(UserInfoRepository.GetOrCreateInstance());
+        // The process-wide record, with any change not yet saved: it outlives every scene. A test play of a
+        // made stage brings a record of its own instead, so the player's is never touched.
+        builder.RegisterInstance(_userInfoRepository ?? UserInfoRepository.GetOrCreateInstance());
     }
 }

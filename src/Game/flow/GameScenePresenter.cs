@@ -121,7 +121,7 @@ public sealed class GameScenePresenter : IDisposable
                 .AddTo(_disposable);
         }
         // Written only with the next save that writes (after a won level), as the record is not marked here.
-        _userInfo.PlayCount++;
+        _userInfo.PlayCount = Counter.Add(_userInfo.PlayCount, 1);
 
         // One subscription per outcome, in this order; the first change clears the bag, so an outcome leads to one change.
         PollState().Where(static state => state == GameView.GameViewState.Success)
@@ -222,7 +222,7 @@ public sealed class GameScenePresenter : IDisposable
 
     private void AdvanceLevel()
     {
-        _userInfo.Level++;
+        _userInfo.Level = Counter.Add(_userInfo.Level, 1);
         _userInfoRepository.SetDirty();
         _userInfoRepository.Save(false);
     }

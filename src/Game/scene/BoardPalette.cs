@@ -16,4 +16,6 @@ public static class BoardPalette
     public static readonly Color FlagCloth = Color.FromHex("#E8423F");
     public static readonly Color Backdrop = Color.FromHex("#243447");
     public static readonly Color WorldClear = Color.FromHex("#1B2838");
+    public static readonly Color SelectionRing = Color.FromHex("#FFD54A");
+    public static readonly Color MovePreview = Color.FromHex("#CFE3F5");
 }

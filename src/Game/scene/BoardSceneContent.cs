@@ -31,6 +31,7 @@ public static class BoardSceneContent
         var meshes = BoardMeshes.Create();
         var backGroundCube = BuildBackdrop(world, meshes.Box);
         var gameView = BuildBoard(world, meshes);
+        BoardFeedbackBuilder.Build(world, gameView, worldCamera);
         return new BoardScene(gameView, cameraService, backGroundCube, worldCamera, uiCamera);
     }
 

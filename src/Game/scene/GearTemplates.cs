@@ -64,6 +64,7 @@ public static class GearTemplates
     {
         var gear = root.AddComponent<Gear>();
         gear.Author(model, flag, SlideSpeed);
+        root.AddComponent<GearLook>().Author(model);
         return gear;
     }
 

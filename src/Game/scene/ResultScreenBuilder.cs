@@ -41,6 +41,8 @@ public static class ResultScreenBuilder
             var star = UiLayout.Rect($"Star{i + 1}", starRow.Transform, UiLayout.Centre,
                 new Vector2((i - 1) * 190f, middle ? 18f : -6f), new Vector2(middle ? 180f : 150f, middle ? 180f : 150f));
             stars[i] = UiLayout.Image(star, UiPalette.StarEmpty, raycastTarget: false, UiTextures.Star(128, Color.White));
+            // Shown only for a win rated against a par.
+            star.SceneObject.SetActive(false);
         }
         var par = UiLayout.Label(
             UiLayout.Rect("Par", panel.Transform, UiLayout.Centre, new Vector2(0f, -70f), new Vector2(820f, 90f)),

@@ -57,6 +57,21 @@ public sealed class GameHostTests : IDisposable
     }
 
     [Fact]
+    public void A_second_game_on_a_held_data_folder_exits_with_one_line_and_touches_nothing()
+    {
+        var dataFolder = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(dataFolder);
+        using var running = DataFolderLock.TryAcquire(dataFolder);
+        var error = new StringWriter();
+
+        var exitCode = GameHost.Run(new DesktopOptions { Headless = true, Frames = 1, DataDirectory = dataFolder }, TextWriter.Null, error);
+
+        Assert.Equal(ExitCodes.Failure, exitCode);
+        Assert.Equal($"Gear Train is already running with the data folder {dataFolder}.{Environment.NewLine}", error.ToString());
+        Assert.False(File.Exists(Path.Combine(dataFolder, FileLogSink.FileName)));
+    }
+
+    [Fact]
     public void The_game_is_prepared_for_the_data_folder_and_started_in_the_world_before_the_first_frame()
     {
         var dataFolder = Path.Combine(_folder, "data");

@@ -86,12 +86,30 @@ public sealed class UserInfoRepositoryTests : IDisposable
         Assert.Equal("""{"_userInfo":{"_coin":10,"_level":0,"_score":0,"_playCount":1}}""", _store.Flushed[Key]);
     }
 
+    /// Stored texts as damage leaves them: the counts a start plays with (coins, level, play count), and whether
+    /// the text is kept aside first. Texts that do not read, or read as negative counts, start a fresh record;
+    /// texts with members the game does not write, or without some it writes, play as read.
+    public static TheoryData<string, int, int, int, bool> StoredRecords => new()
+    {
+        { "not json", 0, 0, 0, true },
+        { "[1,2]", 0, 0, 0, true },
+        { """{"_userInfo":{"_coin":"ten"}}""", 0, 0, 0, true },
+        { """{"_userInfo":null}""", 0, 0, 0, true },
+        { """{"_userInfo":{"_coin":5,"_level":2147483648,"_score":0,"_playCount":1}}""", 0, 0, 0, true },
+        { """{"_userInfo":{"_coin":5,"_level":-1,"_score":0,"_playCount":1}}""", 0, 0, 0, true },
+        { """{"_userInfo":{"_coin":-2147483646,"_level":4,"_score":0,"_playCount":1}}""", 0, 0, 0, true },
+        { """{"_userInfo":{"_coin":5,"_level":4,"_score":0,"_playCount":-3}}""", 0, 0, 0, true },
+        { """{"_userInfo":{"_coin":5,"_lerel":4,"_score":0,"_playCount":7}}""", 5, 0, 7, true },
+        { """{"_userInfo":{"_coin":5,"_level":4,"_score":0}}""", 5, 4, 0, true },
+        { """{"_userInfo":{"_coin":5,"_level":4,"_score":0,"_playCount":7},"_extra":1}""", 5, 4, 7, true },
+        { """{"_userInfo":{"_coin":5,"_level":4,"_score":-9,"_playCount":7}}""", 5, 4, 7, false },
+        { """{"_userInfo":{"_playCount":7,"_level":4,"_score":0,"_coin":5}}""", 5, 4, 7, false },
+        { """{"_userInfo":{"_coin":2147483647,"_level":2147483647,"_score":0,"_playCount":2147483647}}""", int.MaxValue, int.MaxValue, int.MaxValue, false },
+    };
+
     [Theory]
-    [InlineData("not json")]
-    [InlineData("[1,2]")]
-    [InlineData("""{"_userInfo":{"_coin":"ten"}}""")]
-    [InlineData("""{"_userInfo":null}""")]
-    public void An_unreadable_record_is_set_aside_with_a_warning_and_a_fresh_record_starts(string stored)
+    [MemberData(nameof(StoredRecords))]
+    public void A_damaged_record_is_kept_aside_before_anything_overwrites_it(string stored, int coin, int level, int playCount, bool keptAside)
     {
         _store.SetString(Key, stored);
         _store.Save();
@@ -99,13 +117,32 @@ public sealed class UserInfoRepositoryTests : IDisposable
 
         var repository = UserInfoRepository.GetOrCreateInstance();
 
-        Assert.Equal((0, 0), (repository.UserInfo.Coin, repository.UserInfo.Level));
-        Assert.Equal(stored, _store.GetString(UserInfoRepository.UnreadableRecordKey));
-        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(UserInfoRepository.UnreadableRecordKey));
+        Assert.Equal((coin, level, playCount), (repository.UserInfo.Coin, repository.UserInfo.Level, repository.UserInfo.PlayCount));
+        Assert.Equal(keptAside, _store.HasKey(UserInfoRepository.UnreadableRecordKey));
+        Assert.Equal(keptAside, _log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains(UserInfoRepository.UnreadableRecordKey)));
+        repository.SetDirty();
+        repository.Save(false);
+        if (keptAside)
+        {
+            Assert.Equal(stored, _store.Flushed[UserInfoRepository.UnreadableRecordKey]);
+        }
+    }
 
-        PlayFirstWin(repository);
-        Assert.Equal(FirstWinText, _store.Flushed[Key]);
-        Assert.Equal(stored, _store.Flushed[UserInfoRepository.UnreadableRecordKey]);
+    [Fact]
+    public void A_second_damaged_record_never_replaces_the_copy_of_the_first()
+    {
+        _store.SetString(Key, "first damage");
+        _store.Save();
+        Relaunch();
+        UserInfoRepository.GetOrCreateInstance().Save(true);
+        _store.SetString(Key, "second damage");
+        _store.Save();
+        Relaunch();
+
+        UserInfoRepository.GetOrCreateInstance().Save(true);
+
+        Assert.Equal("first damage", _store.Flushed[UserInfoRepository.UnreadableRecordKey]);
+        Assert.Equal("second damage", _store.Flushed[UserInfoRepository.UnreadableRecordKey + "-1"]);
     }
 
     [Fact]

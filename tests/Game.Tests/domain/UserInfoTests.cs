@@ -44,6 +44,20 @@ public sealed class UserInfoTests
         Assert.Equal(-2, _info.Coin);
     }
 
+    [Theory]
+    [InlineData(2147483640, 10, 2147483647)]
+    [InlineData(2147483647, 1, 2147483647)]
+    [InlineData(5, -10, -5)]
+    public void Adding_coins_stops_at_the_largest_count_instead_of_wrapping(int held, int added, int expected)
+    {
+        var info = new UserInfo();
+        info.SetCoin(held, false);
+
+        info.AddCoin(added, false);
+
+        Assert.Equal(expected, info.Coin);
+    }
+
     [Fact]
     public void DisplayLevel_follows_the_level_counter()
     {

@@ -306,6 +306,19 @@ public sealed class GameScenePresenterTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_win_at_the_largest_counts_keeps_them_there_instead_of_wrapping_negative()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(Key, """{"_userInfo":{"_coin":2147483640,"_level":2147483646,"_score":0,"_playCount":2147483647}}""");
+        var game = Begin(store);
+
+        game.TapGear(TutorialGear);
+        game.StepUntil(() => game.Store.SaveCount > 0, 10, "the won level is saved");
+
+        Assert.Equal("""{"_userInfo":{"_coin":2147483647,"_level":2147483647,"_score":0,"_playCount":2147483647}}""", game.Store.Flushed[Key]);
+    }
+
     /// The game started and run to its first frame, where play begins.
     private GameHarness Begin(MemoryPreferenceStore? store = null)
     {

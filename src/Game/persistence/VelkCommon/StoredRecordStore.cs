@@ -25,14 +25,24 @@ public static class StoredRecordStore
     }
 
     /// Keeps the text under the key aside, as Read does for a text that parsed but makes no sense to its owner.
-    public static void SetAside(string key, string what, string reason)
+    public static void SetAside(string key, string what, string reason) =>
+        KeepCopy(key, copyKey => $"The stored {what} under '{key}' cannot be read ({reason}); its text is kept under '{copyKey}' and an empty one starts.");
+
+    /// Copies the text under the key to the first free ".unreadable" twin (".unreadable-1", ... once that is taken,
+    /// so an earlier copy is never replaced) and logs the warning made for the copy's key. Returns that key.
+    public static string KeepCopy(string key, Func<string, string> warning)
     {
         // Copied in memory only: the original stays under its key on storage until the next save, which then
         // writes the copy and the fresh record together.
         var store = PrefsSerializer.Store;
-        store.SetString(UnreadableKey(key), store.GetString(key, ""));
-        DebugLog.Warning(
-            $"The stored {what} under '{key}' cannot be read ({reason}); its text is kept under '{UnreadableKey(key)}' and an empty one starts.");
+        var copyKey = UnreadableKey(key);
+        for (var n = 1; store.HasKey(copyKey); n++)
+        {
+            copyKey = $"{UnreadableKey(key)}-{n}";
+        }
+        store.SetString(copyKey, store.GetString(key, ""));
+        DebugLog.Warning(warning(copyKey));
+        return copyKey;
     }
 
     /// Stores the record's text without flushing, so it reaches storage with the store's next flush; false

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Tweening;
+
+namespace Tindral.Sandbox;
+
+// How a gear answers the player before any move: lighter under the pointer or the selection, darker while
+// pressed, as buttons do; and a short shake when a tap finds it blocked.
+public sealed class GearLook : Component
+{
+    public const float HoverLighten = 0.3f;
+    public const float PressDarken = 0.2f;
+    public const float ShakeSeconds = 0.3f;
+    // World units, along the gear's facing: a bump against the gear that blocks it.
+    public const float ShakeAmplitude = 0.18f;
+    private const float ShakeCycles = 3f;
+
+    private MeshRenderer _wheel = null!;
+    private Transform _model = null!;
+    private Color _baseColor;
+    private bool _hovered;
+    private bool _pressed;
+    private Tween? _shake;
+
+    public bool Hovered
+    {
+        get => _hovered;
+        set
+        {
+            _hovered = value;
+            ApplyColor();
+        }
+    }
+
+    public bool Pressed
+    {
+        get => _pressed;
+        set
+        {
+            _pressed = value;
+            ApplyColor();
+        }
+    }
+
+    public bool IsShaking => _shake is { IsActive: true };
+
+    public void Shake()
+    {
+        _shake?.Kill();
+        _shake = Tween.Float(0f, 1f, ShakeSeconds, ApplyShake, World)
+            .SetEase(Ease.Linear)
+            .SetLink(SceneObject)
+            .OnComplete(() => _model.LocalPosition = Vector3.Zero);
+    }
+
+    // Authoring: the template hands over the turning wheel, whose colour and place this look changes.
+    internal void Author(Transform model)
+    {
+        _model = model;
+        _wheel = model.SceneObject.GetComponent<MeshRenderer>()
+            ?? throw new InvalidOperationException($"Gear model '{model.SceneObject.Name}' has no {nameof(MeshRenderer)} to tint.");
+        _baseColor = _wheel.Color;
+    }
+
+    private void ApplyColor() => _wheel.Color = _pressed
+        ? Color.Lerp(_baseColor, Color.Black.WithAlpha(_baseColor.A), PressDarken)
+        : _hovered ? Color.Lerp(_baseColor, Color.White.WithAlpha(_baseColor.A), HoverLighten) : _baseColor;
+
+    // A damped sine: out towards the blocker and back, three times, fading to rest.
+    private void ApplyShake(float t) =>
+        _model.LocalPosition = new Vector3(0f, 0f, ShakeAmplitude * (1f - t) * MathF.Sin(t * ShakeCycles * 2f * MathF.PI));
+}
