@@ -314,7 +314,8 @@ public sealed class GameScenePresenterTests : IDisposable
         var game = Begin(store);
 
         game.TapGear(TutorialGear);
-        game.StepUntil(() => game.Store.SaveCount > 0, 10, "the won level is saved");
+        // The cleared-stage record is flushed first, at the win; the player record follows with the next stage.
+        game.StepUntil(() => game.Player.Level == int.MaxValue && !UserInfoRepository.GetOrCreateInstance().Dirty, 10, "the won level is saved");
 
         Assert.Equal("""{"_userInfo":{"_coin":2147483647,"_level":2147483647,"_score":0,"_playCount":2147483647}}""", game.Store.Flushed[Key]);
     }
