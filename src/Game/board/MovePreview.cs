@@ -18,6 +18,7 @@ public sealed class MovePreview : Component
     private GameView _gameView = null!;
     private GearFocus _focus = null!;
     private LineMeshRenderer _line = null!;
+    private Transform _restMarker = null!;
     private (Gear? Gear, Vector2Int Cell, int Board, int Moves) _drawn;
 
     // What the ribbon shows: the focused gear's move, or none.
@@ -25,12 +26,14 @@ public sealed class MovePreview : Component
 
     internal Vector3 EndPoint { get; private set; }
 
-    // Authoring: the board, the focus it follows and the ribbon it draws on.
-    internal void Author(GameView gameView, GearFocus focus, LineMeshRenderer line)
+    // Authoring: the board, the focus it follows, the ribbon it draws on and the marker of the resting cell.
+    internal void Author(GameView gameView, GearFocus focus, LineMeshRenderer line, Transform restMarker)
     {
         _gameView = gameView;
         _focus = focus;
         _line = line;
+        _restMarker = restMarker;
+        _restMarker.SceneObject.SetActive(false);
     }
 
     protected override void OnUpdate()
@@ -49,6 +52,7 @@ public sealed class MovePreview : Component
     private void Redraw(Gear? gear)
     {
         _line.Clear();
+        _restMarker.SceneObject.SetActive(false);
         Shown = null;
         if (gear is null)
         {
@@ -77,5 +81,10 @@ public sealed class MovePreview : Component
         _points[2] = end;
         _line.AddPoints(_points, LineWidth);
         _line.RenderMesh();
+        if (move.Kind == MoveKind.Slid)
+        {
+            _restMarker.Position = end;
+            _restMarker.SceneObject.SetActive(true);
+        }
     }
 }

@@ -2,23 +2,36 @@ using System.Runtime.CompilerServices;
 
 namespace Tindral.Levels;
 
-// The solver's visited states in discovery order, which is also its breadth-first queue: each state keeps its
-// parent and the cell tapped to reach it. A key is two 64-bit halves. An open-addressing table finds a state
-// by key; with a million states it no longer fits in the cache, so each slot carries 32 bits of the key's
-// hash beside the state's number and a probe reads the stored key only when those agree.
+// The solver's visited states and its open list. Each state keeps its key (two 64-bit halves), the state it
+// was best reached from and the cell tapped to get there, its depth in taps, its lower bound on the taps
+// still needed, and whether it has been expanded. An open-addressing table finds a state by key; with a
+// million states it no longer fits in the cache, so each slot carries 32 bits of the key's hash beside the
+// state's number and a probe reads the stored key only when those agree. The open list is one stack of
+// states per estimated total length, so the search takes the lowest total first and, within it, the state
+// found last, which runs deep towards a solution.
 public sealed class SolverStateTable
 {
     // A slot holds the hash bits above and the state plus one below, so that a cleared slot (zero) is vacant.
     private const ulong Vacant = 0;
+    private const ulong TagMask = 0xFFFF_FFFF_0000_0000UL;
 
     private ulong[] _low = new ulong[1024];
     private ulong[] _high = new ulong[1024];
     private int[] _parents = new int[1024];
     private int[] _taps = new int[1024];
+    private int[] _depths = new int[1024];
+    private byte[] _estimates = new byte[1024];
+    private bool[] _expanded = new bool[1024];
     private ulong[] _slots = new ulong[2048];
     private int _mask = 2047;
 
+    private int[][] _open = [];
+    private int[] _openCounts = [];
+
     public int Count { get; private set; }
+
+    // Every estimated total at or above this one has no open state.
+    internal int OpenLevels => _openCounts.Length;
 
     internal ulong LowAt(int state) => _low[state];
 
@@ -28,49 +41,78 @@ public sealed class SolverStateTable
 
     internal int TapOf(int state) => _taps[state];
 
-    // Empties the table but keeps its memory, so that a run of searches does not ask the system for fresh
-    // pages every time.
+    internal int DepthOf(int state) => _depths[state];
+
+    internal int EstimateOf(int state) => _estimates[state];
+
+    internal bool IsExpanded(int state) => _expanded[state];
+
+    internal void MarkExpanded(int state) => _expanded[state] = true;
+
+    // Empties the table and the open list but keeps their memory, so that a run of searches does not ask the
+    // system for fresh pages every time.
     public void Clear()
     {
         Array.Clear(_slots);
+        Array.Clear(_openCounts);
         Count = 0;
     }
 
-    // Returns false when the key is already present.
+    // The state with the key, or -1.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal bool TryAdd(ulong low, ulong high, int parent, int tap)
+    internal int Find(ulong low, ulong high)
     {
         var hash = Hash(low, high);
-        var tag = hash & 0xFFFF_FFFF_0000_0000UL;
-        var slot = (int)hash & _mask;
-        for (var entry = _slots[slot]; entry != Vacant; entry = _slots[slot])
+        var tag = hash & TagMask;
+        for (var slot = (int)hash & _mask; _slots[slot] != Vacant; slot = (slot + 1) & _mask)
         {
-            if ((entry & 0xFFFF_FFFF_0000_0000UL) == tag)
+            var entry = _slots[slot];
+            if ((entry & TagMask) == tag)
             {
                 var state = (int)(uint)entry - 1;
                 if (_low[state] == low && _high[state] == high)
                 {
-                    return false;
+                    return state;
                 }
             }
+        }
 
+        return -1;
+    }
+
+    // Adds a state known to be absent and returns its number.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal int Add(ulong low, ulong high, int parent, int tap, int depth, int estimate)
+    {
+        if (Count == _low.Length)
+        {
+            var length = Count * 2;
+            Array.Resize(ref _low, length);
+            Array.Resize(ref _high, length);
+            Array.Resize(ref _parents, length);
+            Array.Resize(ref _taps, length);
+            Array.Resize(ref _depths, length);
+            Array.Resize(ref _estimates, length);
+            Array.Resize(ref _expanded, length);
+        }
+
+        var state = Count++;
+        _low[state] = low;
+        _high[state] = high;
+        _parents[state] = parent;
+        _taps[state] = tap;
+        _depths[state] = depth;
+        _estimates[state] = (byte)estimate;
+        _expanded[state] = false;
+
+        var hash = Hash(low, high);
+        var slot = (int)hash & _mask;
+        while (_slots[slot] != Vacant)
+        {
             slot = (slot + 1) & _mask;
         }
 
-        if (Count == _low.Length)
-        {
-            Array.Resize(ref _low, Count * 2);
-            Array.Resize(ref _high, Count * 2);
-            Array.Resize(ref _parents, Count * 2);
-            Array.Resize(ref _taps, Count * 2);
-        }
-
-        _low[Count] = low;
-        _high[Count] = high;
-        _parents[Count] = parent;
-        _taps[Count] = tap;
-        Count++;
-        _slots[slot] = tag | (uint)Count;
+        _slots[slot] = (hash & TagMask) | (uint)(state + 1);
 
         // Kept at most half full so that probes stay short.
         if (Count * 2 > _slots.Length)
@@ -78,6 +120,54 @@ public sealed class SolverStateTable
             Rehash();
         }
 
+        return state;
+    }
+
+    // A shorter way to a state already known.
+    internal void Reroute(int state, int parent, int tap, int depth)
+    {
+        _parents[state] = parent;
+        _taps[state] = tap;
+        _depths[state] = depth;
+    }
+
+    internal void Push(int total, int state)
+    {
+        if (total >= _open.Length)
+        {
+            var length = Math.Max(total + 1, _open.Length * 2);
+            var open = new int[length][];
+            Array.Copy(_open, open, _open.Length);
+            for (var i = _open.Length; i < length; i++)
+            {
+                open[i] = new int[64];
+            }
+
+            _open = open;
+            Array.Resize(ref _openCounts, length);
+        }
+
+        var stack = _open[total];
+        var count = _openCounts[total];
+        if (count == stack.Length)
+        {
+            Array.Resize(ref stack, count * 2);
+            _open[total] = stack;
+        }
+
+        stack[count] = state;
+        _openCounts[total] = count + 1;
+    }
+
+    internal bool TryPop(int total, out int state)
+    {
+        if (total >= _openCounts.Length || _openCounts[total] == 0)
+        {
+            state = -1;
+            return false;
+        }
+
+        state = _open[total][--_openCounts[total]];
         return true;
     }
 
@@ -105,7 +195,7 @@ public sealed class SolverStateTable
                 slot = (slot + 1) & _mask;
             }
 
-            _slots[slot] = (hash & 0xFFFF_FFFF_0000_0000UL) | (uint)(state + 1);
+            _slots[slot] = (hash & TagMask) | (uint)(state + 1);
         }
     }
 }

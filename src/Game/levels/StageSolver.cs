@@ -1,13 +1,24 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine;
 using VelkCommon.Domain;
 
 namespace Tindral.Levels;
 
-// Breadth-first search over board states for the shortest winning sequence of taps. Start and goal never
-// move and a normal gear never leaves its row (or column), so a state is one coordinate per normal gear:
-// four bits each, gears 0-15 in the low half of the key and 16-31 in the high half, with 15 for a gear that
-// has left the board. Blocked taps change nothing and are not moves.
+// Finds the shortest winning sequence of taps, or proves there is none within a length, by A* over board
+// states. Start and goal never move and a normal gear never leaves its row (or column) and only ever moves
+// forwards, so a state is one coordinate per normal gear: four bits each, gears 0-15 in the low half of the
+// key and 16-31 in the high half, with 15 for a gear that has left the board. Blocked taps change nothing and
+// are not moves.
+//
+// The lower bound on the taps still needed: a winning board has a chain of occupied cells from start to
+// goal, and each tap fills at most one empty cell, so at least as many taps as the fewest empty cells on any
+// chain. An empty cell counts only if some gear can still come to rest there: one behind it on its line,
+// pointing at it, with no start or goal between (those never move) and no gear between that points back
+// (it can never get out of the way), and not on the board's last cell ahead (a gear rests only in front of
+// another). Cells no gear can reach cut the chain, which refutes most hopeless boards at once. The bound
+// never falls by more than one a tap, so the first time a state is taken from the open list it is reached
+// by the fewest taps, and the first winning board found is a shortest solution.
 public sealed class StageSolver
 {
     public const int MaxSide = 15;
@@ -16,34 +27,41 @@ public sealed class StageSolver
 
     private const int Gone = 15;
     private const int GearsPerHalf = 16;
+    private const int Stride = CellSet.RowStride;
     private const int EmptyCell = -1;
-    private const int StartCell = -2;
-    private const int GoalCell = -3;
+    private const int FixedCell = -2;
+    private const int Unreachable = int.MaxValue;
 
-    private readonly int _width;
     private readonly int[] _fixedGrid;
-    private readonly int _startIndex;
+    private readonly CellSet _fixedCells;
+    private readonly CellSet _startCell;
+    private readonly CellSet _goalCell;
 
-    // Per normal gear: the grid index of coordinate 0 of its line, the grid step of one coordinate, the sign
-    // of its slide, and how many coordinates its line has.
+    // Per normal gear: the cell of coordinate 0 of its line, the cell step of one coordinate, the sign of its
+    // slide, and how many coordinates its line has.
     private readonly int[] _lineBase;
     private readonly int[] _lineStride;
     private readonly int[] _slideSign;
     private readonly int[] _lineLength;
 
-    // Side neighbours of every cell, four slots a cell, -1 where the board ends.
-    private readonly int[] _sides;
+    // Per normal gear: the cells of its line up to each rank (rank 0 is the line's first cell in the direction
+    // of the slide), the farthest rank it could ever rest at, and the gears on its line that point back at it.
+    private readonly CellSet[] _lineUpToRank;
+    private readonly int[] _farthestRank;
+    private readonly uint[] _facingGears;
+
+    // Per normal gear: the shift that takes a cell to the one behind it along the gear's slide.
+    private readonly int[] _stepBack;
 
     private readonly ulong _initialLow;
     private readonly ulong _initialHigh;
-    private readonly bool _initialWins;
 
-    // Scratch of one search: the decoded coordinates and grid, and the flood fill of the train.
+    // Scratch of one expansion: the decoded coordinates, grid, occupied cells and each gear's reach.
     private readonly int[] _coordinates;
     private readonly int[] _grid;
-    private readonly int[] _floodStack;
-    private readonly int[] _floodMark;
-    private int _floodStamp;
+    private readonly CellSet[] _reach;
+    private readonly CellSet[] _supported;
+    private CellSet _occupied;
 
     public StageSolver(BoardState board)
     {
@@ -52,41 +70,37 @@ public sealed class StageSolver
             throw new ArgumentException($"The solver handles boards up to {MaxSide} x {MaxSide}; this one is {board.Size}.", nameof(board));
         }
 
-        _width = board.Size.X;
+        var width = board.Size.X;
         var height = board.Size.Y;
-        var cellCount = _width * height;
-        _fixedGrid = new int[cellCount];
-        _grid = new int[cellCount];
-        _floodStack = new int[cellCount];
-        _floodMark = new int[cellCount];
-        _sides = new int[cellCount * 4];
-        _startIndex = -1;
+        _fixedGrid = new int[Stride * height];
+        Array.Fill(_fixedGrid, EmptyCell);
+        _grid = new int[_fixedGrid.Length];
 
         var lineBase = new List<int>();
         var lineStride = new List<int>();
         var slideSign = new List<int>();
         var lineLength = new List<int>();
-        ulong low = 0, high = 0;
+        var coordinates = new List<int>();
+        var hasStart = false;
         for (var y = 0; y < height; y++)
         {
-            for (var x = 0; x < _width; x++)
+            for (var x = 0; x < width; x++)
             {
-                var index = y * _width + x;
-                _sides[4 * index] = x > 0 ? index - 1 : -1;
-                _sides[(4 * index) + 1] = x < _width - 1 ? index + 1 : -1;
-                _sides[(4 * index) + 2] = y > 0 ? index - _width : -1;
-                _sides[(4 * index) + 3] = y < height - 1 ? index + _width : -1;
-
+                var cell = (y * Stride) + x;
                 var content = board[new Vector2Int(x, y)];
-                _fixedGrid[index] = content switch
+                if (content is CellContent.Start or CellContent.Goal)
                 {
-                    CellContent.Start => StartCell,
-                    CellContent.Goal => GoalCell,
-                    _ => EmptyCell,
-                };
-                if (content == CellContent.Start)
-                {
-                    _startIndex = index;
+                    _fixedGrid[cell] = FixedCell;
+                    _fixedCells |= CellSet.Of(cell);
+                    hasStart |= content == CellContent.Start;
+                    if (content == CellContent.Start)
+                    {
+                        _startCell = CellSet.Of(cell);
+                    }
+                    else
+                    {
+                        _goalCell |= CellSet.Of(cell);
+                    }
                 }
 
                 if (!content.IsNormalGear())
@@ -94,31 +108,22 @@ public sealed class StageSolver
                     continue;
                 }
 
-                var gear = lineBase.Count;
-                if (gear == MaxNormalGears)
+                if (lineBase.Count == MaxNormalGears)
                 {
                     throw new ArgumentException($"The solver handles up to {MaxNormalGears} normal gears.", nameof(board));
                 }
 
                 var horizontal = content is CellContent.Right or CellContent.Left;
                 var step = content.Step();
-                lineBase.Add(horizontal ? y * _width : x);
-                lineStride.Add(horizontal ? 1 : _width);
+                lineBase.Add(horizontal ? y * Stride : x);
+                lineStride.Add(horizontal ? 1 : Stride);
                 slideSign.Add(horizontal ? step.X : step.Y);
-                lineLength.Add(horizontal ? _width : height);
-                var coordinate = (ulong)(horizontal ? x : y);
-                if (gear < GearsPerHalf)
-                {
-                    low |= coordinate << (4 * gear);
-                }
-                else
-                {
-                    high |= coordinate << (4 * (gear - GearsPerHalf));
-                }
+                lineLength.Add(horizontal ? width : height);
+                coordinates.Add(horizontal ? x : y);
             }
         }
 
-        if (_startIndex < 0)
+        if (!hasStart)
         {
             throw new ArgumentException("The board has no start gear.", nameof(board));
         }
@@ -127,12 +132,28 @@ public sealed class StageSolver
         _lineStride = [.. lineStride];
         _slideSign = [.. slideSign];
         _lineLength = [.. lineLength];
-        _coordinates = new int[_lineBase.Length];
+        var gearCount = _lineBase.Length;
+        _coordinates = [.. coordinates];
+        _reach = new CellSet[gearCount];
+        _lineUpToRank = new CellSet[gearCount * MaxSide];
+        _farthestRank = new int[gearCount];
+        _facingGears = new uint[gearCount];
+        _stepBack = new int[gearCount];
+        _supported = new CellSet[gearCount];
+        for (var gear = 0; gear < gearCount; gear++)
+        {
+            DescribeLine(gear);
+            _stepBack[gear] = -_slideSign[gear] * _lineStride[gear];
+        }
+
+        ulong low = 0, high = 0;
+        for (var gear = 0; gear < gearCount; gear++)
+        {
+            (low, high) = WithCoordinate(low, high, gear, _coordinates[gear]);
+        }
+
         _initialLow = low;
         _initialHigh = high;
-
-        Decode(low, high);
-        _initialWins = IsGoalConnected();
     }
 
     public StageSolver(StageInfo stage)
@@ -148,67 +169,128 @@ public sealed class StageSolver
     {
         var states = table ?? new SolverStateTable();
         states.Clear();
-        states.TryAdd(_initialLow, _initialHigh, -1, -1);
-        var gearCount = _lineBase.Length;
-
-        // States are discovered level by level; levelEnd is the first state of the next level.
-        var depth = 0;
-        var levelEnd = 1;
-        for (var head = 0; head < states.Count; head++)
+        Decode(_initialLow, _initialHigh);
+        Array.Copy(_reach, _supported, _reach.Length);
+        var initialEstimate = Estimate(_occupied);
+        if (initialEstimate == Unreachable)
         {
-            if (head == levelEnd)
-            {
-                depth++;
-                levelEnd = states.Count;
-            }
+            states.Add(_initialLow, _initialHigh, -1, -1, 0, 0);
+            return new SolverResult(SolverStatus.Unsolvable, [], states.Count);
+        }
 
-            if (depth >= maxLength)
+        // A goal that starts in the train wins on the first move that keeps it there, so the opening board
+        // is not itself a solution.
+        states.Push(initialEstimate, states.Add(_initialLow, _initialHigh, -1, -1, 0, initialEstimate));
+        var gearCount = _lineBase.Length;
+        for (var total = initialEstimate; total <= maxLength && total < states.OpenLevels; total++)
+        {
+            while (states.TryPop(total, out var state))
             {
-                break;
-            }
-
-            var low = states.LowAt(head);
-            var high = states.HighAt(head);
-            Decode(low, high);
-
-            // Only the opening board can already be winning (a goal that starts in the train wins on the
-            // first counted move); from any other board a gear that leaves can only break the train.
-            var parentWins = head == 0 && _initialWins;
-            for (var gear = 0; gear < gearCount; gear++)
-            {
-                var at = _coordinates[gear];
-                if (at == Gone)
+                if (states.IsExpanded(state) || states.DepthOf(state) + states.EstimateOf(state) != total)
                 {
                     continue;
                 }
 
-                var rest = RestingCoordinate(gear, at);
-                if (rest == at)
-                {
-                    continue;
-                }
+                states.MarkExpanded(state);
+                var low = states.LowAt(state);
+                var high = states.HighAt(state);
+                var depth = states.DepthOf(state) + 1;
+                Decode(low, high);
 
-                var (nextLow, nextHigh) = WithCoordinate(low, high, gear, rest);
-                var from = _lineBase[gear] + (at * _lineStride[gear]);
-                if (!states.TryAdd(nextLow, nextHigh, head, from))
+                // Only the opening board can be in the train already, and there any tap that keeps it wins.
+                var matter = states.EstimateOf(state) == 0 ? uint.MaxValue : GearsThatMatter();
+                for (var gear = 0; gear < gearCount; gear++)
                 {
-                    continue;
-                }
+                    var at = _coordinates[gear];
+                    if (at == Gone || (matter & (1u << gear)) == 0)
+                    {
+                        continue;
+                    }
 
-                if (WinsAfter(gear, from, rest, parentWins))
-                {
-                    return new SolverResult(SolverStatus.Solved, Path(states, states.Count - 1), states.Count);
-                }
+                    var rest = RestingCoordinate(gear, at);
+                    if (rest == at)
+                    {
+                        continue;
+                    }
 
-                if (states.Count >= stateLimit)
-                {
-                    return new SolverResult(SolverStatus.StateLimitReached, [], states.Count);
+                    var (nextLow, nextHigh) = WithCoordinate(low, high, gear, rest);
+                    var known = states.Find(nextLow, nextHigh);
+                    if (known >= 0)
+                    {
+                        var knownTotal = depth + states.EstimateOf(known);
+                        if (!states.IsExpanded(known) && depth < states.DepthOf(known) && knownTotal <= maxLength)
+                        {
+                            states.Reroute(known, state, CellOf(gear, at), depth);
+                            states.Push(knownTotal, known);
+                        }
+
+                        continue;
+                    }
+
+                    var estimate = EstimateAfter(gear, at, rest);
+                    if (estimate == Unreachable || depth + estimate > maxLength)
+                    {
+                        continue;
+                    }
+
+                    var added = states.Add(nextLow, nextHigh, state, CellOf(gear, at), depth, estimate);
+                    if (estimate == 0)
+                    {
+                        return new SolverResult(SolverStatus.Solved, Path(states, added), states.Count);
+                    }
+
+                    if (states.Count >= stateLimit)
+                    {
+                        return new SolverResult(SolverStatus.StateLimitReached, [], states.Count);
+                    }
+
+                    states.Push(depth + estimate, added);
                 }
             }
         }
 
         return new SolverResult(SolverStatus.Unsolvable, [], states.Count);
     }
+
+    private void DescribeLine(int gear)
+    {
+        var length = _lineLength[gear];
+        var upToRank = CellSet.Empty;
+        for (var rank = 0; rank < length; rank++)
+        {
+            upToRank |= CellSet.Of(CellOf(gear, CoordinateOf(gear, rank)));
+            _lineUpToRank[(gear * MaxSide) + rank] = upToRank;
+        }
+
+        // A gear never rests on its line's last cell, nor passes a start or goal gear.
+        var from = RankOf(gear, _coordinates[gear]);
+        _farthestRank[gear] = length - 2;
+        for (var rank = from + 1; rank < length; rank++)
+        {
+            if (_fixedGrid[CellOf(gear, CoordinateOf(gear, rank))] == FixedCell)
+            {
+                _farthestRank[gear] = rank - 1;
+                break;
+            }
+        }
+
+        for (var other = 0; other < _lineBase.Length; other++)
+        {
+            if (_lineBase[other] == _lineBase[gear] && _lineStride[other] == _lineStride[gear]
+                && _slideSign[other] == -_slideSign[gear] && RankOf(gear, _coordinates[other]) > from)
+            {
+                _facingGears[gear] |= 1u << other;
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int RankOf(int gear, int coordinate) => _slideSign[gear] > 0 ? coordinate : _lineLength[gear] - 1 - coordinate;
+
+    private int CoordinateOf(int gear, int rank) => _slideSign[gear] > 0 ? rank : _lineLength[gear] - 1 - rank;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int CellOf(int gear, int coordinate) => _lineBase[gear] + (coordinate * _lineStride[gear]);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static (ulong Low, ulong High) WithCoordinate(ulong low, ulong high, int gear, int coordinate)
@@ -227,6 +309,7 @@ public sealed class StageSolver
     private void Decode(ulong low, ulong high)
     {
         Array.Copy(_fixedGrid, _grid, _grid.Length);
+        var occupied = _fixedCells;
         for (var gear = 0; gear < _coordinates.Length; gear++)
         {
             var half = gear < GearsPerHalf ? low : high;
@@ -234,8 +317,191 @@ public sealed class StageSolver
             _coordinates[gear] = at;
             if (at != Gone)
             {
-                _grid[_lineBase[gear] + (at * _lineStride[gear])] = gear;
+                var cell = CellOf(gear, at);
+                _grid[cell] = gear;
+                occupied |= CellSet.Of(cell);
             }
+        }
+
+        _occupied = occupied;
+        for (var gear = 0; gear < _coordinates.Length; gear++)
+        {
+            _reach[gear] = ReachOf(gear);
+        }
+    }
+
+    // The cells ahead the gear could still come to rest on, given where the gears are now.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private CellSet ReachOf(int gear)
+    {
+        var at = _coordinates[gear];
+        if (at == Gone)
+        {
+            return CellSet.Empty;
+        }
+
+        var from = RankOf(gear, at);
+        var farthest = FarthestRestingRank(gear);
+        return farthest <= from ? CellSet.Empty : LineBetween(gear, from, farthest);
+    }
+
+    // The cells ahead whose gears can change where a tap on the gear takes it: up to the board's edge or the
+    // first gear that will always stop it.
+    private CellSet SenseOf(int gear)
+    {
+        var from = RankOf(gear, _coordinates[gear]);
+        var last = FarthestRestingRank(gear) + 1;
+        return last <= from ? CellSet.Empty : LineBetween(gear, from, last);
+    }
+
+    private int FarthestRestingRank(int gear)
+    {
+        var farthest = _farthestRank[gear];
+        for (var facing = _facingGears[gear]; facing != 0; facing &= facing - 1)
+        {
+            var other = BitOperations.TrailingZeroCount(facing);
+            if (_coordinates[other] != Gone)
+            {
+                farthest = Math.Min(farthest, RankOf(gear, _coordinates[other]) - 1);
+            }
+        }
+
+        return farthest;
+    }
+
+    // The cells of the gear's line after one rank, up to and including another.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private CellSet LineBetween(int gear, int after, int upTo) =>
+        _lineUpToRank[(gear * MaxSide) + upTo] & ~_lineUpToRank[(gear * MaxSide) + after];
+
+    // The gears worth tapping on the decoded board. A chain can only run through cells that are occupied or
+    // that some gear can still reach, so through the part of those joined to the start. A gear matters when
+    // it can come to rest there, or on a cell that decides where a gear that matters slides to; the taps on
+    // every other gear change neither the chain nor any gear that can join it, so a shortest solution never
+    // has one of them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private uint GearsThatMatter()
+    {
+        Array.Copy(_reach, _supported, _reach.Length);
+        var chainCells = _startCell.FloodThrough(SupportedReach(_occupied) | _occupied);
+        var watched = chainCells;
+        uint matter = 0;
+        for (var changed = true; changed;)
+        {
+            changed = false;
+            for (var gear = 0; gear < _coordinates.Length; gear++)
+            {
+                var at = _coordinates[gear];
+                if (at == Gone || (matter & (1u << gear)) != 0)
+                {
+                    continue;
+                }
+
+                var resting = _supported[gear] | CellSet.Of(CellOf(gear, at));
+                if (!(resting & watched).IsEmpty)
+                {
+                    matter |= 1u << gear;
+                    watched |= SenseOf(gear);
+                    changed = true;
+                }
+            }
+        }
+
+        return matter;
+    }
+
+    // The bound for the board once the gear has moved from the coordinate to the rest (or left the board);
+    // only its own reach and that of the gears facing it change.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int EstimateAfter(int moved, int at, int rest)
+    {
+        var occupied = _occupied & ~CellSet.Of(CellOf(moved, at));
+        if (rest != Gone)
+        {
+            occupied |= CellSet.Of(CellOf(moved, rest));
+        }
+
+        _coordinates[moved] = rest;
+        for (var gear = 0; gear < _reach.Length; gear++)
+        {
+            _supported[gear] = gear == moved || (_facingGears[gear] & (1u << moved)) != 0 ? ReachOf(gear) : _reach[gear];
+        }
+
+        _coordinates[moved] = at;
+        return Estimate(occupied);
+    }
+
+    // Narrows each gear's reach in _supported to the cells it could rest on, and returns their union: a gear
+    // comes to rest only in front of another, so the cell beyond must be occupied now or within some other
+    // gear's reach. Each round only takes cells away, so stopping after a few still leaves every cell a gear
+    // can truly reach.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private CellSet SupportedReach(CellSet occupied)
+    {
+        const int Rounds = 4;
+        var gearCount = _supported.Length;
+        for (var round = 0; ; round++)
+        {
+            // Cells within one gear's reach, and cells within two or more.
+            var any = CellSet.Empty;
+            var several = CellSet.Empty;
+            for (var gear = 0; gear < gearCount; gear++)
+            {
+                several |= any & _supported[gear];
+                any |= _supported[gear];
+            }
+
+            if (round == Rounds)
+            {
+                return any;
+            }
+
+            var changed = false;
+            for (var gear = 0; gear < gearCount; gear++)
+            {
+                var own = _supported[gear];
+                if (own.IsEmpty)
+                {
+                    continue;
+                }
+
+                var support = occupied | several | (any & ~own);
+                var narrowed = own & support.Shifted(_stepBack[gear]);
+                if (narrowed != own)
+                {
+                    _supported[gear] = narrowed;
+                    changed = true;
+                }
+            }
+
+            if (!changed)
+            {
+                return any;
+            }
+        }
+    }
+
+    // The fewest reachable empty cells on any chain from start to goal through occupied cells: 0 when the
+    // goal is in the train, Unreachable when no chain can ever form.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int Estimate(CellSet occupied)
+    {
+        var reached = _startCell.FloodThrough(occupied);
+        var fillable = SupportedReach(occupied) & ~occupied;
+        for (var taps = 0; ; taps++)
+        {
+            if (!(reached & _goalCell).IsEmpty)
+            {
+                return taps;
+            }
+
+            var filled = reached.Neighbours(fillable) & ~reached;
+            if (filled.IsEmpty)
+            {
+                return Unreachable;
+            }
+
+            reached = (reached | filled).FloodThrough(occupied);
         }
     }
 
@@ -259,88 +525,13 @@ public sealed class StageSolver
         return Gone;
     }
 
-    // Whether the board wins once the gear has moved from the cell to the coordinate (or left the board).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool WinsAfter(int gear, int from, int rest, bool parentWins)
-    {
-        if (rest == Gone)
-        {
-            if (!parentWins)
-            {
-                return false;
-            }
-
-            _grid[from] = EmptyCell;
-            var stillWins = IsGoalConnected();
-            _grid[from] = gear;
-            return stillWins;
-        }
-
-        var to = _lineBase[gear] + (rest * _lineStride[gear]);
-        _grid[from] = EmptyCell;
-        _grid[to] = gear;
-
-        // A gear that meshes with one gear only (the one it stopped at) cannot join two parts of the board,
-        // so it wins only where the board was already winning.
-        var won = parentWins || MeshCount(to) >= 2 ? IsGoalConnected() : false;
-
-        _grid[to] = EmptyCell;
-        _grid[from] = gear;
-        return won;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int MeshCount(int index)
-    {
-        var count = 0;
-        for (var side = 4 * index; side < (4 * index) + 4; side++)
-        {
-            var neighbour = _sides[side];
-            if (neighbour >= 0 && _grid[neighbour] != EmptyCell)
-            {
-                count++;
-            }
-        }
-
-        return count;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool IsGoalConnected()
-    {
-        var stamp = ++_floodStamp;
-        var top = 0;
-        _floodStack[top++] = _startIndex;
-        _floodMark[_startIndex] = stamp;
-        while (top > 0)
-        {
-            var index = _floodStack[--top];
-            if (_grid[index] == GoalCell)
-            {
-                return true;
-            }
-
-            for (var side = 4 * index; side < (4 * index) + 4; side++)
-            {
-                var neighbour = _sides[side];
-                if (neighbour >= 0 && _grid[neighbour] != EmptyCell && _floodMark[neighbour] != stamp)
-                {
-                    _floodMark[neighbour] = stamp;
-                    _floodStack[top++] = neighbour;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    private List<Vector2Int> Path(SolverStateTable states, int state)
+    private static List<Vector2Int> Path(SolverStateTable states, int state)
     {
         var path = new List<Vector2Int>();
         for (; states.ParentOf(state) >= 0; state = states.ParentOf(state))
         {
             var tap = states.TapOf(state);
-            path.Add(new Vector2Int(tap % _width, tap / _width));
+            path.Add(new Vector2Int(tap % Stride, tap / Stride));
         }
 
         path.Reverse();

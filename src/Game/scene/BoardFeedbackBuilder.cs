@@ -14,13 +14,16 @@ public static class BoardFeedbackBuilder
     public const float RingOuterRadius = 1.25f;
     // Above the hubs and markings, so the ring reads over the gear it surrounds.
     public const float RingHeight = 0.5f;
+    // The cell where the previewed gear would rest is marked by a ring round the ribbon's end.
+    public const float RestMarkerInnerRadius = 0.55f;
+    public const float RestMarkerOuterRadius = 0.8f;
     private const int RingSegments = 48;
 
     public static GearFocus Build(World world, GameView gameView, Camera worldCamera)
     {
         var root = new SceneObject(world, "BoardFeedback");
         var ring = new SceneObject(world, "SelectionRing", root.Transform);
-        ring.AddComponent<MeshFilter>().Mesh = RingMesh();
+        ring.AddComponent<MeshFilter>().Mesh = RingMesh(RingInnerRadius, RingOuterRadius, RingHeight);
         var ringRenderer = ring.AddComponent<MeshRenderer>();
         ringRenderer.Color = BoardPalette.SelectionRing;
         ringRenderer.Unlit = true;
@@ -31,13 +34,18 @@ public static class BoardFeedbackBuilder
         var line = ribbon.AddComponent<LineMeshRenderer>();
         line.Renderer.Color = BoardPalette.MovePreview;
         line.Renderer.Unlit = true;
-        ribbon.AddComponent<MovePreview>().Author(gameView, focus, line);
+        var restMarker = new SceneObject(world, "RestMarker", root.Transform);
+        restMarker.AddComponent<MeshFilter>().Mesh = RingMesh(RestMarkerInnerRadius, RestMarkerOuterRadius, 0f);
+        var markerRenderer = restMarker.AddComponent<MeshRenderer>();
+        markerRenderer.Color = BoardPalette.MovePreview;
+        markerRenderer.Unlit = true;
+        ribbon.AddComponent<MovePreview>().Author(gameView, focus, line, restMarker.Transform);
 
         root.AddComponent<BlockedMoveFeedback>().Author(gameView);
         return focus;
     }
 
-    private static Mesh RingMesh()
+    private static Mesh RingMesh(float innerRadius, float outerRadius, float height)
     {
         var builder = new MeshBuilder();
         for (var i = 0; i < RingSegments; i++)
@@ -45,14 +53,14 @@ public static class BoardFeedbackBuilder
             var a0 = i * 2f * MathF.PI / RingSegments;
             var a1 = (i + 1) * 2f * MathF.PI / RingSegments;
             builder.AddQuad(
-                Point(RingInnerRadius, a0),
-                Point(RingOuterRadius, a0),
-                Point(RingOuterRadius, a1),
-                Point(RingInnerRadius, a1),
+                Point(innerRadius, a0, height),
+                Point(outerRadius, a0, height),
+                Point(outerRadius, a1, height),
+                Point(innerRadius, a1, height),
                 Vector3.UnitY);
         }
         return builder.ToMesh("SelectionRing");
     }
 
-    private static Vector3 Point(float radius, float angle) => new(radius * MathF.Cos(angle), RingHeight, radius * MathF.Sin(angle));
+    private static Vector3 Point(float radius, float angle, float height) => new(radius * MathF.Cos(angle), height, radius * MathF.Sin(angle));
 }

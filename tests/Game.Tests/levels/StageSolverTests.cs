@@ -30,23 +30,26 @@ public class StageSolverTests
     }
 
     [Fact]
-    public void Board_that_cannot_connect_is_unsolvable()
+    public void Board_no_gear_can_connect_is_refuted_without_search()
     {
+        // No gear can ever come to rest between start and goal.
         var result = new StageSolver(TestStages.FromRows(5, "S . G", "< . .", ". . >")).Solve();
 
         Assert.Equal(SolverStatus.Unsolvable, result.Status);
         Assert.Empty(result.Taps);
-        Assert.True(result.StatesExplored > 1);
+        Assert.Equal(1, result.StatesExplored);
     }
 
-    [Fact]
-    public void Blocked_taps_are_not_moves()
+    [Theory]
+    // The facing pair is blocked; only the gear on the right moves, off the board.
+    [InlineData("S . . .", ". > < .", ". . . .", ". G . ^")]
+    // The goal starts in the train, but no tap on the blocked pair is a move that could win.
+    [InlineData("S > < G")]
+    public void Blocked_taps_are_not_moves(params string[] rows)
     {
-        // The facing pair is blocked; only the gear on the right moves, off the board.
-        var result = new StageSolver(TestStages.FromRows(5, "S . . .", ". > < .", ". . . .", ". G . ^")).Solve();
+        var result = new StageSolver(TestStages.FromRows(5, rows)).Solve();
 
         Assert.Equal(SolverStatus.Unsolvable, result.Status);
-        Assert.Equal(2, result.StatesExplored);
     }
 
     [Fact]
@@ -61,7 +64,7 @@ public class StageSolverTests
     [Fact]
     public void Search_stops_at_its_state_limit()
     {
-        var result = new StageSolver(TestStages.FromRows(5, "S . . .", "> . . .", "> . . .", ". . . G")).Solve(stateLimit: 2);
+        var result = new StageSolver(TestStages.FromRows(5, ". > . .", "S . G .", ". < . .", ". > . .", ". ^ . .")).Solve(stateLimit: 2);
 
         Assert.Equal(SolverStatus.StateLimitReached, result.Status);
     }
@@ -101,10 +104,16 @@ public class StageSolverTests
         {
             var stage = RandomStage(random);
 
-            var result = new StageSolver(stage).Solve();
+            var solver = new StageSolver(stage);
+            var result = solver.Solve();
             var reference = PlainShortest(stage);
 
             Assert.Equal(reference, result.IsSolved ? result.Length : null);
+
+            // A bound at or above the shortest length finds it; one below proves there is none that short.
+            var bound = random.Next(0, 8);
+            var bounded = solver.Solve(maxLength: bound);
+            Assert.Equal(reference <= bound ? reference : null, bounded.IsSolved ? bounded.Length : null);
             if (result.IsSolved)
             {
                 solved++;
@@ -164,10 +173,10 @@ public class StageSolverTests
 
     private static StageInfo RandomStage(Random random)
     {
-        var size = new Vector2Int(random.Next(3, 6), random.Next(3, 6));
+        var size = new Vector2Int(random.Next(3, 7), random.Next(3, 7));
         var cells = Enumerable.Range(0, size.X * size.Y).OrderBy(_ => random.Next()).ToList();
         var gears = new List<GearInfo>();
-        var normal = random.Next(2, 8);
+        var normal = random.Next(2, Math.Min(12, (size.X * size.Y) - 2));
         for (var i = 0; i < normal + 2; i++)
         {
             var cell = new Vector2Int(cells[i] % size.X, cells[i] / size.X);
