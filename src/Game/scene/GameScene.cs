@@ -29,6 +29,7 @@ public static class GameScene
         var settings = PlayerSettingsScreenBuilder.Build(world, PlayerSettingsRows.Create());
         var help = HelpBarBuilder.Build(world, hud);
         var saveNotice = SaveNoticeBuilder.Build(world);
+        GameSoundsBuilder.Build(world, board.GameView, result);
 
         var scope = new SceneObject(world, nameof(GameSceneLifeTimeScope)).AddComponent(new GameSceneLifeTimeScope(
             board.CameraService, hud.View, result, fail, board.GameView, tutorial, stages, board.BackGroundCube, menu, settings, help, saveNotice));

@@ -38,6 +38,7 @@ public static class GameApplication
         ProgressionAnalytics.Instance.Start(dataFolder);
         AskUiBeforeWorld(world);
         FullscreenSetting.Attach(world, PlayerSettingsRepository.GetOrCreateInstance());
+        SoundSetting.Attach(world, PlayerSettingsRepository.GetOrCreateInstance());
 
         world.Scenes.Add(GameScene.Definition(stages));
         world.Scenes.Load(GameScene.BuildIndex);
