@@ -13,6 +13,22 @@ public static class GameProcess
     /// Without a display the game runs with DISPLAY unset and no xvfb-run.
     public static (int ExitCode, string Output, string Error) Run(bool withDisplay, params string[] args)
     {
+        using var process = Launch(withDisplay, args);
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not exit within {Timeout}: {string.Join(' ', args)}");
+        }
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    /// A game left running, without a display, for a test to talk to and end.
+    public static Process Start(params string[] args) => Launch(withDisplay: false, args);
+
+    private static Process Launch(bool withDisplay, string[] args)
+    {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var game = Path.Combine(AppContext.BaseDirectory, "GearTrain.dll");
         var xvfbRun = withDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? FindOnPath("xvfb-run") : null;
@@ -38,15 +54,7 @@ public static class GameProcess
         {
             start.ArgumentList.Add(argument);
         }
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {start.FileName}");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not exit within {Timeout}: {string.Join(' ', args)}");
-        }
-        return (process.ExitCode, output.Result, error.Result);
+        return Process.Start(start) ?? throw new InvalidOperationException($"Could not start {start.FileName}");
     }
 
     private static string? FindOnPath(string name)

@@ -69,6 +69,27 @@ public sealed class ProgramTests : IDisposable
     private static float Area(float halfSide) => 4f * halfSide * halfSide;
 
     [Fact]
+    public void A_second_game_on_one_data_folder_exits_1_and_a_killed_game_leaves_no_stale_lock()
+    {
+        var dataFolder = Path.Combine(_folder, "shared");
+        using var first = GameProcess.Start("--headless", "--frames", "1000000", "--data-dir", dataFolder);
+        // The first game logs its start (to standard error too) once it holds the folder.
+        for (var line = first.StandardError.ReadLine(); line is null || !line.Contains("starting", StringComparison.Ordinal); line = first.StandardError.ReadLine())
+        {
+            Assert.NotNull(line);
+        }
+
+        var (exitCode, _, error) = GameProcess.Run(withDisplay: false, "--headless", "--frames", "1", "--data-dir", dataFolder);
+        first.Kill();
+        first.WaitForExit();
+
+        Assert.Equal(1, exitCode);
+        Assert.Equal($"Gear Train is already running with the data folder {dataFolder}.", error.Trim());
+        using var afterCrash = Engine.Persistence.DataFolderLock.TryAcquire(dataFolder);
+        Assert.NotNull(afterCrash);
+    }
+
+    [Fact]
     public void Without_a_display_the_game_exits_1_saying_so()
     {
         var (exitCode, _, error) = GameProcess.Run(withDisplay: false, "--frames", "3", "--data-dir", Path.Combine(_folder, "data"));

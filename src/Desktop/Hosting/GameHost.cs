@@ -11,9 +11,6 @@ namespace Desktop.Hosting;
 /// window or without one.
 public static class GameHost
 {
-    /// The desktop's pace; the game's start-up may change it through GameTime and the window follows.
-    public const int DefaultFrameRate = 60;
-
     /// prepareGame readies the game for the data folder off the main thread; the step it returns starts the game
     /// in the new world before the first frame. Without it the world stays empty.
     public static int Run(DesktopOptions options, TextWriter output, TextWriter error, PrepareGame? prepareGame = null)
@@ -28,16 +25,25 @@ public static class GameHost
     {
         ArgumentNullException.ThrowIfNull(stop);
         string dataFolder;
+        DataFolderLock? folderLock;
         try
         {
             dataFolder = DataFolder.Resolve(options.DataDirectory);
             SystemFileSystem.Instance.CreateFolder(dataFolder);
+            folderLock = DataFolderLock.TryAcquire(dataFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             error.WriteLine($"Cannot use the data folder: {e.Message}");
             return ExitCodes.Failure;
         }
+        // Two games on one folder would overwrite each other's saves and interleave their logs.
+        if (folderLock is null)
+        {
+            error.WriteLine($"Gear Train is already running with the data folder {dataFolder}.");
+            return ExitCodes.Failure;
+        }
+        using var heldLock = folderLock;
 
         // Disposing the sink detaches it from the debug log and closes the file.
         using var log = FileLogSink.AttachInDataFolder(dataFolder);
@@ -105,6 +111,7 @@ public static class GameHost
             world.AddSystem(FramePhase.InputPoll, audio);
         }
         var input = new RaylibInput(world);
+        world.SetService<IClipboard>(new RaylibClipboard());
         world.AddSystem(FramePhase.Render, renderer);
         // The scene is laid out for the real window, which fullscreen may have resized.
         world.Screen.Fullscreen = window.IsFullscreen;
@@ -179,9 +186,8 @@ public static class GameHost
 
     private static World CreateWorld(DesktopOptions options)
     {
+        // The pace is the game's: its start-up sets GameTime's frame rate and vertical sync, and the loop follows.
         var world = new World(new StopwatchClock());
-        world.Time.TargetFrameRate = DefaultFrameRate;
-        world.Time.VSync = false;
         world.Screen.Width = options.Window.Width;
         world.Screen.Height = options.Window.Height;
         return world;

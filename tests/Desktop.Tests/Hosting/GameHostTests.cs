@@ -8,7 +8,6 @@ using Engine.Rendering;
 using Tindral.Application;
 using Tindral.Game.Presentation.UI;
 using Tindral.Sandbox;
-using Tindral.Service;
 using VelkCommon.Domain;
 
 namespace Desktop.Tests.Hosting;
@@ -20,9 +19,7 @@ public sealed class GameHostTests : IDisposable
     public void Dispose()
     {
         Directory.Delete(_folder, recursive: true);
-        // The analytics services are started once a process; a game started here leaves fresh ones behind.
-        EventAnalytics.Instance = new EventAnalytics();
-        ProgressionAnalytics.Instance = new ProgressionAnalytics();
+        FreshServices.Install();
     }
 
     [Fact]
@@ -54,6 +51,21 @@ public sealed class GameHostTests : IDisposable
 
         Assert.Equal(ExitCodes.Failure, exitCode);
         Assert.Contains("data folder", error.ToString());
+    }
+
+    [Fact]
+    public void A_second_game_on_a_held_data_folder_exits_with_one_line_and_touches_nothing()
+    {
+        var dataFolder = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(dataFolder);
+        using var running = DataFolderLock.TryAcquire(dataFolder);
+        var error = new StringWriter();
+
+        var exitCode = GameHost.Run(new DesktopOptions { Headless = true, Frames = 1, DataDirectory = dataFolder }, TextWriter.Null, error);
+
+        Assert.Equal(ExitCodes.Failure, exitCode);
+        Assert.Equal($"Gear Train is already running with the data folder {dataFolder}.{Environment.NewLine}", error.ToString());
+        Assert.False(File.Exists(Path.Combine(dataFolder, FileLogSink.FileName)));
     }
 
     [Fact]
