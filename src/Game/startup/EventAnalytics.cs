@@ -10,7 +10,7 @@ public sealed class EventAnalytics
 
     public static EventAnalytics Instance { get; set; } = new();
 
-    /// The most recent events received (up to a thousand), in order.
+    /// The most recent events received (up to two hundred), in order.
     public IReadOnlyList<EventAnalyticsEvent> Events => _recorder.Events;
 
     public bool IsStarted => _recorder.IsStarted;

@@ -10,7 +10,7 @@ public sealed class ProgressionAnalytics
 
     public static ProgressionAnalytics Instance { get; set; } = new();
 
-    /// The most recent events received (up to a thousand), in order.
+    /// The most recent events received (up to two hundred), in order.
     public IReadOnlyList<ProgressionAnalyticsEvent> Events => _recorder.Events;
 
     public bool IsStarted => _recorder.IsStarted;
