@@ -33,6 +33,8 @@ public sealed class RaylibInput
         (Key.PageDown, [KeyboardKey.PageDown]),
         (Key.Z, [KeyboardKey.Z]),
         (Key.Backspace, [KeyboardKey.Backspace]),
+        (Key.T, [KeyboardKey.T]),
+        (Key.Delete, [KeyboardKey.Delete]),
     ];
 
     private static readonly (EngineGamepadButton Button, RaylibGamepadButton Code)[] PadButtons =
@@ -73,6 +75,7 @@ public sealed class RaylibInput
         // Raylib counts pixels from the top-left corner; the engine from the bottom-left.
         var point = new Vector2(position.X, Raylib.GetRenderHeight() - position.Y);
         _pointer.Feed(point, down);
+        _pointer.FeedSecondary(Raylib.IsMouseButtonDown(MouseButton.Right));
         // Hover and pressed looks of the buttons follow the pointer.
         _ui.UpdatePointer(point, down);
         foreach (var (key, codes) in KeyCodes)

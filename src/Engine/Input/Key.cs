@@ -21,4 +21,6 @@ public enum Key
     PageDown,
     Z,
     Backspace,
+    T,
+    Delete,
 }

@@ -10,6 +10,7 @@ public sealed class PointerDevice
 {
     private Vector2 _samplePosition;
     private bool _sampleDown;
+    private bool _sampleSecondaryDown;
 
     public Vector2 Position { get; private set; }
 
@@ -22,6 +23,11 @@ public sealed class PointerDevice
 
     public bool ReleasedThisFrame { get; private set; }
 
+    /// The second button (the mouse's right one), which no click or drag uses; a screen may read it directly.
+    public bool IsSecondaryHeld { get; private set; }
+
+    public bool SecondaryReleasedThisFrame { get; private set; }
+
     public void Feed(Vector2 position, bool isDown)
     {
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
@@ -32,12 +38,16 @@ public sealed class PointerDevice
         _sampleDown = isDown;
     }
 
+    public void FeedSecondary(bool isDown) => _sampleSecondaryDown = isDown;
+
     /// Takes the latest fed sample as this frame's state and derives the press and release edges.
     public void BeginFrame()
     {
         PressedThisFrame = _sampleDown && !IsHeld;
         ReleasedThisFrame = !_sampleDown && IsHeld;
         IsHeld = _sampleDown;
+        SecondaryReleasedThisFrame = !_sampleSecondaryDown && IsSecondaryHeld;
+        IsSecondaryHeld = _sampleSecondaryDown;
         Delta = _samplePosition - Position;
         Position = _samplePosition;
     }

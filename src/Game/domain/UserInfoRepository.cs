@@ -21,6 +21,9 @@ public sealed class UserInfoRepository
     [JsonInclude]
     private UserInfo? _userInfo = new();
 
+    // A record of its own that is never stored.
+    private bool _detached;
+
     public UserInfo UserInfo => _userInfo
         ?? throw new InvalidOperationException("This player record was reset; fetch it again with GetOrCreateInstance.");
 
@@ -40,12 +43,26 @@ public sealed class UserInfoRepository
         return _repository;
     }
 
+    /// A fresh record that no save ever writes, for playing a stage outside the player's progress (a test play of
+    /// a made stage): the player's own record and the preference store stay as they are. It counts as played
+    /// before, so the tutorial does not open on a stage that is not the first.
+    public static UserInfoRepository CreateDetached()
+    {
+        var detached = new UserInfoRepository { _detached = true };
+        detached.UserInfo.PlayCount = 1;
+        return detached;
+    }
+
     public void SetDirty() => Dirty = true;
 
     /// Writes the shared record when it changed (or when forced). A write or flush that fails is logged and
     /// leaves the record marked, so the next save tries again instead of losing the change.
     public void Save(bool force)
     {
+        if (_detached)
+        {
+            return;
+        }
         if (!Dirty && !force)
         {
             return;

@@ -65,6 +65,20 @@ public sealed class StageEditor
         Cursor = default;
     }
 
+    // A stage of the player's was deleted: the one being edited keeps its place, or becomes a new one when it was
+    // the one deleted.
+    public void Forget(int position)
+    {
+        if (EditingPosition == position)
+        {
+            EditingPosition = null;
+        }
+        else if (EditingPosition > position)
+        {
+            EditingPosition--;
+        }
+    }
+
     public void Resize(Vector2Int size)
     {
         Stage.Resize(size);

@@ -25,6 +25,7 @@ public sealed class GameSceneLifeTimeScope : Component
     private readonly PlayerSettingsView _playerSettingsView;
     private readonly HelpBarView _helpBarView;
     private readonly SaveNoticeView _saveNoticeView;
+    private readonly UserInfoRepository? _userInfoRepository;
     private SceneScope? _scope;
 
     public GameSceneLifeTimeScope(
@@ -39,7 +40,8 @@ public sealed class GameSceneLifeTimeScope : Component
         GameMenuView gameMenuView,
         PlayerSettingsView playerSettingsView,
         HelpBarView helpBarView,
-        SaveNoticeView saveNoticeView)
+        SaveNoticeView saveNoticeView,
+        UserInfoRepository? userInfoRepository = null)
     {
         _cameraService = cameraService;
         _gameUIView = gameUIView;
@@ -53,6 +55,7 @@ public sealed class GameSceneLifeTimeScope : Component
         _playerSettingsView = playerSettingsView;
         _helpBarView = helpBarView;
         _saveNoticeView = saveNoticeView;
+        _userInfoRepository = userInfoRepository;
     }
 
     /// The scene's container; null when the composition failed or the root is destroyed.
@@ -102,7 +105,8 @@ public sealed class GameSceneLifeTimeScope : Component
         builder.RegisterComponent(_helpBarView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterComponent(_saveNoticeView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterInstance(_stageInfoRepository);
-        // The process-wide record, with any change not yet saved: it outlives every scene.
-        builder.RegisterInstance(UserInfoRepository.GetOrCreateInstance());
+        // The process-wide record, with any change not yet saved: it outlives every scene. A test play of a
+        // made stage brings a record of its own instead, so the player's is never touched.
+        builder.RegisterInstance(_userInfoRepository ?? UserInfoRepository.GetOrCreateInstance());
     }
 }

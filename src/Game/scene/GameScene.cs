@@ -18,7 +18,8 @@ public static class GameScene
         return new SceneDefinition(BuildIndex, Name, world => Build(world, stages));
     }
 
-    public static void Build(World world, StageInfoRepository stages)
+    /// player is the record the flow plays with; without one, the player's own.
+    public static BoardScene Build(World world, StageInfoRepository stages, UserInfoRepository? player = null)
     {
         var board = BoardSceneContent.Build(world);
         var hud = GameHudBuilder.Build(world);
@@ -31,11 +32,12 @@ public static class GameScene
         var saveNotice = SaveNoticeBuilder.Build(world);
 
         var scope = new SceneObject(world, nameof(GameSceneLifeTimeScope)).AddComponent(new GameSceneLifeTimeScope(
-            board.CameraService, hud.View, result, fail, board.GameView, tutorial, stages, board.BackGroundCube, menu, settings, help, saveNotice));
+            board.CameraService, hud.View, result, fail, board.GameView, tutorial, stages, board.BackGroundCube, menu, settings, help, saveNotice, player));
         // The engine logs a failure inside a component's creation and carries on; a scene without its flow must not.
         if (scope.CompositionFailure is { } failure)
         {
             throw new InvalidOperationException($"The game scene could not be composed: {failure.Message}", failure);
         }
+        return board;
     }
 }

@@ -113,6 +113,29 @@ public static class UiTextures
         return texture;
     }
 
+    /// An arrow across the texture pointing along direction (x right, y up): a shaft ending in a head.
+    public static Texture2D ArrowGlyph(int size, Color colour, Vector2 direction)
+    {
+        var texture = new Texture2D(size, size);
+        var along = Vector2.Normalize(direction);
+        var across = new Vector2(-along.Y, along.X);
+        var shaftHalf = new Vector2(size * 0.2f, size * 0.07f);
+        var headBase = size * 0.02f;
+        var headLength = size * 0.32f;
+        var headHalfWidth = size * 0.26f;
+        Paint(texture, (x, y) =>
+        {
+            var point = new Vector2(x + 0.5f - size * 0.5f, y + 0.5f - size * 0.5f);
+            var u = Vector2.Dot(point, along);
+            var v = Vector2.Dot(point, across);
+            var shaft = Coverage(-RoundedBoxDistance(new Vector2(u + size * 0.14f, v), shaftHalf, shaftHalf.Y * 0.5f));
+            var t = (u - headBase) / headLength;
+            var head = t is >= 0f and <= 1f ? Coverage(headHalfWidth * (1f - t) - MathF.Abs(v)) * Coverage((u - headBase) + 0.5f) : 0f;
+            return colour.WithAlpha(colour.A * MathF.Max(shaft, head));
+        });
+        return texture;
+    }
+
     /// Three rounded bars: the usual "menu" glyph.
     public static Texture2D MenuGlyph(int size, Color colour)
     {

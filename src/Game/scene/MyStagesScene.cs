@@ -1,0 +1,80 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Tindral.Game.Editor;
+
+namespace Tindral.Game.Scene;
+
+/// "My stages": the player's own stages listed over the board's backdrop, each to play, edit or delete, with the
+/// way to a new one and back to the game.
+public static class MyStagesScene
+{
+    public const string Name = "MyStages";
+    public const int RowsPerPage = 6;
+
+    private const float RowHeight = 190f;
+    private static readonly Vector2 BottomCentre = new(0.5f, 0f);
+
+    public static SceneDefinition Definition(string dataFolder, int gameScene)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
+        return new SceneDefinition(EditorScenes.MyStages, Name, world => Build(world, dataFolder, gameScene));
+    }
+
+    public static MyStagesPresenter Build(World world, string dataFolder, int gameScene)
+    {
+        var session = EditorSession.Of(world, dataFolder);
+        var board = BoardSceneContent.Build(world);
+        board.GameView.SceneObject.SetActive(false);
+        board.BackGroundCube.TakeStageColor();
+
+        var canvas = UiLayout.Canvas(world, "MyStagesUI", EditorScreenBuilder.SortingOrder);
+        var root = UiLayout.Stretched("SafeArea", canvas.Transform).Transform;
+        UiLayout.Label(UiLayout.Rect("Title", root, UiLayout.TopCentre, new Vector2(0f, -90f), new Vector2(900f, 140f)),
+            "My stages", 96f, UiPalette.Text, bold: true);
+
+        var rows = new List<MyStagesRow>(RowsPerPage);
+        for (var i = 0; i < RowsPerPage; i++)
+        {
+            rows.Add(Row(root, i));
+        }
+
+        var buttons = new Dictionary<MyStagesCommand, Button>
+        {
+            [MyStagesCommand.PreviousPage] = TextButton(root, "<", BottomCentre, new Vector2(-330f, 330f), new Vector2(130f, 120f), UiPalette.SecondaryButton),
+            [MyStagesCommand.NextPage] = TextButton(root, ">", BottomCentre, new Vector2(330f, 330f), new Vector2(130f, 120f), UiPalette.SecondaryButton),
+            [MyStagesCommand.Back] = TextButton(root, "Back", BottomCentre, new Vector2(-220f, 150f), new Vector2(380f, 140f), UiPalette.SecondaryButton),
+            [MyStagesCommand.NewStage] = TextButton(root, "New stage", BottomCentre, new Vector2(220f, 150f), new Vector2(380f, 140f), UiPalette.Button),
+        };
+        var page = UiLayout.Label(UiLayout.Rect("Page", root, BottomCentre, new Vector2(0f, 330f), new Vector2(480f, 110f), UiLayout.Centre),
+            "", 48f, UiPalette.Text, bold: true);
+        var message = UiLayout.Label(UiLayout.Rect("Message", root, BottomCentre, new Vector2(0f, 460f), new Vector2(1040f, 110f), UiLayout.Centre),
+            "", 42f, UiPalette.Gold, bold: true);
+
+        var view = canvas.SceneObject.AddComponent(new MyStagesView(canvas, rows, buttons, page, message));
+        view.SetCamera(board.CameraService);
+        return new SceneObject(world, nameof(MyStagesPresenter))
+            .AddComponent(new MyStagesPresenter(session, view, new EditorScenes(world, gameScene)));
+    }
+
+    private static MyStagesRow Row(Transform root, int index)
+    {
+        var rect = UiLayout.Rect($"Row{index}", root, UiLayout.TopCentre, new Vector2(0f, -300f - index * RowHeight), new Vector2(1000f, RowHeight - 20f), UiLayout.Centre);
+        UiLayout.Card(rect, UiPalette.Panel, raycastTarget: false);
+        var title = UiLayout.Label(UiLayout.Rect("Title", rect.Transform, UiLayout.MiddleLeft, new Vector2(50f, 0f), new Vector2(460f, 110f), UiLayout.MiddleLeft),
+            "", 44f, UiPalette.Text, bold: true, TextAlignment.MiddleLeft);
+        var play = TextButton(rect.Transform, "Play", UiLayout.MiddleRight, new Vector2(-340f, 0f), new Vector2(150f, 110f), UiPalette.Button, UiLayout.Centre);
+        var edit = TextButton(rect.Transform, "Edit", UiLayout.MiddleRight, new Vector2(-190f, 0f), new Vector2(140f, 110f), UiPalette.SecondaryButton, UiLayout.Centre);
+        var delete = TextButton(rect.Transform, MyStagesView.DeleteText, UiLayout.MiddleRight, new Vector2(-30f, 0f), new Vector2(160f, 110f), UiPalette.SecondaryButton);
+        var deleteLabel = delete.SceneObject.GetComponentInChildren<TextLabel>()!;
+        return new MyStagesRow(rect.SceneObject, title, play, edit, delete, deleteLabel);
+    }
+
+    private static Button TextButton(Transform parent, string text, Vector2 anchor, Vector2 position, Vector2 size, Color colour, Vector2? pivot = null)
+    {
+        var rect = UiLayout.Rect(text, parent, anchor, position, size, pivot);
+        var button = UiLayout.CardButton(rect, colour);
+        UiLayout.Label(UiLayout.Stretched("Label", rect.Transform), text, 44f, UiPalette.Text, bold: true);
+        return button;
+    }
+}
