@@ -79,13 +79,14 @@ public sealed class AnalyticsEventLogTests : IDisposable
         var analytics = new ProgressionAnalytics();
         analytics.Start(_folder.Path);
 
-        for (var level = 1; level <= 3 * AnalyticsEventRecorder<ProgressionAnalyticsEvent>.MaxKeptEvents; level++)
+        const int Levels = 3 * AnalyticsEventRecorder<ProgressionAnalyticsEvent>.MaxKeptEvents;
+        for (var level = 1; level <= Levels; level++)
         {
             analytics.AddProgressionEvent(ProgressionStatus.Complete, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         Assert.Equal(AnalyticsEventRecorder<ProgressionAnalyticsEvent>.MaxKeptEvents, analytics.Events.Count);
-        Assert.Equal("600", analytics.Events[^1].Progression);
-        Assert.Equal(600, File.ReadAllLines(Path.Combine(_folder.Path, AnalyticsEventLog.FileName)).Length);
+        Assert.Equal(Levels.ToString(System.Globalization.CultureInfo.InvariantCulture), analytics.Events[^1].Progression);
+        Assert.Equal(Levels, File.ReadAllLines(Path.Combine(_folder.Path, AnalyticsEventLog.FileName)).Length);
     }
 }
