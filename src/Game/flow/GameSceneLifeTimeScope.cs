@@ -101,6 +101,11 @@ public sealed class GameSceneLifeTimeScope : Component
             builder.RegisterComponent(_endlessView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         }
         builder.RegisterEntryPoint<GameMenuPresenter>(static presenter => presenter.Initialize());
+        // A test play of a made stage clears nothing in the player's records.
+        if (_userInfoRepository is null)
+        {
+            builder.RegisterEntryPoint<StageClearPresenter>(static presenter => presenter.Initialize());
+        }
         builder.RegisterEntryPoint<HelpPresenter>(static presenter => presenter.Initialize());
         builder.RegisterEntryPoint<SaveNoticePresenter>(static presenter => presenter.Initialize());
         builder.RegisterComponent(_cameraService);
@@ -117,6 +122,8 @@ public sealed class GameSceneLifeTimeScope : Component
         builder.RegisterComponent(_helpBarView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterComponent(_saveNoticeView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterInstance(_stageInfoRepository);
+        builder.RegisterInstance(new StageService(_stageInfoRepository, StageProgressInfoRepository.GetOrCreate()));
+        builder.RegisterInstance(StageStarsRepository.GetOrCreate());
         // The process-wide record, with any change not yet saved: it outlives every scene. A test play of a
         // made stage brings a record of its own instead, so the player's is never touched.
         builder.RegisterInstance(_userInfoRepository ?? UserInfoRepository.GetOrCreateInstance());
