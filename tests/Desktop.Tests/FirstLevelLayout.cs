@@ -19,6 +19,7 @@ public sealed record FirstLevelLayout(
 {
     public static FirstLevelLayout Compute(int width, int height, string dataFolder)
     {
+        FreshServices.Install();
         var clock = new ManualClock();
         using var world = new World(clock);
         world.Screen.Width = width;

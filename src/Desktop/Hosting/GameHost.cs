@@ -10,9 +10,6 @@ namespace Desktop.Hosting;
 /// window or without one.
 public static class GameHost
 {
-    /// The desktop's pace; the game's start-up may change it through GameTime and the window follows.
-    public const int DefaultFrameRate = 60;
-
     /// prepareGame readies the game for the data folder off the main thread; the step it returns starts the game
     /// in the new world before the first frame. Without it the world stays empty.
     public static int Run(DesktopOptions options, TextWriter output, TextWriter error, PrepareGame? prepareGame = null)
@@ -181,9 +178,8 @@ public static class GameHost
 
     private static World CreateWorld(DesktopOptions options)
     {
+        // The pace is the game's: its start-up sets GameTime's frame rate and vertical sync, and the loop follows.
         var world = new World(new StopwatchClock());
-        world.Time.TargetFrameRate = DefaultFrameRate;
-        world.Time.VSync = false;
         world.Screen.Width = options.Window.Width;
         world.Screen.Height = options.Window.Height;
         return world;

@@ -5,9 +5,9 @@ using Engine.Persistence;
 
 namespace Tindral.Service;
 
-/// Appends one JSON line per event to analytics.jsonl in a data folder. Analytics must never stop the game:
-/// a file that cannot be written is reported once and the recent events stay in the service's memory. The file
-/// is kept under a size cap, with one older file.
+/// Appends one JSON line per event to a file in a data folder (analytics.jsonl unless told). Analytics must never
+/// stop the game: a file that cannot be written is reported once and the recent events stay in the service's
+/// memory. The file is kept under a size cap, with one older file.
 internal sealed class AnalyticsEventLog
 {
     public const string FileName = "analytics.jsonl";
@@ -17,11 +17,11 @@ internal sealed class AnalyticsEventLog
     private readonly RotatingFile _file;
     private bool _failureReported;
 
-    public AnalyticsEventLog(string service, string dataFolder)
+    public AnalyticsEventLog(string service, string dataFolder, string fileName = FileName)
     {
         _service = service;
         _folder = dataFolder;
-        _file = new RotatingFile(Path.Combine(dataFolder, FileName));
+        _file = new RotatingFile(Path.Combine(dataFolder, fileName));
     }
 
     public string FilePath => _file.Path;

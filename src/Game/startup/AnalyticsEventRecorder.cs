@@ -9,11 +9,13 @@ internal sealed class AnalyticsEventRecorder<TEvent> where TEvent : IJsonLineEve
 
     private readonly List<TEvent> _events = new();
     private readonly string _serviceName;
+    private readonly string _fileName;
     private AnalyticsEventLog? _log;
 
-    public AnalyticsEventRecorder(string serviceName)
+    public AnalyticsEventRecorder(string serviceName, string fileName = AnalyticsEventLog.FileName)
     {
         _serviceName = serviceName;
+        _fileName = fileName;
     }
 
     public IReadOnlyList<TEvent> Events => _events;
@@ -27,7 +29,7 @@ internal sealed class AnalyticsEventRecorder<TEvent> where TEvent : IJsonLineEve
         {
             throw new InvalidOperationException($"The {_serviceName} service is already started (log '{_log.FilePath}').");
         }
-        _log = new AnalyticsEventLog(_serviceName, dataFolder);
+        _log = new AnalyticsEventLog(_serviceName, dataFolder, _fileName);
         foreach (var earlier in _events)
         {
             _log.Append(earlier);

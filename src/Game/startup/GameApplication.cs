@@ -4,17 +4,15 @@ using Engine.Persistence;
 using Engine.UI;
 using Tindral.Game.Menu;
 using Tindral.Game.Scene;
-using Tindral.Service;
 using VelkCommon.Domain;
 using VelkCommon.Persistence;
 
 namespace Tindral.Application;
 
-/// Starts the game in a world: frame pacing, the shared random stream, the player's store, the analytics log,
-/// the stage catalogue and the game scene. Once per process, before the first frame.
+/// Starts the game in a world: the process's start-up, the player's store, the stage catalogue and the game
+/// scene. Once per process, before the first frame.
 public static class GameApplication
 {
-    public const int TargetFrameRate = 60;
     public const string CatalogueResource = "StageInfoRepository";
 
     /// With the shipped catalogue from the resources; a catalogue that cannot be read stops the start with its reason.
@@ -29,13 +27,8 @@ public static class GameApplication
         ArgumentNullException.ThrowIfNull(preferences);
         ArgumentNullException.ThrowIfNull(stages);
 
-        world.Time.TargetFrameRate = TargetFrameRate;
-        // Pacing follows the target frame rate alone.
-        world.Time.VSync = false;
-        GameRandom.Seed(randomSeed ?? new Random().Next());
         PrefsSerializer.Store = preferences;
-        EventAnalytics.Instance.Start(dataFolder);
-        ProgressionAnalytics.Instance.Start(dataFolder);
+        ApplicationInitializer.OnBeforeSceneLoad(world, dataFolder, preferences, randomSeed);
         AskUiBeforeWorld(world);
         FullscreenSetting.Attach(world, PlayerSettingsRepository.GetOrCreateInstance());
 

@@ -7,15 +7,38 @@ public sealed class ProgressionAnalytics
     public const string ServiceName = "progression-analytics";
 
     private readonly AnalyticsEventRecorder<ProgressionAnalyticsEvent> _recorder = new(ServiceName);
+    private readonly ServiceCallRecorder _calls = new(ServiceName, ServiceFault.Fail);
 
     public static ProgressionAnalytics Instance { get; set; } = new();
 
     /// The most recent events received (up to a thousand), in order.
     public IReadOnlyList<ProgressionAnalyticsEvent> Events => _recorder.Events;
 
+    /// The calls that start it, in order.
+    public IReadOnlyList<ServiceCall> Calls => _calls.Calls;
+
     public bool IsStarted => _recorder.IsStarted;
 
-    public void Start(string dataFolder) => _recorder.Start(dataFolder);
+    public bool IsInitialized { get; private set; }
+
+    public ServiceFault Fault
+    {
+        get => _calls.Fault;
+        set => _calls.Fault = value;
+    }
+
+    /// Starts writing the events to analytics.jsonl and the calls that start it to services.jsonl in the folder.
+    public void Start(string dataFolder)
+    {
+        _recorder.Start(dataFolder);
+        _calls.Start(dataFolder);
+    }
+
+    public void Initialize()
+    {
+        _calls.Receive(new ServiceCall("initialize"));
+        IsInitialized = true;
+    }
 
     public void AddProgressionEvent(ProgressionStatus status, string progression)
     {

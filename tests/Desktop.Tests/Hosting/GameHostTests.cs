@@ -8,7 +8,6 @@ using Engine.Rendering;
 using Tindral.Application;
 using Tindral.Game.Presentation.UI;
 using Tindral.Sandbox;
-using Tindral.Service;
 using VelkCommon.Domain;
 
 namespace Desktop.Tests.Hosting;
@@ -20,9 +19,7 @@ public sealed class GameHostTests : IDisposable
     public void Dispose()
     {
         Directory.Delete(_folder, recursive: true);
-        // The analytics services are started once a process; a game started here leaves fresh ones behind.
-        EventAnalytics.Instance = new EventAnalytics();
-        ProgressionAnalytics.Instance = new ProgressionAnalytics();
+        FreshServices.Install();
     }
 
     [Fact]

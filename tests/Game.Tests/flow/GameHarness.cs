@@ -27,11 +27,20 @@ internal sealed class GameHarness : IDisposable
 
     private readonly IPreferenceStore? _preferences;
 
-    public GameHarness(MemoryPreferenceStore? store = null)
+    /// Unless firstLaunch, the store is an install's that was launched before: it holds the ad-mediation user id
+    /// made on the first launch, so the saves a test counts are the player record's alone.
+    public GameHarness(MemoryPreferenceStore? store = null, bool firstLaunch = false)
     {
         Store = store ?? new MemoryPreferenceStore();
+        if (!firstLaunch && !Store.HasKey(ApplicationInitializer.UserIdKey))
+        {
+            Store.Seed(ApplicationInitializer.UserIdKey, "5f0c3f2e-6f1d-4d8a-9b7e-2a41c0d9e8b3");
+        }
         EventAnalytics.Instance = Events;
         ProgressionAnalytics.Instance = Progression;
+        InstallAttribution.Instance = Attribution;
+        SocialPlatform.Instance = Social;
+        AdMediation.Instance = Ads;
         World = new World(_clock);
         DebugLog.AddSink(Log);
     }
@@ -52,6 +61,13 @@ internal sealed class GameHarness : IDisposable
     public EventAnalytics Events { get; } = new();
 
     public ProgressionAnalytics Progression { get; } = new();
+
+    public InstallAttribution Attribution { get; } = new();
+
+    /// Replace before Start to begin with a platform that is already initialized.
+    public SocialPlatform Social { get; set; } = new();
+
+    public AdMediation Ads { get; } = new();
 
     public MemoryLogSink Log { get; } = new();
 
@@ -87,8 +103,11 @@ internal sealed class GameHarness : IDisposable
         return store;
     }
 
-    public void Start(StageInfoRepository? stages = null) =>
+    public void Start(StageInfoRepository? stages = null)
+    {
+        SocialPlatform.Instance = Social;
         GameApplication.Start(World, _data.Path, _preferences ?? Store, stages ?? TestCatalogue.Load(), randomSeed: 7);
+    }
 
     public void Step(int frames = 1) => World.Loop.RunFrames(frames, _clock, Frame);
 

@@ -28,6 +28,13 @@ internal sealed class MemoryPreferenceStore : IPreferenceStore
     /// Makes Save raise, as a full disk would.
     public bool FailSaves { get; set; }
 
+    /// Puts a value in as if an earlier launch had saved it: held and flushed, with no save counted.
+    public void Seed(string key, string value)
+    {
+        _values[key] = value;
+        Flushed = new Dictionary<string, object>(Flushed) { [key] = value };
+    }
+
     /// A store as the next launch of the game would find it: only what was flushed.
     public MemoryPreferenceStore Relaunched() => new(new Dictionary<string, object>(Flushed));
 
