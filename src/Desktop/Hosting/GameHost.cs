@@ -28,7 +28,7 @@ public static class GameHost
         try
         {
             dataFolder = DataFolder.Resolve(options.DataDirectory);
-            SystemFileSystem.Instance.CreateFolder(dataFolder);
+            DataFolderCheck.Prepare(dataFolder, SystemFileSystem.Instance);
             folderLock = DataFolderLock.TryAcquire(dataFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)

@@ -33,6 +33,7 @@ public static class GameApplication
         FullscreenSetting.Attach(world, PlayerSettingsRepository.GetOrCreateInstance());
 
         world.Scenes.Add(GameScene.Definition(stages));
+        world.Scenes.Add(EndlessScene.Definition(stages));
         world.Scenes.Add(EditorScene.Definition(dataFolder, GameScene.BuildIndex));
         world.Scenes.Add(MyStagesScene.Definition(dataFolder, GameScene.BuildIndex));
         world.Scenes.Add(TestPlayScene.Definition(dataFolder, GameScene.BuildIndex));
