@@ -37,6 +37,7 @@ public static class GameApplication
         world.Scenes.Add(MyStagesScene.Definition(dataFolder, GameScene.BuildIndex));
         world.Scenes.Add(TestPlayScene.Definition(dataFolder, GameScene.BuildIndex));
         world.Scenes.Load(GameScene.BuildIndex);
+        MorvaneKit.Common.DebugOptions.OnStartup(world);
     }
 
     /// The pointer asks the canvases first, so a screen or a button blocks a tap for the board behind it.
