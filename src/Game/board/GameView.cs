@@ -46,6 +46,9 @@ public sealed partial class GameView : Component
 
     public int CurrentMoveCount { get; private set; }
 
+    /// The stage last drawn; null before the first.
+    public StageInfo? StageInfo { get; private set; }
+
     public int MaxMoveCount { get; private set; }
 
     public int RemainMoveCount => MaxMoveCount - CurrentMoveCount;
@@ -90,6 +93,7 @@ public sealed partial class GameView : Component
             throw new ArgumentException($"Stage ({stageInfo.Index}) has no start gear; every stage needs one gear of kind {GearKind.Start}.", nameof(stageInfo));
         }
         State = GameViewState.None;
+        StageInfo = stageInfo;
         CurrentMoveCount = 0;
         MaxMoveCount = stageInfo.MoveCount;
         _stageSize = stageInfo.Size;

@@ -5,7 +5,7 @@ using Tindral.Sandbox;
 
 namespace VelkCommon.Domain;
 
-// Reads the authored catalogue: { "stages": [ { "index": {...}, "moveCount": n, "rows": [...] } ] }, one row of
+// Reads the authored catalogue: { "stages": [ { "index": {...}, "moveCount": n, "par": p, "rows": [...] } ] }, one row of
 // glyphs a line of the board from the top, cells separated by one space. The caller supplies the text, so the
 // game, the checker and the tests each decide where it comes from.
 public static class StageCatalogueReader
@@ -13,6 +13,7 @@ public static class StageCatalogueReader
     private const string StagesField = "stages";
     private const string IndexField = "index";
     private const string MoveCountField = "moveCount";
+    private const string ParField = "par";
     private const string RowsField = "rows";
 
     // Authors may leave notes in the file; everything else is strict JSON.
@@ -158,6 +159,7 @@ public static class StageCatalogueReader
 
         JsonElement? indexElement = null;
         JsonElement? moveCountElement = null;
+        JsonElement? parElement = null;
         JsonElement? rowsElement = null;
         foreach (var property in element.EnumerateObject())
         {
@@ -168,6 +170,9 @@ public static class StageCatalogueReader
                     break;
                 case MoveCountField:
                     Assign(ref moveCountElement, property, problems);
+                    break;
+                case ParField:
+                    Assign(ref parElement, property, problems);
                     break;
                 case RowsField:
                     Assign(ref rowsElement, property, problems);
@@ -180,6 +185,7 @@ public static class StageCatalogueReader
 
         var index = ReadIndex(indexElement, problems);
         var moveCount = ReadMoveCount(moveCountElement, problems);
+        var par = ReadPar(parElement, problems);
         var board = ReadRows(rowsElement, problems);
 
         if (problems.Count > 0 || index is null || moveCount is null || board is null)
@@ -193,6 +199,7 @@ public static class StageCatalogueReader
             Size = board.Value.Size,
             GearInfos = board.Value.Gears,
             MoveCount = moveCount.Value,
+            Par = par,
         };
         problems.AddRange(StageRules.Check(stage));
         return new StageCatalogueEntry(position, line, index, problems.Count == 0 ? stage : null, problems);
@@ -289,6 +296,23 @@ public static class StageCatalogueReader
         }
 
         return moveCount;
+    }
+
+    // Optional in the format, so a stage made by hand can be tried before its par is known; the check requires it.
+    private static int? ReadPar(JsonElement? element, List<string> problems)
+    {
+        if (element is not { } value)
+        {
+            return null;
+        }
+
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var par))
+        {
+            problems.Add($"\"{ParField}\" must be a whole number, found {Describe(value)}");
+            return null;
+        }
+
+        return par;
     }
 
     private static (Vector2Int Size, List<GearInfo> Gears)? ReadRows(JsonElement? element, List<string> problems)

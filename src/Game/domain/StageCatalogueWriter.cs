@@ -58,7 +58,12 @@ public static class StageCatalogueWriter
     {
         var index = stage.Index;
         text.Append(CultureInfo.InvariantCulture,
-            $"  {{ \"index\": {{ \"world\": {index.World}, \"level\": {index.Level}, \"stage\": {index.Stage} }}, \"moveCount\": {stage.MoveCount},\n");
+            $"  {{ \"index\": {{ \"world\": {index.World}, \"level\": {index.Level}, \"stage\": {index.Stage} }}, \"moveCount\": {stage.MoveCount},");
+        if (stage.Par is { } par)
+        {
+            text.Append(CultureInfo.InvariantCulture, $" \"par\": {par},");
+        }
+        text.Append('\n');
         text.Append("    \"rows\": [ ");
         var rows = Rows(stage);
         for (var y = 0; y < rows.Count; y++)

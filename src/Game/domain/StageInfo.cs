@@ -25,4 +25,7 @@ public sealed class StageInfo
     public List<GearInfo> GearInfos { get; set; } = [];
 
     public int MoveCount { get; set; }
+
+    /// The fewest taps that win the stage, proved by the catalogue check; null for a stage made without one.
+    public int? Par { get; set; }
 }

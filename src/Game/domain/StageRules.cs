@@ -22,6 +22,11 @@ public static class StageRules
             problems.Add($"the move budget must be above 0, found {stage.MoveCount}");
         }
 
+        if (stage.Par is { } par && (par < 1 || par > stage.MoveCount))
+        {
+            problems.Add($"the par must lie between 1 and the move budget {stage.MoveCount}, found {par}");
+        }
+
         var size = stage.Size;
         if (size.X <= 0 || size.Y <= 0 || size.X > MaxSide || size.Y > MaxSide)
         {
@@ -47,6 +52,18 @@ public static class StageRules
         }
 
         return problems;
+    }
+
+    /// Why the stage's par is not its proven fewest taps (shortest, from a full search), or null when it is.
+    public static string? CheckPar(StageInfo stage, int shortest)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        return stage.Par switch
+        {
+            null => $"no par; the shortest solution takes {shortest} taps",
+            { } par when par != shortest => $"the par is {par} but the shortest solution takes {shortest} taps",
+            _ => null,
+        };
     }
 
     private static void CheckGears(StageInfo stage, List<string> problems)

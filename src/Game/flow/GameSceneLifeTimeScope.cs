@@ -26,6 +26,7 @@ public sealed class GameSceneLifeTimeScope : Component
     private readonly HelpBarView _helpBarView;
     private readonly SaveNoticeView _saveNoticeView;
     private readonly UserInfoRepository? _userInfoRepository;
+    private readonly EndlessView? _endlessView;
     private SceneScope? _scope;
 
     public GameSceneLifeTimeScope(
@@ -41,7 +42,8 @@ public sealed class GameSceneLifeTimeScope : Component
         PlayerSettingsView playerSettingsView,
         HelpBarView helpBarView,
         SaveNoticeView saveNoticeView,
-        UserInfoRepository? userInfoRepository = null)
+        UserInfoRepository? userInfoRepository = null,
+        EndlessView? endlessView = null)
     {
         _cameraService = cameraService;
         _gameUIView = gameUIView;
@@ -56,6 +58,7 @@ public sealed class GameSceneLifeTimeScope : Component
         _helpBarView = helpBarView;
         _saveNoticeView = saveNoticeView;
         _userInfoRepository = userInfoRepository;
+        _endlessView = endlessView;
     }
 
     /// The scene's container; null when the composition failed or the root is destroyed.
@@ -87,8 +90,22 @@ public sealed class GameSceneLifeTimeScope : Component
 
     private void Configure(SceneScopeBuilder builder)
     {
-        builder.RegisterEntryPoint<GameScenePresenter>(static presenter => presenter.Initialize());
+        // With the endless run's view the scene plays generated stages instead of the levels.
+        if (_endlessView is null)
+        {
+            builder.RegisterEntryPoint<GameScenePresenter>(static presenter => presenter.Initialize());
+        }
+        else
+        {
+            builder.RegisterEntryPoint<EndlessScenePresenter>(static presenter => presenter.Initialize());
+            builder.RegisterComponent(_endlessView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
+        }
         builder.RegisterEntryPoint<GameMenuPresenter>(static presenter => presenter.Initialize());
+        // A test play of a made stage clears nothing in the player's records.
+        if (_userInfoRepository is null)
+        {
+            builder.RegisterEntryPoint<StageClearPresenter>(static presenter => presenter.Initialize());
+        }
         builder.RegisterEntryPoint<HelpPresenter>(static presenter => presenter.Initialize());
         builder.RegisterEntryPoint<SaveNoticePresenter>(static presenter => presenter.Initialize());
         builder.RegisterComponent(_cameraService);
@@ -105,6 +122,8 @@ public sealed class GameSceneLifeTimeScope : Component
         builder.RegisterComponent(_helpBarView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterComponent(_saveNoticeView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterInstance(_stageInfoRepository);
+        builder.RegisterInstance(new StageService(_stageInfoRepository, StageProgressInfoRepository.GetOrCreate()));
+        builder.RegisterInstance(StageStarsRepository.GetOrCreate());
         // The process-wide record, with any change not yet saved: it outlives every scene. A test play of a
         // made stage brings a record of its own instead, so the player's is never touched.
         builder.RegisterInstance(_userInfoRepository ?? UserInfoRepository.GetOrCreateInstance());

@@ -1,6 +1,7 @@
 using Engine;
 using FiniteStateMachine;
 using R3;
+using Tindral.Game.Application;
 using Tindral.Game.Presentation.UI;
 using Tindral.Sandbox;
 using Tindral.Service;
@@ -164,13 +165,19 @@ public sealed class GameScenePresenter : IDisposable
                 _gameUIView.SetCoinValue(_userInfo.Coin, true);
             })
             .AddTo(_disposable);
-        // The next stage is drawn before the screen goes away.
+        // The next stage is drawn under the shared fade, before the screen goes away, so it never pops in and the
+        // old board never shows through the screen.
         _resultUIView.OnFadeOutComplete
-            .Subscribe(_ =>
+            .Subscribe(_ => SceneTransition.Cover(_gameView.World, () =>
             {
+                // The scene may have been left under the cover (the menu's level select).
+                if (_disposed)
+                {
+                    return;
+                }
                 _stateMachine.ChangeState(_prepareState);
                 _resultUIView.Hide();
-            })
+            }))
             .AddTo(_disposable);
         _resultUIView.Show();
     }

@@ -5,7 +5,8 @@ using VelkCommon.Presentation;
 
 namespace Tindral.Game.Application;
 
-/// Changes scenes under the shared fade: the screen covers, the next scene loads unseen, then it uncovers.
+/// Changes scenes, or the board within one, under the shared fade: the screen covers, the change happens unseen,
+/// then it uncovers.
 public static class SceneTransition
 {
     public const float FadeSeconds = 0.25f;
@@ -33,6 +34,28 @@ public static class SceneTransition
         var seconds = CurrentFadeSeconds;
         Fade.Out(world, seconds, () => world.StartRoutine(Fade.Of(world), LoadThenUncover(world, buildIndex, seconds)));
         return true;
+    }
+
+    /// Covers the screen, runs the change unseen, then uncovers: for a change inside one scene.
+    public static void Cover(World world, Action change)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(change);
+        var seconds = CurrentFadeSeconds;
+        Fade.Out(world, seconds, () => world.StartRoutine(Fade.Of(world), ChangeThenUncover(world, change, seconds)));
+    }
+
+    private static IEnumerator ChangeThenUncover(World world, Action change, float seconds)
+    {
+        yield return null;
+        try
+        {
+            change();
+        }
+        finally
+        {
+            Fade.In(world, seconds);
+        }
     }
 
     // The load runs in the routine pass, outside the tween pass that reported the cover, since it destroys

@@ -131,9 +131,13 @@ public sealed class CatalogueChecker
         {
             summary.Add(entry, stage, result);
             var disagreement = Replay(stage, result.Taps);
+            // The bounded search finds the fewest taps, which is what the par claims.
+            var parProblem = StageRules.CheckPar(stage, result.Length);
             WriteRow(output, number, index, size, gears, budget, result.Length.ToString(CultureInfo.InvariantCulture),
-                states, disagreement is null ? Cells(result.Taps) : $"RULES DISAGREE: {disagreement}");
-            return disagreement is null ? null : $"the solver's solution does not win under the rules: {disagreement}";
+                states, disagreement is not null ? $"RULES DISAGREE: {disagreement}"
+                    : parProblem is not null ? $"WRONG PAR: {parProblem}"
+                    : Cells(result.Taps));
+            return disagreement is not null ? $"the solver's solution does not win under the rules: {disagreement}" : parProblem;
         }
 
         if (result.Status == SolverStatus.StateLimitReached)

@@ -1,4 +1,5 @@
 using Tindral.Game.Editor;
+using Tindral.Game.Scene;
 
 namespace Tindral.Game.Menu;
 
@@ -8,8 +9,17 @@ public static class GameMenuEntries
     public static IReadOnlyList<GameMenuEntry> Create() =>
     [
         new("Continue", static context => context.Close()),
+        new("Endless", static context => context.LoadScene(EndlessScene.BuildIndex)),
         new("Settings", static context => context.OpenSettings()),
         new("Editor", static context => context.LoadScene(EditorScenes.Editor)),
         new("My stages", static context => context.LoadScene(EditorScenes.MyStages)),
+    ];
+
+    /// In the endless run the menu leads back to the levels instead.
+    public static IReadOnlyList<GameMenuEntry> ForEndless() =>
+    [
+        new("Continue", static context => context.Close()),
+        new("Levels", static context => context.LoadScene(GameScene.BuildIndex)),
+        new("Settings", static context => context.OpenSettings()),
     ];
 }

@@ -18,21 +18,24 @@ public static class GameScene
         return new SceneDefinition(BuildIndex, Name, world => Build(world, stages));
     }
 
-    /// player is the record the flow plays with; without one, the player's own.
-    public static BoardScene Build(World world, StageInfoRepository stages, UserInfoRepository? player = null)
+    /// player is the record the flow plays with; without one, the player's own. endless plays generated stages
+    /// instead of the levels, with the run's own labels.
+    public static BoardScene Build(World world, StageInfoRepository stages, UserInfoRepository? player = null, bool endless = false)
     {
         var board = BoardSceneContent.Build(world);
         var hud = GameHudBuilder.Build(world);
         var tutorial = TutorialOverlayBuilder.Build(world);
         var result = ResultScreenBuilder.Build(world, hud.CoinIcon.Transform);
         var fail = FailScreenBuilder.Build(world);
-        var menu = GameMenuBuilder.Build(world, hud.MenuButton, GameMenuEntries.Create());
+        var menu = GameMenuBuilder.Build(world, hud.MenuButton, endless ? GameMenuEntries.ForEndless() : GameMenuEntries.Create());
         var settings = PlayerSettingsScreenBuilder.Build(world, PlayerSettingsRows.Create());
         var help = HelpBarBuilder.Build(world, hud);
         var saveNotice = SaveNoticeBuilder.Build(world);
+        GameSoundsBuilder.Build(world, board.GameView, result);
+        var endlessView = endless ? EndlessScreenBuilder.Build(world) : null;
 
         var scope = new SceneObject(world, nameof(GameSceneLifeTimeScope)).AddComponent(new GameSceneLifeTimeScope(
-            board.CameraService, hud.View, result, fail, board.GameView, tutorial, stages, board.BackGroundCube, menu, settings, help, saveNotice, player));
+            board.CameraService, hud.View, result, fail, board.GameView, tutorial, stages, board.BackGroundCube, menu, settings, help, saveNotice, player, endlessView));
         // The engine logs a failure inside a component's creation and carries on; a scene without its flow must not.
         if (scope.CompositionFailure is { } failure)
         {

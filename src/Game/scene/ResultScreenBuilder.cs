@@ -5,17 +5,18 @@ using Engine.Particles;
 using Engine.UI;
 using Tindral.Game.Infrastructure;
 using Tindral.Game.Presentation.UI;
+using VelkCommon.Domain;
 
 namespace Tindral.Game.Scene;
 
 /// The success screen, two seconds from switch-on to its fade-out event: the backdrop dims and the panel springs
-/// in, a burst of coins leaves the panel and flies to the HUD's coin icon (the first lands about 1.2 s in),
-/// then everything fades and the clip calls the fade-out event at its very end.
+/// in with the stars won and the par, a burst of coins leaves the reward's coin and flies to the HUD's coin icon
+/// (the first lands about 1.2 s in), and the clip calls the fade-out event at its very end, where the shared fade
+/// takes over.
 public static class ResultScreenBuilder
 {
     public const int SortingOrder = 10;
     public const float ClipLength = 2f;
-    public const float FadeOutStart = 1.6f;
     public const float CoinBurstDelay = 0.35f;
     public const int CoinCount = 10;
 
@@ -26,17 +27,29 @@ public static class ResultScreenBuilder
 
         // The backdrop catches the pointer, so the finished board cannot be tapped behind the screen.
         UiLayout.Image(UiLayout.Stretched("Dim", root), UiPalette.Dim, raycastTarget: true);
-        var panel = UiLayout.Rect("Panel", root, UiLayout.Centre, new Vector2(0f, 120f), new Vector2(880f, 520f));
-        UiLayout.Image(panel, UiPalette.Panel, raycastTarget: true);
+        var panel = UiLayout.Rect("Panel", root, UiLayout.Centre, new Vector2(0f, 120f), new Vector2(900f, 820f));
+        UiLayout.Card(panel, UiPalette.Panel);
         UiLayout.Label(
-            UiLayout.Rect("Title", panel.Transform, UiLayout.Centre, new Vector2(0f, 110f), new Vector2(820f, 160f)),
+            UiLayout.Rect("Title", panel.Transform, UiLayout.Centre, new Vector2(0f, 250f), new Vector2(820f, 150f)),
             "Level Complete!", 100f, UiPalette.Success, bold: true);
-        var reward = UiLayout.Rect("Reward", panel.Transform, UiLayout.Centre, new Vector2(100f, -90f), new Vector2(200f, 110f));
-        UiLayout.Label(reward, "+10", 84f, UiPalette.Gold, bold: true, TextAlignment.MiddleLeft);
-        var rewardIcon = UiLayout.Rect("RewardIcon", panel.Transform, UiLayout.Centre, new Vector2(-70f, -90f), new Vector2(96f, 96f));
-        UiLayout.Image(rewardIcon, Color.White, raycastTarget: false, UiTextures.Disc(64, UiPalette.Gold, UiPalette.GoldRim, 6f));
+        var starRow = UiLayout.Rect("Stars", panel.Transform, UiLayout.Centre, new Vector2(0f, 90f), new Vector2(600f, 180f));
+        var stars = new RawImage[StarRating.Max];
+        for (var i = 0; i < stars.Length; i++)
+        {
+            // The middle star stands a little higher and larger, as a podium.
+            var middle = i == 1;
+            var star = UiLayout.Rect($"Star{i + 1}", starRow.Transform, UiLayout.Centre,
+                new Vector2((i - 1) * 190f, middle ? 18f : -6f), new Vector2(middle ? 180f : 150f, middle ? 180f : 150f));
+            stars[i] = UiLayout.Image(star, UiPalette.StarEmpty, raycastTarget: false, UiTextures.Star(128, Color.White));
+            // Shown only for a win rated against a par.
+            star.SceneObject.SetActive(false);
+        }
+        var par = UiLayout.Label(
+            UiLayout.Rect("Par", panel.Transform, UiLayout.Centre, new Vector2(0f, -70f), new Vector2(820f, 90f)),
+            "", 58f, UiPalette.Text);
 
-        var burstRect = UiLayout.Rect("CoinBurst", root, UiLayout.Centre, new Vector2(0f, 30f), new Vector2(10f, 10f));
+        // The coins burst from the reward's coin and are drawn before the reward, so they never cover its text.
+        var burstRect = UiLayout.Rect("CoinBurst", panel.Transform, UiLayout.Centre, new Vector2(-70f, -210f), new Vector2(10f, 10f));
         var coins = burstRect.SceneObject.AddComponent<ParticleSystem>();
         coins.Space = ParticleSpace.Canvas;
         coins.MaxParticles = CoinCount;
@@ -50,11 +63,16 @@ public static class ResultScreenBuilder
         coins.Texture = UiTextures.Disc(48, UiPalette.Gold, UiPalette.GoldRim, 5f).ReleaseWith(coins);
         coins.Target = coinTarget;
 
+        var reward = UiLayout.Rect("Reward", panel.Transform, UiLayout.Centre, new Vector2(100f, -210f), new Vector2(200f, 110f));
+        UiLayout.Label(reward, "+10", 84f, UiPalette.Gold, bold: true, TextAlignment.MiddleLeft);
+        var rewardIcon = UiLayout.Rect("RewardIcon", panel.Transform, UiLayout.Centre, new Vector2(-70f, -210f), new Vector2(96f, 96f));
+        UiLayout.Image(rewardIcon, Color.White, raycastTarget: false, UiTextures.Disc(64, UiPalette.Gold, UiPalette.GoldRim, 6f));
+
         var animator = canvas.SceneObject.AddComponent<Animator>();
         var trigger = canvas.SceneObject.AddComponent<AnimatorEventTrigger>();
         animator.Clip = Clip();
 
-        var view = canvas.SceneObject.AddComponent(new ResultUIView(canvas, trigger, coins));
+        var view = canvas.SceneObject.AddComponent(new ResultUIView(canvas, trigger, coins, stars, par, UiPalette.Star, UiPalette.StarEmpty));
         canvas.SceneObject.SetActive(false);
         return view;
     }
@@ -64,32 +82,29 @@ public static class ResultScreenBuilder
         var panel = UiPalette.Panel;
         var title = UiPalette.Success;
         var reward = UiPalette.Gold;
+        // Nothing fades at the end: the screen stays whole until the shared fade has covered it, so the next board
+        // is drawn unseen and never shows through the panel.
         return new AnimationClip("ResultScreen")
             .KeyColor("Dim", 0f, UiPalette.Dim.WithAlpha(0f))
             .KeyColor("Dim", 0.25f, UiPalette.Dim)
-            .KeyColor("Dim", FadeOutStart, UiPalette.Dim)
-            .KeyColor("Dim", ClipLength, UiPalette.Dim.WithAlpha(0f))
             .KeyLocalScale("Panel", 0f, new Vector3(0.3f))
             .KeyLocalScale("Panel", 0.2f, new Vector3(1.08f))
             .KeyLocalScale("Panel", 0.3f, Vector3.One)
-            .KeyLocalScale("Panel", FadeOutStart, Vector3.One)
-            .KeyLocalScale("Panel", ClipLength, new Vector3(0.85f))
             .KeyColor("Panel", 0f, panel.WithAlpha(0f))
             .KeyColor("Panel", 0.2f, panel)
-            .KeyColor("Panel", FadeOutStart, panel)
-            .KeyColor("Panel", ClipLength, panel.WithAlpha(0f))
             .KeyColor("Panel/Title", 0f, title.WithAlpha(0f))
             .KeyColor("Panel/Title", 0.2f, title)
-            .KeyColor("Panel/Title", FadeOutStart, title)
-            .KeyColor("Panel/Title", ClipLength, title.WithAlpha(0f))
+            .KeyLocalScale("Panel/Stars", 0f, Vector3.Zero)
+            .KeyLocalScale("Panel/Stars", 0.3f, Vector3.Zero)
+            .KeyLocalScale("Panel/Stars", 0.45f, new Vector3(1.15f))
+            .KeyLocalScale("Panel/Stars", 0.55f, Vector3.One)
+            .KeyColor("Panel/Par", 0f, UiPalette.Text.WithAlpha(0f))
+            .KeyColor("Panel/Par", 0.4f, UiPalette.Text.WithAlpha(0f))
+            .KeyColor("Panel/Par", 0.55f, UiPalette.Text)
             .KeyColor("Panel/Reward", 0f, reward.WithAlpha(0f))
             .KeyColor("Panel/Reward", 0.3f, reward)
-            .KeyColor("Panel/Reward", FadeOutStart, reward)
-            .KeyColor("Panel/Reward", ClipLength, reward.WithAlpha(0f))
             .KeyColor("Panel/RewardIcon", 0f, Color.White.WithAlpha(0f))
             .KeyColor("Panel/RewardIcon", 0.3f, Color.White)
-            .KeyColor("Panel/RewardIcon", FadeOutStart, Color.White)
-            .KeyColor("Panel/RewardIcon", ClipLength, Color.White.WithAlpha(0f))
             .AddEvent(ClipLength, AnimatorEventTrigger.EventFunctionName, AnimatorEventTrigger.AnimationEventKind.FadeOutComplete);
     }
 }

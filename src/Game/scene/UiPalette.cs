@@ -18,5 +18,8 @@ public static class UiPalette
     public static readonly Color RoundButton = BoardPalette.Backdrop.WithAlpha(0.9f);
     public static readonly Color Success = BoardPalette.GoalGear;
     public static readonly Color Fail = BoardPalette.FlagCloth;
+    public static readonly Color Star = Color.FromHex("#FFC83A");
+    // An unearned star: the card's own colour a step darker, so the row always shows three places.
+    public static readonly Color StarEmpty = Color.FromHex("#1C2B3D");
     public static readonly Color Marker = Color.FromHex("#FFFFFF");
 }

@@ -31,8 +31,10 @@ public static class GameApplication
         ApplicationInitializer.OnBeforeSceneLoad(world, dataFolder, preferences, randomSeed);
         AskUiBeforeWorld(world);
         FullscreenSetting.Attach(world, PlayerSettingsRepository.GetOrCreateInstance());
+        SoundSetting.Attach(world, PlayerSettingsRepository.GetOrCreateInstance());
 
         world.Scenes.Add(GameScene.Definition(stages));
+        world.Scenes.Add(EndlessScene.Definition(stages));
         world.Scenes.Add(EditorScene.Definition(dataFolder, GameScene.BuildIndex));
         world.Scenes.Add(MyStagesScene.Definition(dataFolder, GameScene.BuildIndex));
         world.Scenes.Add(TestPlayScene.Definition(dataFolder, GameScene.BuildIndex));

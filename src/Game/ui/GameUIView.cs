@@ -53,6 +53,12 @@ public sealed class GameUIView : Component
         set => _levelText.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", value);
     }
 
+    /// A title other than a level number, for a course of play outside the levels.
+    public string LevelText
+    {
+        set => _levelText.Text = value;
+    }
+
     /// One form for every count, "0 move" and "1 move" alike.
     public int MoveValue
     {

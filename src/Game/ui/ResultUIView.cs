@@ -4,6 +4,7 @@ using Engine.UI;
 using R3;
 using Tindral.Game.Infrastructure;
 using Tindral.Sandbox;
+using VelkCommon.Extensions;
 
 namespace Tindral.Game.Presentation.UI;
 
@@ -14,16 +15,64 @@ public sealed class ResultUIView : Component
     private readonly Canvas _canvas;
     private readonly AnimatorEventTrigger _animatorEventTrigger;
     private readonly ParticleSystem _coinParticle;
+    private readonly IReadOnlyList<RawImage> _stars;
+    private readonly TextLabel _parText;
+    private readonly Color _starColor;
+    private readonly Color _emptyStarColor;
 
-    public ResultUIView(Canvas canvas, AnimatorEventTrigger animatorEventTrigger, ParticleSystem coinParticle)
+    /// starColor tints a star won, emptyStarColor one not won.
+    public ResultUIView(
+        Canvas canvas,
+        AnimatorEventTrigger animatorEventTrigger,
+        ParticleSystem coinParticle,
+        IReadOnlyList<RawImage> stars,
+        TextLabel parText,
+        Color starColor,
+        Color emptyStarColor)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(animatorEventTrigger);
         ArgumentNullException.ThrowIfNull(coinParticle);
+        ArgumentNullException.ThrowIfNull(stars);
+        ArgumentNullException.ThrowIfNull(parText);
         _canvas = canvas;
         _animatorEventTrigger = animatorEventTrigger;
         _coinParticle = coinParticle;
+        _stars = stars;
+        _parText = parText;
+        _starColor = starColor;
+        _emptyStarColor = emptyStarColor;
     }
+
+    /// The number of stars shown lit, from the left; the rest show as empty places.
+    public int StarsValue
+    {
+        set
+        {
+            for (var i = 0; i < _stars.Count; i++)
+            {
+                _stars[i].Color = i < value ? _starColor : _emptyStarColor;
+            }
+        }
+    }
+
+    public bool StarsVisible
+    {
+        set
+        {
+            foreach (var star in _stars)
+            {
+                star.SetActive(value);
+            }
+        }
+    }
+
+    /// The line under the stars: the stage's par and the taps the win took; empty for a stage without a par.
+    public string ParText
+    {
+        set => _parText.Text = value;
+    }
+
 
     public Observable<AnimatorEventTrigger.AnimationEventKind> OnFadeOutComplete =>
         _animatorEventTrigger.OnEventAsObservable.Where(static kind => kind == AnimatorEventTrigger.AnimationEventKind.FadeOutComplete);

@@ -53,6 +53,26 @@ public sealed class GameHostTests : IDisposable
         Assert.Contains("data folder", error.ToString());
     }
 
+    // /sys/kernel is a folder that even root cannot write in.
+    [Theory]
+    [InlineData("taken", "is not a folder")]
+    [InlineData("taken/data", "in its path is not a folder")]
+    [InlineData("/proc/geartrain", "is inside /proc")]
+    [InlineData("/sys/kernel", "cannot be written: permission denied")]
+    public void A_data_folder_the_game_cannot_use_ends_the_run_with_one_line_naming_it_and_why(string folder, string reason)
+    {
+        File.WriteAllText(Path.Combine(_folder, "taken"), "a file, not a folder");
+        var dataFolder = Path.Combine(_folder, folder);
+        var error = new StringWriter();
+
+        var exitCode = GameHost.Run(new DesktopOptions { Headless = true, Frames = 1, DataDirectory = dataFolder }, TextWriter.Null, error);
+
+        Assert.Equal(ExitCodes.Failure, exitCode);
+        var line = Assert.Single(error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"'{dataFolder}'", line);
+        Assert.Contains(reason, line);
+    }
+
     [Fact]
     public void A_second_game_on_a_held_data_folder_exits_with_one_line_and_touches_nothing()
     {

@@ -56,6 +56,9 @@ public class StageCatalogueReaderTests
     [InlineData("""{ "index": { "world": 0, "level": 0, "stage": 2 }, "moveCount": 1, "rows": [ "S.G" ] }""", "cell (0, 0): \"S.G\" is not one glyph")]
     [InlineData("""{ "index": { "world": 0, "level": 0, "stage": 2 }, "moveCount": 1, "rows": [] }""", "\"rows\" must be a non-empty list of texts")]
     [InlineData("""{ "index": { "world": 0, "level": 0, "stage": 2 }, "moveCount": 1, "rows": [ "S . G" ], "moves": 3 }""", "unknown field \"moves\"")]
+    [InlineData("""{ "index": { "world": 0, "level": 0, "stage": 2 }, "moveCount": 2, "par": 3, "rows": [ "S . G", "^ . ." ] }""", "the par must lie between 1 and the move budget 2, found 3")]
+    [InlineData("""{ "index": { "world": 0, "level": 0, "stage": 2 }, "moveCount": 2, "par": 0, "rows": [ "S . G", "^ . ." ] }""", "the par must lie between 1 and the move budget 2, found 0")]
+    [InlineData("""{ "index": { "world": 0, "level": 0, "stage": 2 }, "moveCount": 2, "par": "1", "rows": [ "S . G", "^ . ." ] }""", "\"par\" must be a whole number, found the text \"1\"")]
     public void Faulty_stage_is_named_with_what_is_wrong(string stage, string problem)
     {
         var error = Assert.Throws<StageCatalogueException>(() => StageCatalogueReader.Read(OneStage(stage)));

@@ -59,7 +59,8 @@ public sealed class GameScenePresenterTests : IDisposable
 
         game.StepUntil(() => !game.Result.SceneObject.ActiveSelf, 3, "the success screen closes");
         Assert.Equal(("LEVEL 2", "3 move", 3, 1, (object?)FirstWinText), atClose.Captured);
-        Assert.Equal(1, game.Store.SaveCount);
+        // The cleared-stage record is flushed at the win, the player record once, with the next stage.
+        Assert.Equal(2, game.Store.SaveCount);
         Assert.False(UserInfoRepository.GetOrCreateInstance().Dirty);
 
         game.Step();
@@ -92,7 +93,9 @@ public sealed class GameScenePresenterTests : IDisposable
         game.World.Dispose();
 
         Assert.Equal(FirstWinText, game.Store.Flushed.GetValueOrDefault(Key));
-        Assert.Equal(1, game.Store.SaveCount);
+        // One flush of the cleared-stage record at the win (unless the stop came in the very frame of the winning
+        // move, before the win was seen), then the player record's one.
+        Assert.Equal(moment == "the move has won" ? 1 : 2, game.Store.SaveCount);
     }
 
     [Theory]
@@ -311,7 +314,8 @@ public sealed class GameScenePresenterTests : IDisposable
         var game = Begin(store);
 
         game.TapGear(TutorialGear);
-        game.StepUntil(() => game.Store.SaveCount > 0, 10, "the won level is saved");
+        // The cleared-stage record is flushed first, at the win; the player record follows with the next stage.
+        game.StepUntil(() => game.Player.Level == int.MaxValue && !UserInfoRepository.GetOrCreateInstance().Dirty, 10, "the won level is saved");
 
         Assert.Equal("""{"_userInfo":{"_coin":2147483647,"_level":2147483647,"_score":0,"_playCount":2147483647}}""", game.Store.Flushed[Key]);
     }

@@ -56,9 +56,11 @@ public sealed class SaveNoticeTests : IDisposable
     public void A_failed_save_shows_the_notice_while_play_goes_on_and_the_next_good_save_writes_the_kept_record(
         int call, int errno, bool persistent)
     {
+        // The fault falls on the player record's save: the cleared-stage record is flushed at the win itself.
+        TapTheWinningGear();
         _disk.FailAt(_disk.Calls.Count + call, errno, persistent);
 
-        WinTheLevel();
+        FinishTheLevel();
 
         Assert.Equal(1, _game.Player.Level);
         Assert.Equal("LEVEL 2", _game.LevelText);
@@ -105,8 +107,19 @@ public sealed class SaveNoticeTests : IDisposable
 
     private void WinTheLevel()
     {
-        var level = _game.Player.Level;
+        TapTheWinningGear();
+        FinishTheLevel();
+    }
+
+    private void TapTheWinningGear()
+    {
         _game.TapGear(new Engine.Vector2Int(1, 0));
+        _game.StepUntil(() => _game.Result.SceneObject.ActiveSelf, 10, "the success screen opens");
+    }
+
+    private void FinishTheLevel()
+    {
+        var level = _game.Player.Level;
         _game.StepUntil(() => _game.Player.Level == level + 1, 10, "the next stage is prepared");
         _game.Step(2);
     }

@@ -14,7 +14,7 @@ public sealed class CatalogueCheckerTests : IDisposable
     [Fact]
     public void Sound_catalogue_passes_with_a_row_per_stage_and_a_summary()
     {
-        var path = Write(TestStages.Catalogue((3, ["> . S", ". G ."]), (2, TwoTaps)));
+        var path = Write(TestStages.Catalogue((3, 1, ["> . S", ". G ."]), (2, 2, TwoTaps)));
 
         var (code, output) = Run(path);
 
@@ -34,10 +34,11 @@ public sealed class CatalogueCheckerTests : IDisposable
     public void Every_failing_stage_is_named_with_its_reason()
     {
         var path = Write(TestStages.Catalogue(
-            (3, ["> . S", ". G ."]),
-            (1, TwoTaps),
-            (3, ["S . G", "< . ."]),
-            (3, ["S . S", "G . ."])));
+            (3, 1, ["> . S", ". G ."]),
+            (1, 1, TwoTaps),
+            (3, 1, ["S . G", "< . ."]),
+            (3, 1, ["S . S", "G . ."]),
+            (3, 2, ["> . S", ". G ."])));
 
         var (code, output) = Run(path);
 
@@ -47,14 +48,16 @@ public sealed class CatalogueCheckerTests : IDisposable
         Assert.Contains("#2 (World: 0, Level: 0, Stage: 2) at line 1: needs 2 moves but the budget is 1", failures);
         Assert.Contains("#3 (World: 0, Level: 0, Stage: 3) at line 1: cannot be won", failures);
         Assert.DoesNotContain("#4 ", failures);
+        Assert.Contains("#5 (World: 0, Level: 0, Stage: 5) at line 1: the par is 2 but the shortest solution takes 1 taps", failures);
+        Assert.Contains("WRONG PAR", output);
         Assert.Contains("The stage catalogue is invalid:\n  #4 (World: 0, Level: 0, Stage: 4) at line 1: 2 start gears (S)", output);
-        Assert.Contains("4 stages, 3 failing.", output);
+        Assert.Contains("5 stages, 4 failing.", output);
     }
 
     [Fact]
     public void An_invalid_catalogue_is_refused_by_the_game_with_the_text_the_check_prints()
     {
-        var text = TestStages.Catalogue((3, ["> . S", ". G ."]), (1, ["S G .", ". . <"]), (2, TwoTaps))
+        var text = TestStages.Catalogue((3, 1, ["> . S", ". G ."]), (1, 1, ["S G .", ". . <"]), (2, 2, TwoTaps))
             .Replace("\"stage\":3", "\"stage\":1", StringComparison.Ordinal);
 
         var (code, output) = Run(Write(text));
@@ -64,6 +67,17 @@ public sealed class CatalogueCheckerTests : IDisposable
         Assert.Contains(refusal.Message, output.ReplaceLineEndings("\n"));
         Assert.Contains("#2 (World: 0, Level: 0, Stage: 2) at line 1: the goal gear is already in the start gear's train", refusal.Message);
         Assert.Contains("#3 (World: 0, Level: 0, Stage: 1) at line 1: the index is already used by stage #1 at line 1", refusal.Message);
+    }
+
+    [Fact]
+    public void A_stage_without_a_par_fails_naming_the_shortest_solution()
+    {
+        var path = Write("""{ "stages": [ { "index": { "world": 0, "level": 0, "stage": 1 }, "moveCount": 3, "rows": [ "> . S", ". G ." ] } ] }""");
+
+        var (code, output) = Run(path);
+
+        Assert.Equal(CatalogueChecker.StagesFailed, code);
+        Assert.Contains("#1 (World: 0, Level: 0, Stage: 1) at line 1: no par; the shortest solution takes 1 taps", output);
     }
 
     [Fact]

@@ -55,7 +55,11 @@ public sealed class CataloguePlaythroughTests : IDisposable
         Assert.Equal(
             $$$"""{"_userInfo":{"_coin":{{{10 * count}}},"_level":{{{count}}},"_score":0,"_playCount":{{{count}}}}}""",
             _game.Store.Flushed[UserInfoRepository.PersistenceKey]);
-        Assert.Equal(count, _game.Store.SaveCount);
+        // Each win flushes the cleared-stage record (with the stars) at the win and the player record with the next stage.
+        Assert.Equal(2 * count, _game.Store.SaveCount);
+        // The solver's shortest wins are par, so every stage is cleared with three stars.
+        Assert.Equal(catalogue.Select(static stage => stage.Index), StageProgressInfoRepository.GetOrCreate().Select(static info => info.Index));
+        Assert.All(catalogue, static stage => Assert.Equal(3, StageStarsRepository.GetOrCreate().Best(stage.Index)));
         Assert.Equal(Enumerable.Range(1, count).Select(static level => $"level_completed {level}"),
             _game.Reports.Where(static report => !report.StartsWith("level_started", StringComparison.Ordinal)));
 

@@ -35,12 +35,13 @@ internal static class TestStages
         };
     }
 
-    public static string Catalogue(params (int MoveCount, string[] Rows)[] stages)
+    public static string Catalogue(params (int MoveCount, int Par, string[] Rows)[] stages)
     {
         var list = stages.Select((stage, i) => new
         {
             index = new { world = 0, level = 0, stage = i + 1 },
             moveCount = stage.MoveCount,
+            par = stage.Par,
             rows = stage.Rows,
         });
         return JsonSerializer.Serialize(new { stages = list });

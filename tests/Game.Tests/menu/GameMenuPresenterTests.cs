@@ -42,7 +42,8 @@ public sealed class GameMenuPresenterTests : IDisposable
         _game.TapButton(_game.Hud, "Menu");
         _game.StepSeconds(0.3);
 
-        _game.TapGear(TutorialGear);
+        // On the gear's left edge, clear of the menu's buttons, so only the card stands between the tap and the gear.
+        _game.Tap(_game.GearScreenPoint(TutorialGear) - new System.Numerics.Vector2(100f, 0f));
         _game.StepSeconds(1);
 
         Assert.True(Menu.IsOpen);
@@ -114,7 +115,7 @@ public sealed class GameMenuPresenterTests : IDisposable
         Assert.Equal("On", SceneQuery.Find<TextLabel>(Settings, "SafeArea/Panel/Reduced motion/Toggle/Value").Text);
         Assert.Equal("Off", SceneQuery.Find<TextLabel>(Settings, "SafeArea/Panel/Fullscreen/Toggle/Value").Text);
         Assert.Equal(
-            """{"_fullscreen":false,"_reducedMotion":true,"_colourBlindSafe":false}""",
+            """{"_fullscreen":false,"_reducedMotion":true,"_colourBlindSafe":false,"_effectsVolume":8,"_muted":false,"_muteInBackground":true}""",
             _game.Store.Flushed[PlayerSettingsRepository.PersistenceKey]);
 
         _game.TapButton(Settings, "SafeArea/Panel/Done");

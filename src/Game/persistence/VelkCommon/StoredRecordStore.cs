@@ -45,12 +45,23 @@ public static class StoredRecordStore
         return copyKey;
     }
 
+    /// Stores the record's text without flushing, so it reaches storage with the store's next flush; false
+    /// (with the error logged) when the store refused it.
+    public static bool Store<T>(string key, T? record, string what) where T : class
+    {
+        if (PrefsSerializer.SetData(key, record))
+        {
+            return true;
+        }
+        DebugLog.Error($"The {what} could not be stored under '{key}'; it is kept for the next save.");
+        return false;
+    }
+
     /// Stores and flushes the record; false (with the error logged) when either failed.
     public static bool Write<T>(string key, T? record, string what) where T : class
     {
-        if (!PrefsSerializer.SetData(key, record))
+        if (!Store(key, record, what))
         {
-            DebugLog.Error($"The {what} could not be stored under '{key}'; it is kept for the next save.");
             return false;
         }
         try

@@ -1,0 +1,23 @@
+using System.Text.Json.Serialization;
+
+namespace VelkCommon.Domain;
+
+/// The stored form of the cleared-stage list. The repository enumerates its entries, which a JSON writer would
+/// turn into a bare array, so the record it stores is this object with the one member.
+internal sealed class StageProgressRecord
+{
+    [JsonInclude]
+    private List<StageProgressInfo>? _stageProgressInfos;
+
+    public StageProgressRecord()
+    {
+    }
+
+    public StageProgressRecord(List<StageProgressInfo> stageProgressInfos)
+    {
+        _stageProgressInfos = stageProgressInfos;
+    }
+
+    [JsonIgnore]
+    public List<StageProgressInfo>? StageProgressInfos => _stageProgressInfos;
+}

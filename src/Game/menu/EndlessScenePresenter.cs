@@ -1,0 +1,219 @@
+using Engine;
+using FiniteStateMachine;
+using R3;
+using Tindral.Game.Presentation.UI;
+using Tindral.Levels;
+using Tindral.Sandbox;
+using VelkCommon.Domain;
+using VelkCommon.Extensions;
+
+namespace Tindral.Game.Menu;
+
+/// The endless run's course of play: a stage made for the run's place, play on the board as in the levels, the
+/// coin reward on a win, and the run's count and best saved after every win and loss. The next stage is made on a
+/// worker while the current one is played, so it is normally ready when the success screen closes; when it is
+/// not, the "making a stage" note shows until it is. The level counter and the catalogue are not touched.
+public sealed class EndlessScenePresenter : IDisposable
+{
+    private const int CoinReward = 10;
+    private const string NotEnoughMovesMessage = "Not enough moves!";
+    private const string NoGearsToMoveMessage = "There are no gears to move!";
+
+    private readonly GameUIView _gameUIView;
+    private readonly ResultUIView _resultUIView;
+    private readonly FailUIView _failUIView;
+    private readonly GameView _gameView;
+    private readonly EndlessView _endlessView;
+    private readonly UserInfoRepository _userInfoRepository;
+    private readonly UserInfo _userInfo;
+    private readonly EndlessRecord _record;
+    private readonly StateMachine _stateMachine = new();
+    private readonly State _makeState = new(nameof(_makeState));
+    private readonly State _gameState = new(nameof(_gameState));
+    private readonly State _successState = new(nameof(_successState));
+    private readonly State _failMoveCountState = new(nameof(_failMoveCountState));
+    private readonly State _failStuckState = new(nameof(_failStuckState));
+    private readonly CompositeDisposable _disposable = new();
+    private (int Seed, int Number, Task<EndlessStage> Task)? _next;
+    private bool _disposed;
+
+    public EndlessScenePresenter(
+        GameUIView gameUIView,
+        ResultUIView resultUIView,
+        FailUIView failUIView,
+        GameView gameView,
+        EndlessView endlessView,
+        UserInfoRepository userInfoRepository)
+    {
+        _gameUIView = gameUIView;
+        _resultUIView = resultUIView;
+        _failUIView = failUIView;
+        _gameView = gameView;
+        _endlessView = endlessView;
+        _userInfoRepository = userInfoRepository;
+        _userInfo = userInfoRepository.UserInfo;
+        _record = EndlessRecord.Load(NewSeed());
+
+        _makeState.Enter = EnterMake;
+        _gameState.Enter = EnterGame;
+        _gameState.Exit = ExitGame;
+        _successState.Enter = EnterSuccess;
+        _successState.Exit = ClearSubscriptions;
+        _failMoveCountState.Enter = EnterFailMoveCount;
+        _failMoveCountState.Exit = ClearSubscriptions;
+        _failStuckState.Enter = EnterFailStuck;
+        _failStuckState.Exit = ClearSubscriptions;
+    }
+
+    internal EndlessRecord Record => _record;
+
+    /// The stage being made for the run's current place; taken up on the main thread's next pump once it ends.
+    internal Task<EndlessStage>? Making => _next?.Task;
+
+    internal EndlessStage? Current { get; private set; }
+
+    public void Initialize()
+    {
+        _gameUIView.SetCoinValue(_userInfo.Coin, false);
+        _stateMachine.ChangeState(_makeState);
+    }
+
+    public void Dispose()
+    {
+        _disposed = true;
+        _disposable.Dispose();
+    }
+
+    // The shared random stream picks each run's seed, so a seeded start replays its runs.
+    private static int NewSeed() => GameRandom.Range(0, int.MaxValue);
+
+    private void EnterMake() => DrawWhenMadeAsync().Forget();
+
+    private async Task DrawWhenMadeAsync()
+    {
+        var making = Make(_record.Seed, _record.Count);
+        if (!making.IsCompleted)
+        {
+            _endlessView.MakingVisible = true;
+        }
+        EndlessStage stage;
+        try
+        {
+            stage = await making.ConfigureAwait(true);
+        }
+        finally
+        {
+            if (!_disposed)
+            {
+                _endlessView.MakingVisible = false;
+            }
+        }
+        if (_disposed)
+        {
+            return;
+        }
+        Current = stage;
+        _gameUIView.LevelText = EndlessView.StageTitle(_record.Count + 1);
+        _gameUIView.MoveValue = stage.Stage.MoveCount;
+        _endlessView.BestValue = _record.Best;
+        _gameView.Draw(stage.Stage);
+        // Made ahead while this one is played; a failure surfaces when its place comes and it is awaited.
+        _ = Make(_record.Seed, _record.Count + 1);
+        _stateMachine.ChangeState(_gameState, 1);
+    }
+
+    // The stage at a place of a run, made once: asked for again (the same place after the one ahead was begun),
+    // the task already running or done is returned.
+    private Task<EndlessStage> Make(int seed, int number)
+    {
+        if (_next is { } next && next.Seed == seed && next.Number == number)
+        {
+            return next.Task;
+        }
+        var task = Task.Run(() => EndlessStages.Make(seed, number));
+        _next = (seed, number, task);
+        return task;
+    }
+
+    private void EnterGame()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        PollState().Where(static state => state == GameView.GameViewState.Success)
+            .Subscribe(_ => _stateMachine.ChangeState(_successState))
+            .AddTo(_disposable);
+        PollState().Where(static state => state == GameView.GameViewState.FailMoveCount)
+            .Subscribe(_ => _stateMachine.ChangeState(_failMoveCountState))
+            .AddTo(_disposable);
+        PollState().Where(static state => state == GameView.GameViewState.FailStuck)
+            .Subscribe(_ => _stateMachine.ChangeState(_failStuckState))
+            .AddTo(_disposable);
+        Observable.EveryValueChanged(_gameView, static view => view.RemainMoveCount, _gameView.World.FrameProvider, _gameView.DestroyCancellationToken)
+            .Subscribe(remain => _gameUIView.MoveValue = remain)
+            .AddTo(_disposable);
+        _gameUIView.ReStartVisible = true;
+        _gameUIView.RestartClick
+            .Subscribe(_ => _gameView.ResetView())
+            .AddTo(_disposable);
+        _gameView.StartPlay();
+    }
+
+    private void ExitGame()
+    {
+        _gameUIView.ReStartVisible = false;
+        ClearSubscriptions();
+    }
+
+    private void EnterSuccess()
+    {
+        // Counted at once, so a quit during the success screen keeps the win.
+        _record.Won();
+        _record.Save();
+        _endlessView.BestValue = _record.Best;
+        _resultUIView.OnFirstCoinParticleFinish
+            .Subscribe(_ =>
+            {
+                _userInfo.AddCoin(CoinReward, false);
+                _userInfoRepository.SetDirty();
+                _userInfoRepository.Save(false);
+                _gameUIView.SetCoinValue(_userInfo.Coin, true);
+            })
+            .AddTo(_disposable);
+        _resultUIView.OnFadeOutComplete
+            .Subscribe(_ =>
+            {
+                _stateMachine.ChangeState(_makeState);
+                _resultUIView.Hide();
+            })
+            .AddTo(_disposable);
+        _resultUIView.Show();
+    }
+
+    private void EnterFailMoveCount() => EnterFail(NotEnoughMovesMessage);
+
+    private void EnterFailStuck() => EnterFail(NoGearsToMoveMessage);
+
+    // A loss ends the run at once, so leaving from the fail screen cannot keep it; retry begins the next run.
+    private void EnterFail(string message)
+    {
+        _record.StartOver(NewSeed());
+        _record.Save();
+        _ = Make(_record.Seed, 0);
+        _failUIView.MessageText = message;
+        _failUIView.RetryClick
+            .Subscribe(_ =>
+            {
+                _failUIView.Hide();
+                _stateMachine.ChangeState(_makeState);
+            })
+            .AddTo(_disposable);
+        _failUIView.Show();
+    }
+
+    private void ClearSubscriptions() => _disposable.Clear();
+
+    private Observable<GameView.GameViewState> PollState() =>
+        Observable.EveryValueChanged(_gameView, static view => view.State, _gameView.World.FrameProvider, _gameView.DestroyCancellationToken);
+}
