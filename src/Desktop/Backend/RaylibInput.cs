@@ -35,6 +35,7 @@ public sealed class RaylibInput
         (Key.Backspace, [KeyboardKey.Backspace]),
         (Key.T, [KeyboardKey.T]),
         (Key.Delete, [KeyboardKey.Delete]),
+        (Key.F1, [KeyboardKey.F1]),
     ];
 
     private static readonly (EngineGamepadButton Button, RaylibGamepadButton Code)[] PadButtons =
@@ -97,6 +98,14 @@ public sealed class RaylibInput
         var escape = Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Escape);
         _escapeTaken = escape && (_escapeTaken || escapeLeftFullscreen);
         _keyboard.Feed(Key.Escape, escape && !_escapeTaken);
+        // Raylib queues the characters typed since the last frame, with the keyboard layout applied.
+        for (var character = Raylib.GetCharPressed(); character > 0; character = Raylib.GetCharPressed())
+        {
+            if (character <= char.MaxValue)
+            {
+                _keyboard.FeedCharacter((char)character);
+            }
+        }
         PollGamepad();
     }
 

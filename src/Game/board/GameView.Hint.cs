@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 using Tindral.Levels;
 
@@ -23,27 +22,13 @@ public sealed partial class GameView
         {
             throw new ArgumentException($"A hint names a tap that moves a gear; {move.Kind} from {move.From} does not.", nameof(move));
         }
-        var from = ConvertLogicPosToLayoutPos(move.From);
-        var to = move.Kind == MoveKind.LeftBoard ? LayoutPosPastEdge(move.From) : ConvertLogicPosToLayoutPos(move.To);
-        _hintMarker.Show(from, to);
+        var to = move.Kind == MoveKind.LeftBoard ? EdgeToWorld(move.From, GearOn(move.From).Info.Direction) : CellToWorld(move.To);
+        _hintMarker.Show(CellToWorld(move.From), to, rests: move.Kind == MoveKind.Slid);
     }
 
     public void HideHint() => _hintMarker?.Hide();
 
     internal void AuthorHint(HintMarker marker) => _hintMarker = marker;
-
-    // The first cell beyond the board along the gear's arrow, where a leaving gear's band ends.
-    private Vector3 LayoutPosPastEdge(Vector2Int cell)
-    {
-        var gear = GearOn(cell);
-        var step = gear.Info.ToCellContent().Step();
-        var past = cell;
-        while (past.X >= 0 && past.Y >= 0 && past.X < _stageSize.X && past.Y < _stageSize.Y)
-        {
-            past = new Vector2Int(past.X + step.X, past.Y + step.Y);
-        }
-        return ConvertLogicPosToLayoutPos(past);
-    }
 
     private Gear GearOn(Vector2Int cell)
     {

@@ -1,48 +1,55 @@
 using System.Numerics;
 using Engine;
+using VelkCommon.Presentation;
 
 namespace Tindral.Sandbox;
 
-// Marks the gear a hint names with a ring, and its slide with a band along the cells it crosses to a second
-// ring where it will rest (or past the edge it leaves by). Positions are in the board root's frame.
+// Marks the gear a hint names with a ring, and its slide with a ribbon in the move preview's look from the gear
+// to a small ring where it will rest (or to the edge it leaves by). In world space, like the preview.
 public sealed class HintMarker : Component
 {
-    private const float PathWidth = 0.42f;
-    private const float PathThickness = 0.04f;
+    public const float LineWidth = MovePreview.LineWidth;
+    // A hair above the preview's ribbon, so the two never fight where both show the same slide.
+    public const float Height = MovePreview.Height + 0.02f;
 
+    private readonly Vector3[] _points = new Vector3[3];
+    private LineMeshRenderer _line = null!;
     private Transform _gearRing = null!;
-    private Transform _path = null!;
     private Transform _restRing = null!;
 
     public bool IsShown => SceneObject.ActiveSelf;
 
-    internal Vector3 GearCentre => _gearRing.LocalPosition;
+    internal Vector3 GearCentre => _gearRing.Position;
 
-    internal Vector3 RestCentre => _restRing.LocalPosition;
+    internal Vector3 EndPoint { get; private set; }
 
-    public void Show(Vector3 from, Vector3 to)
+    internal bool RestShown => _restRing.SceneObject.ActiveSelf;
+
+    public void Show(Vector3 gear, Vector3 target, bool rests)
     {
-        _gearRing.LocalPosition = WithHeight(from, _gearRing.LocalPosition.Y);
-        _restRing.LocalPosition = WithHeight(to, _restRing.LocalPosition.Y);
-        var middle = (from + to) * 0.5f;
-        _path.LocalPosition = WithHeight(middle, _path.LocalPosition.Y);
-        var length = Vector3.Distance(from, to);
-        // Slides run along a row or a column, so the band needs no turn, only a stretch along its axis.
-        _path.LocalScale = MathF.Abs(to.X - from.X) > MathF.Abs(to.Z - from.Z)
-            ? new Vector3(length, PathThickness, PathWidth)
-            : new Vector3(PathWidth, PathThickness, length);
+        var start = gear with { Y = Height };
+        var end = target with { Y = Height };
+        EndPoint = end;
+        _gearRing.Position = gear with { Y = _gearRing.Position.Y };
+        _restRing.Position = target with { Y = _restRing.Position.Y };
+        _restRing.SceneObject.SetActive(rests);
+        // The first point only gives the second its direction, so the ribbon begins at the gear itself.
+        _points[0] = start - Vector3.Normalize(end - start);
+        _points[1] = start;
+        _points[2] = end;
+        _line.Clear();
+        _line.AddPoints(_points, LineWidth);
+        _line.RenderMesh();
         SceneObject.SetActive(true);
     }
 
     public void Hide() => SceneObject.SetActive(false);
 
-    // Authoring: the scene content hands over the two rings and the band.
-    internal void Author(Transform gearRing, Transform path, Transform restRing)
+    // Authoring: the scene content hands over the ribbon and the two rings.
+    internal void Author(LineMeshRenderer line, Transform gearRing, Transform restRing)
     {
+        _line = line;
         _gearRing = gearRing;
-        _path = path;
         _restRing = restRing;
     }
-
-    private static Vector3 WithHeight(Vector3 position, float height) => new(position.X, height, position.Z);
 }

@@ -45,7 +45,7 @@ public static class BoardFeedbackBuilder
         return focus;
     }
 
-    private static Mesh RingMesh(float innerRadius, float outerRadius, float height)
+    internal static Mesh RingMesh(float innerRadius, float outerRadius, float height)
     {
         var builder = new MeshBuilder();
         for (var i = 0; i < RingSegments; i++)

@@ -81,7 +81,7 @@ public static class BoardSceneContent
         var board = new SceneObject(world, nameof(GameView));
         var gameView = board.AddComponent<GameView>();
         gameView.Author(board.Transform, GearTemplates.Normal(world, meshes), GearTemplates.Start(world, meshes), GearTemplates.Goal(world, meshes));
-        gameView.AuthorHint(HintMarkerBuilder.Build(world, board.Transform, meshes.Box));
+        gameView.AuthorHint(HintMarkerBuilder.Build(world));
         return gameView;
     }
 }

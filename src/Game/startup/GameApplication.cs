@@ -34,6 +34,7 @@ public static class GameApplication
         // Nothing is put on it: a camera that draws only this layer draws nothing but its clear colour.
         Layers.SetName(EmptyLayer, "Empty");
         FullscreenSetting.Attach(world, PlayerSettingsRepository.GetOrCreateInstance());
+        SoundSetting.Attach(world, PlayerSettingsRepository.GetOrCreateInstance());
 
         world.Scenes.Add(GameScene.Definition(stages));
         world.Scenes.Add(EndlessScene.Definition(stages));
@@ -42,6 +43,7 @@ public static class GameApplication
         world.Scenes.Add(MyStagesScene.Definition(dataFolder, GameScene.BuildIndex));
         world.Scenes.Add(TestPlayScene.Definition(dataFolder, GameScene.BuildIndex));
         world.Scenes.Load(GameScene.BuildIndex);
+        MorvaneKit.Common.DebugOptions.OnStartup(world);
     }
 
     /// The pointer asks the canvases first, so a screen or a button blocks a tap for the board behind it.

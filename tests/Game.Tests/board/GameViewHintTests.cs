@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Tindral.Levels;
+using Tindral.Sandbox;
 
 namespace Game.Tests.Board;
 
@@ -23,22 +24,26 @@ public sealed class GameViewHintTests : IDisposable
     }
 
     [Theory]
-    // A slide marks the gear's cell and its resting cell.
-    [InlineData(0, 0, 4f, 0f)]
-    // A gear that leaves has its band run to the first cell past the edge.
-    [InlineData(3, 2, 6f, -6f)]
-    public void A_hint_marks_the_gear_and_where_its_slide_ends(int x, int y, float restX, float restZ)
+    // A slide marks the gear, runs to its resting cell and rings it.
+    [InlineData(0, 0, MoveKind.Slid)]
+    // A gear that leaves has its ribbon run to the board's edge, with no resting cell to ring.
+    [InlineData(3, 2, MoveKind.LeftBoard)]
+    public void A_hint_marks_the_gear_and_where_its_slide_ends(int x, int y, MoveKind kind)
     {
         _fixture.Draw(5, "> . . <", "S . . .", ". . G v");
         _fixture.Board.StartPlay();
-        var move = _fixture.Board.CurrentBoard().PeekMove(new Vector2Int(x, y));
+        var board = _fixture.Board;
+        var move = board.CurrentBoard().PeekMove(new Vector2Int(x, y));
+        Assert.Equal(kind, move.Kind);
 
-        _fixture.Board.ShowHint(move);
+        board.ShowHint(move);
 
-        var marker = _fixture.Board.HintMarker!;
-        Assert.True(_fixture.Board.IsHintShown);
-        Assert.Equal(new Vector2(2f * x, -2f * y), new Vector2(marker.GearCentre.X, marker.GearCentre.Z));
-        Assert.Equal(new Vector2(restX, restZ), new Vector2(marker.RestCentre.X, marker.RestCentre.Z));
+        var marker = board.HintMarker!;
+        var end = kind == MoveKind.Slid ? board.CellToWorld(move.To) : board.EdgeToWorld(move.From, GearDirection.Bottom);
+        Assert.True(board.IsHintShown);
+        Assert.Equal(Flat(board.GetGearPosition(new Vector2Int(x, y))), Flat(marker.GearCentre));
+        Assert.Equal(Flat(end), Flat(marker.EndPoint));
+        Assert.Equal(kind == MoveKind.Slid, marker.RestShown);
     }
 
     [Fact]
@@ -58,4 +63,6 @@ public sealed class GameViewHintTests : IDisposable
 
         Assert.Throws<ArgumentException>(() => board.ShowHint(new MoveResult(MoveKind.Blocked, new Vector2Int(3, 0), new Vector2Int(3, 0))));
     }
+
+    private static Vector2 Flat(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Z, 3));
 }

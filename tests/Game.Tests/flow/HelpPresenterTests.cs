@@ -28,9 +28,9 @@ public sealed class HelpPresenterTests : IDisposable
 
         Assert.True(game.Board.IsHintShown);
         var marker = game.Board.HintMarker!;
-        Assert.Equal(Flat(game.Board.GetGearPosition(new Vector2Int(0, 0))), Flat(marker.GearCentre + game.Board.Root.Position));
+        Assert.Equal(Flat(game.Board.GetGearPosition(new Vector2Int(0, 0))), Flat(marker.GearCentre));
         // (0, 0) slides right to rest beside the start gear at (2, 0).
-        Assert.Equal(new Vector3(2f, 0f, 0f), Flat(marker.RestCentre));
+        Assert.Equal(Flat(game.Board.CellToWorld(new Vector2Int(1, 0))), Flat(marker.EndPoint));
         Assert.Equal(15, game.Player.Coin);
         Assert.Equal("""{"_userInfo":{"_coin":15,"_level":0,"_score":0,"_playCount":1}}""", game.Store.Flushed[Key]);
         Assert.False(UserInfoRepository.GetOrCreateInstance().Dirty);
