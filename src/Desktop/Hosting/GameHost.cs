@@ -2,6 +2,7 @@ using Desktop.Backend;
 using Desktop.Options;
 using Desktop.Rendering;
 using Engine;
+using Engine.Audio;
 using Engine.Persistence;
 
 namespace Desktop.Hosting;
@@ -102,6 +103,13 @@ public static class GameHost
         using var renderer = new RaylibRenderer(fonts, screenshot);
         // Declared last so it is disposed first: components release their GPU resources while the window lives.
         using var world = CreateWorld(options);
+        // Disposed before the world, after the last frame has played its sounds.
+        using var audio = RaylibAudio.Open();
+        AudioSystem.Of(world).Attach(audio);
+        if (audio is not null)
+        {
+            world.AddSystem(FramePhase.InputPoll, audio);
+        }
         var input = new RaylibInput(world);
         world.SetService<IClipboard>(new RaylibClipboard());
         world.AddSystem(FramePhase.Render, renderer);

@@ -118,6 +118,7 @@ public sealed class MyStages
             Size = stage.Size,
             GearInfos = [.. stage.GearInfos],
             MoveCount = stage.MoveCount,
+            Par = stage.Par,
         }).ToList();
         try
         {

@@ -129,11 +129,17 @@ public sealed class StageEditor
     // Null when saved; otherwise why not. The proof must be the board's own and say it can be won.
     public string? Save()
     {
+        var proof = Proof;
+        if (proof is null)
+        {
+            return "Wait for the proof before saving.";
+        }
         if (!CanSave)
         {
-            return Proof is null ? "Wait for the proof before saving." : $"Only a solvable stage can be saved: {Proof.Message}.";
+            return $"Only a solvable stage can be saved: {proof.Message}.";
         }
         var stage = Stage.ToStageInfo();
+        stage.Par = proof.Par;
         try
         {
             if (EditingPosition is { } position)

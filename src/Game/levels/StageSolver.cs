@@ -36,6 +36,12 @@ public sealed class StageSolver
     private readonly CellSet _fixedCells;
     private readonly CellSet _startCell;
     private readonly CellSet _goalCell;
+    private readonly Vector2Int _startAt;
+    private readonly Vector2Int _goalAt;
+    private readonly CellSet[] _rowCells;
+    private readonly CellSet[] _columnCells;
+    private readonly uint _verticalGears;
+    private readonly uint _horizontalGears;
 
     // Per normal gear: the cell of coordinate 0 of its line, the cell step of one coordinate, the sign of its
     // slide, and how many coordinates its line has.
@@ -73,6 +79,8 @@ public sealed class StageSolver
         var width = board.Size.X;
         var height = board.Size.Y;
         _fixedGrid = new int[Stride * height];
+        _rowCells = new CellSet[height];
+        _columnCells = new CellSet[width];
         Array.Fill(_fixedGrid, EmptyCell);
         _grid = new int[_fixedGrid.Length];
 
@@ -87,6 +95,8 @@ public sealed class StageSolver
             for (var x = 0; x < width; x++)
             {
                 var cell = (y * Stride) + x;
+                _rowCells[y] |= CellSet.Of(cell);
+                _columnCells[x] |= CellSet.Of(cell);
                 var content = board[new Vector2Int(x, y)];
                 if (content is CellContent.Start or CellContent.Goal)
                 {
@@ -96,10 +106,12 @@ public sealed class StageSolver
                     if (content == CellContent.Start)
                     {
                         _startCell = CellSet.Of(cell);
+                        _startAt = new Vector2Int(x, y);
                     }
                     else
                     {
-                        _goalCell |= CellSet.Of(cell);
+                        _goalCell = CellSet.Of(cell);
+                        _goalAt = new Vector2Int(x, y);
                     }
                 }
 
@@ -114,6 +126,15 @@ public sealed class StageSolver
                 }
 
                 var horizontal = content is CellContent.Right or CellContent.Left;
+                if (horizontal)
+                {
+                    _horizontalGears |= 1u << lineBase.Count;
+                }
+                else
+                {
+                    _verticalGears |= 1u << lineBase.Count;
+                }
+
                 var step = content.Step();
                 lineBase.Add(horizontal ? y * Stride : x);
                 lineStride.Add(horizontal ? 1 : Stride);
@@ -486,13 +507,26 @@ public sealed class StageSolver
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Estimate(CellSet occupied)
     {
-        var reached = _startCell.FloodThrough(occupied);
         var fillable = SupportedReach(occupied) & ~occupied;
+        var crossings = Crossings(_startAt.Y, _goalAt.Y, _rowCells, _verticalGears, occupied);
+        if (crossings == Unreachable)
+        {
+            return Unreachable;
+        }
+
+        var columns = Crossings(_startAt.X, _goalAt.X, _columnCells, _horizontalGears, occupied);
+        if (columns == Unreachable)
+        {
+            return Unreachable;
+        }
+
+        crossings += columns;
+        var reached = _startCell.FloodThrough(occupied);
         for (var taps = 0; ; taps++)
         {
             if (!(reached & _goalCell).IsEmpty)
             {
-                return taps;
+                return Math.Max(taps, crossings);
             }
 
             var filled = reached.Neighbours(fillable) & ~reached;
@@ -503,6 +537,74 @@ public sealed class StageSolver
 
             reached = (reached | filled).FloodThrough(occupied);
         }
+    }
+
+    // Every row strictly between the start's and the goal's holds a cell of the final chain. A row with no
+    // gear in it now can only be joined by a gear sliding across rows coming to rest in it, a gear of its
+    // own for each such row; the same holds for columns and gears sliding along rows, which are other gears.
+    // So at least as many taps as such rows and columns, and no way at all when they cannot each have a gear
+    // of their own that can still reach them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int Crossings(int from, int to, CellSet[] lines, uint crossingGears, CellSet occupied)
+    {
+        Span<uint> candidates = stackalloc uint[MaxSide];
+        var count = 0;
+        for (var line = Math.Min(from, to) + 1; line < Math.Max(from, to); line++)
+        {
+            var cells = lines[line];
+            if (!(occupied & cells).IsEmpty)
+            {
+                continue;
+            }
+
+            uint able = 0;
+            for (var gears = crossingGears; gears != 0; gears &= gears - 1)
+            {
+                var gear = BitOperations.TrailingZeroCount(gears);
+                if (!(_supported[gear] & cells).IsEmpty)
+                {
+                    able |= 1u << gear;
+                }
+            }
+
+            if (able == 0)
+            {
+                return Unreachable;
+            }
+
+            candidates[count++] = able;
+        }
+
+        Span<int> lineOfGear = stackalloc int[MaxNormalGears];
+        lineOfGear.Fill(-1);
+        for (var line = 0; line < count; line++)
+        {
+            uint tried = 0;
+            if (!Assign(line, candidates[..count], lineOfGear, ref tried))
+            {
+                return Unreachable;
+            }
+        }
+
+        return count;
+    }
+
+    // Finds a gear for the line among those able to reach it, moving earlier lines to other gears where
+    // needed (an augmenting path of a bipartite matching).
+    private static bool Assign(int line, ReadOnlySpan<uint> candidates, Span<int> lineOfGear, ref uint tried)
+    {
+        for (var gears = candidates[line] & ~tried; gears != 0; gears &= gears - 1)
+        {
+            var gear = BitOperations.TrailingZeroCount(gears);
+            tried |= 1u << gear;
+            if (lineOfGear[gear] < 0 || Assign(lineOfGear[gear], candidates, lineOfGear, ref tried))
+            {
+                lineOfGear[gear] = line;
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // The coordinate in front of the first gear ahead, the same coordinate when that gear is adjacent (a

@@ -15,6 +15,18 @@ public sealed class PlayerSettings
     [JsonInclude]
     private bool _colourBlindSafe;
 
+    [JsonInclude]
+    private int _effectsVolume = DefaultEffectsVolume;
+
+    [JsonInclude]
+    private bool _muted;
+
+    [JsonInclude]
+    private bool _muteInBackground = true;
+
+    public const int MaxEffectsVolume = 10;
+    public const int DefaultEffectsVolume = 8;
+
     public bool Fullscreen { get => _fullscreen; set => _fullscreen = value; }
 
     /// No coin flight, no pulsing marker, and slides and fades cut to a few frames.
@@ -22,4 +34,14 @@ public sealed class PlayerSettings
 
     /// Start, goal and normal gears told apart by shape and symbol as well as by colour.
     public bool ColourBlindSafe { get => _colourBlindSafe; set => _colourBlindSafe = value; }
+
+    /// The sound effects' loudness in steps from 0 to MaxEffectsVolume; a stored value out of range is taken to the
+    /// nearest end.
+    public int EffectsVolume { get => Math.Clamp(_effectsVolume, 0, MaxEffectsVolume); set => _effectsVolume = Math.Clamp(value, 0, MaxEffectsVolume); }
+
+    /// Silence, toggled by the M key as well as on the settings screen.
+    public bool Muted { get => _muted; set => _muted = value; }
+
+    /// Silent while the window is not in front.
+    public bool MuteInBackground { get => _muteInBackground; set => _muteInBackground = value; }
 }

@@ -31,6 +31,7 @@ public static class GameScene
         var settings = PlayerSettingsScreenBuilder.Build(world, PlayerSettingsRows.Create());
         var help = HelpBarBuilder.Build(world, hud);
         var saveNotice = SaveNoticeBuilder.Build(world);
+        GameSoundsBuilder.Build(world, board.GameView, result);
         var endlessView = endless ? EndlessScreenBuilder.Build(world) : null;
 
         var scope = new SceneObject(world, nameof(GameSceneLifeTimeScope)).AddComponent(new GameSceneLifeTimeScope(

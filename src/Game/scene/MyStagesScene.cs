@@ -61,11 +61,11 @@ public static class MyStagesScene
     {
         var rect = UiLayout.Rect($"Row{index}", root, UiLayout.TopCentre, new Vector2(0f, -300f - index * RowHeight), new Vector2(1000f, RowHeight - 20f), UiLayout.Centre);
         UiLayout.Card(rect, UiPalette.Panel, raycastTarget: false);
-        var title = UiLayout.Label(UiLayout.Rect("Title", rect.Transform, UiLayout.MiddleLeft, new Vector2(50f, 0f), new Vector2(460f, 110f), UiLayout.MiddleLeft),
+        var title = UiLayout.Label(UiLayout.Rect("Title", rect.Transform, UiLayout.MiddleLeft, new Vector2(40f, 0f), new Vector2(440f, 110f), UiLayout.MiddleLeft),
             "", 44f, UiPalette.Text, bold: true, TextAlignment.MiddleLeft);
-        var play = TextButton(rect.Transform, "Play", UiLayout.MiddleRight, new Vector2(-340f, 0f), new Vector2(150f, 110f), UiPalette.Button, UiLayout.Centre);
-        var edit = TextButton(rect.Transform, "Edit", UiLayout.MiddleRight, new Vector2(-190f, 0f), new Vector2(140f, 110f), UiPalette.SecondaryButton, UiLayout.Centre);
-        var delete = TextButton(rect.Transform, MyStagesView.DeleteText, UiLayout.MiddleRight, new Vector2(-30f, 0f), new Vector2(160f, 110f), UiPalette.SecondaryButton);
+        var play = TextButton(rect.Transform, "Play", UiLayout.MiddleRight, new Vector2(-425f, 0f), new Vector2(150f, 110f), UiPalette.Button, UiLayout.Centre);
+        var edit = TextButton(rect.Transform, "Edit", UiLayout.MiddleRight, new Vector2(-265f, 0f), new Vector2(150f, 110f), UiPalette.SecondaryButton, UiLayout.Centre);
+        var delete = TextButton(rect.Transform, MyStagesView.DeleteText, UiLayout.MiddleRight, new Vector2(-105f, 0f), new Vector2(150f, 110f), UiPalette.SecondaryButton, UiLayout.Centre);
         var deleteLabel = delete.SceneObject.GetComponentInChildren<TextLabel>()!;
         return new MyStagesRow(rect.SceneObject, title, play, edit, delete, deleteLabel);
     }

@@ -5,7 +5,7 @@ namespace Tindral.Service;
 /// so a long session does not grow without end; the log file holds the rest.
 internal sealed class AnalyticsEventRecorder<TEvent> where TEvent : IJsonLineEvent
 {
-    public const int MaxKeptEvents = 1000;
+    public const int MaxKeptEvents = 500;
 
     private readonly List<TEvent> _events = new();
     private readonly string _serviceName;

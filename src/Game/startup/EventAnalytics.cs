@@ -11,7 +11,7 @@ public sealed class EventAnalytics
 
     public static EventAnalytics Instance { get; set; } = new();
 
-    /// The most recent events received (up to a thousand), in order.
+    /// The most recent events received (up to five hundred), in order.
     public IReadOnlyList<EventAnalyticsEvent> Events => _recorder.Events;
 
     /// The calls that start it, in order.

@@ -31,6 +31,7 @@ public static class GameApplication
         ApplicationInitializer.OnBeforeSceneLoad(world, dataFolder, preferences, randomSeed);
         AskUiBeforeWorld(world);
         FullscreenSetting.Attach(world, PlayerSettingsRepository.GetOrCreateInstance());
+        SoundSetting.Attach(world, PlayerSettingsRepository.GetOrCreateInstance());
 
         world.Scenes.Add(GameScene.Definition(stages));
         world.Scenes.Add(EndlessScene.Definition(stages));

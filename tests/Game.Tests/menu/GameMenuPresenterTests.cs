@@ -115,7 +115,7 @@ public sealed class GameMenuPresenterTests : IDisposable
         Assert.Equal("On", SceneQuery.Find<TextLabel>(Settings, "SafeArea/Panel/Reduced motion/Toggle/Value").Text);
         Assert.Equal("Off", SceneQuery.Find<TextLabel>(Settings, "SafeArea/Panel/Fullscreen/Toggle/Value").Text);
         Assert.Equal(
-            """{"_fullscreen":false,"_reducedMotion":true,"_colourBlindSafe":false}""",
+            """{"_fullscreen":false,"_reducedMotion":true,"_colourBlindSafe":false,"_effectsVolume":8,"_muted":false,"_muteInBackground":true}""",
             _game.Store.Flushed[PlayerSettingsRepository.PersistenceKey]);
 
         _game.TapButton(Settings, "SafeArea/Panel/Done");

@@ -39,7 +39,7 @@ public sealed class PlayerSettingsRepositoryTests : IDisposable
 
         repository.Change(static s => s.ColourBlindSafe = true);
 
-        Assert.Equal("""{"_fullscreen":false,"_reducedMotion":false,"_colourBlindSafe":true}""", _store.Flushed[Key]);
+        Assert.Equal("""{"_fullscreen":false,"_reducedMotion":false,"_colourBlindSafe":true,"_effectsVolume":8,"_muted":false,"_muteInBackground":true}""", _store.Flushed[Key]);
         Assert.Equal([true], seen);
         PrefsSerializer.Store = _store.Relaunched();
         Assert.True(PlayerSettingsRepository.GetOrCreateInstance().Settings.ColourBlindSafe);
@@ -55,6 +55,20 @@ public sealed class PlayerSettingsRepositoryTests : IDisposable
         var settings = PlayerSettingsRepository.GetOrCreateInstance().Settings;
 
         Assert.Equal((fullscreen, reducedMotion, false), (settings.Fullscreen, settings.ReducedMotion, settings.ColourBlindSafe));
+    }
+
+    [Theory]
+    [InlineData("""{"_fullscreen":false}""", 8, false, true)]
+    [InlineData("""{"_effectsVolume":3,"_muted":true,"_muteInBackground":false}""", 3, true, false)]
+    [InlineData("""{"_effectsVolume":99}""", 10, false, true)]
+    [InlineData("""{"_effectsVolume":-4}""", 0, false, true)]
+    public void Sound_settings_read_their_defaults_when_missing_and_keep_the_volume_in_range(string stored, int volume, bool muted, bool muteInBackground)
+    {
+        _store.SetString(Key, stored);
+
+        var settings = PlayerSettingsRepository.GetOrCreateInstance().Settings;
+
+        Assert.Equal((volume, muted, muteInBackground), (settings.EffectsVolume, settings.Muted, settings.MuteInBackground));
     }
 
     [Fact]
@@ -84,6 +98,6 @@ public sealed class PlayerSettingsRepositoryTests : IDisposable
         _store.FailSaves = false;
         repository.Change(static s => s.Fullscreen = true);
         Assert.False(repository.Dirty);
-        Assert.Equal("""{"_fullscreen":true,"_reducedMotion":true,"_colourBlindSafe":false}""", _store.Flushed[Key]);
+        Assert.Equal("""{"_fullscreen":true,"_reducedMotion":true,"_colourBlindSafe":false,"_effectsVolume":8,"_muted":false,"_muteInBackground":true}""", _store.Flushed[Key]);
     }
 }

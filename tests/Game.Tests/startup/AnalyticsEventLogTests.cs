@@ -54,4 +54,39 @@ public sealed class AnalyticsEventLogTests : IDisposable
         Assert.Single(File.ReadAllLines(Path.Combine(nested, "analytics.jsonl")));
         Assert.Empty(_log.Entries);
     }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_events_file_is_the_owner_s_only_even_when_an_earlier_version_left_it_open_to_all()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        Directory.CreateDirectory(_folder.Path);
+        var path = Path.Combine(_folder.Path, AnalyticsEventLog.FileName);
+        File.WriteAllText(path, "");
+        File.SetUnixFileMode(path, (UnixFileMode)0b110_110_110);
+
+        new AnalyticsEventLog("test", _folder.Path).Append(new ProgressionAnalyticsEvent(ProgressionStatus.Complete, "4"));
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+    }
+
+    [Fact]
+    public void A_long_session_keeps_only_the_recent_events_in_memory()
+    {
+        var analytics = new ProgressionAnalytics();
+        analytics.Start(_folder.Path);
+
+        const int Levels = 3 * AnalyticsEventRecorder<ProgressionAnalyticsEvent>.MaxKeptEvents;
+        for (var level = 1; level <= Levels; level++)
+        {
+            analytics.AddProgressionEvent(ProgressionStatus.Complete, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        Assert.Equal(AnalyticsEventRecorder<ProgressionAnalyticsEvent>.MaxKeptEvents, analytics.Events.Count);
+        Assert.Equal(Levels.ToString(System.Globalization.CultureInfo.InvariantCulture), analytics.Events[^1].Progression);
+        Assert.Equal(Levels, File.ReadAllLines(Path.Combine(_folder.Path, AnalyticsEventLog.FileName)).Length);
+    }
 }

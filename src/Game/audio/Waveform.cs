@@ -1,0 +1,8 @@
+namespace Tindral.Game.Audio;
+
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Square,
+}

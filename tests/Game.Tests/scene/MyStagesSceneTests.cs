@@ -1,0 +1,73 @@
+using Engine.UI;
+using Game.Tests.Board;
+using Game.Tests.Flow;
+using Tindral.Game.Editor;
+using Tindral.Game.Scene;
+using VelkCommon.Domain;
+
+namespace Game.Tests.Scene;
+
+public sealed class MyStagesSceneTests : IDisposable
+{
+    private readonly GameHarness _game = new();
+
+    public MyStagesSceneTests()
+    {
+        var stages = MyStages.Open(_game.DataFolder);
+        for (var i = 0; i < MyStagesScene.RowsPerPage + 1; i++)
+        {
+            stages.Add(BoardFixture.Stage(2 + i, ". v v .", "S . . G", ". < > ."));
+        }
+        _game.Start();
+        _game.Step();
+        _game.World.Scenes.Load(EditorScenes.MyStages);
+        _game.Step();
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private MyStagesView View => _game.World.FindComponents<MyStagesView>().Single();
+
+    [Fact]
+    public void The_list_pages_its_stages_and_a_delete_takes_a_second_press()
+    {
+        Assert.Equal("Stage 1   4 x 3   2 moves", Label("Row0/Title"));
+        Assert.Equal("Page 1 of 2", Label("Page"));
+
+        Click("Row1/Delete");
+        Assert.Equal(MyStagesView.ConfirmDeleteText, Label("Row1/Delete/Label"));
+        Assert.Equal(7, MyStages.Open(_game.DataFolder).Stages.Count);
+        Click("Row1/Delete");
+
+        var kept = MyStages.Open(_game.DataFolder).Stages;
+        Assert.Equal([2, 4, 5, 6, 7, 8], kept.Select(static stage => stage.MoveCount));
+        Assert.Equal("Deleted stage 2.", Label("Message"));
+        Assert.Equal("Page 1 of 1", Label("Page"));
+    }
+
+    [Theory]
+    [InlineData("Edit", EditorScenes.Editor)]
+    [InlineData("Play", EditorScenes.TestPlay)]
+    public void A_stage_opens_in_the_editor_or_in_a_test_play(string button, int scene)
+    {
+        Click("Row2/" + button);
+        _game.StepUntil(() => _game.World.Scenes.ActiveBuildIndex == scene, 2, $"scene {scene} loads");
+        _game.Step();
+
+        var session = _game.World.FindComponents<EditorSession>().Single();
+        if (scene == EditorScenes.Editor)
+        {
+            Assert.Equal(2, session.Editor.EditingPosition);
+            Assert.Equal(4, session.Editor.Stage.MoveCount);
+        }
+        else
+        {
+            Assert.Equal(4, _game.Board.MaxMoveCount);
+            Assert.Equal(EditorScenes.MyStages, session.ReturnScene);
+        }
+    }
+
+    private void Click(string path) => _game.TapButton(View, "SafeArea/" + path);
+
+    private string Label(string path) => SceneQuery.Find<TextLabel>(View, "SafeArea/" + path).Text;
+}
