@@ -101,7 +101,22 @@ public sealed class EndlessScenePresenterTests : IDisposable
         Assert.False(game.Store.Flushed.ContainsKey(StageProgressInfoRepository.SaveKey));
     }
 
-    private GameHarness EnterEndless(string? runRecord)
+    [Fact]
+    public void A_stage_not_made_within_the_frame_shows_the_making_note_until_it_is_drawn()
+    {
+        // Far into a run the boards are the largest, which take longer than a frame to make.
+        var game = EnterEndless(runRecord: """{"_seed":5,"_count":200,"_best":200}""", waitForStage: false);
+        var view = game.World.FindComponents<EndlessView>().Single();
+
+        Assert.True(view.MakingVisible);
+        Assert.NotEqual(GameView.GameViewState.Playing, game.Board.State);
+
+        WaitForStage(game);
+        Assert.False(view.MakingVisible);
+        Assert.Equal("ENDLESS 201", game.LevelText);
+    }
+
+    private GameHarness EnterEndless(string? runRecord, bool waitForStage = true)
     {
         var store = new MemoryPreferenceStore();
         store.SetString(UserKey, """{"_userInfo":{"_coin":0,"_level":3,"_score":0,"_playCount":3}}""");
@@ -115,7 +130,10 @@ public sealed class EndlessScenePresenterTests : IDisposable
         _game.TapButton(_game.Hud, "Menu");
         _game.TapButton(_game.World.FindComponents<GameMenuView>().Single(), "SafeArea/Panel/Endless");
         _game.StepUntil(() => _game.World.FindComponents<EndlessView>().Any(), 3, "the endless scene loads");
-        WaitForStage(_game);
+        if (waitForStage)
+        {
+            WaitForStage(_game);
+        }
         return _game;
     }
 
