@@ -1,6 +1,7 @@
 using Engine;
 using FiniteStateMachine;
 using R3;
+using Tindral.Game.Presentation;
 using Tindral.Game.Presentation.UI;
 using Tindral.Levels;
 using Tindral.Sandbox;
@@ -147,22 +148,10 @@ public sealed class EndlessScenePresenter : IDisposable
         {
             return;
         }
-        PollState().Where(static state => state == GameView.GameViewState.Success)
-            .Subscribe(_ => _stateMachine.ChangeState(_successState))
-            .AddTo(_disposable);
-        PollState().Where(static state => state == GameView.GameViewState.FailMoveCount)
-            .Subscribe(_ => _stateMachine.ChangeState(_failMoveCountState))
-            .AddTo(_disposable);
-        PollState().Where(static state => state == GameView.GameViewState.FailStuck)
-            .Subscribe(_ => _stateMachine.ChangeState(_failStuckState))
-            .AddTo(_disposable);
-        Observable.EveryValueChanged(_gameView, static view => view.RemainMoveCount, _gameView.World.FrameProvider, _gameView.DestroyCancellationToken)
-            .Subscribe(remain => _gameUIView.MoveValue = remain)
-            .AddTo(_disposable);
-        _gameUIView.ReStartVisible = true;
-        _gameUIView.RestartClick
-            .Subscribe(_ => _gameView.ResetView())
-            .AddTo(_disposable);
+        BoardWatch.Start(_gameView, _gameUIView, _disposable,
+            () => _stateMachine.ChangeState(_successState),
+            () => _stateMachine.ChangeState(_failMoveCountState),
+            () => _stateMachine.ChangeState(_failStuckState));
         _gameView.StartPlay();
     }
 
@@ -248,7 +237,4 @@ public sealed class EndlessScenePresenter : IDisposable
     }
 
     private void ClearSubscriptions() => _disposable.Clear();
-
-    private Observable<GameView.GameViewState> PollState() =>
-        Observable.EveryValueChanged(_gameView, static view => view.State, _gameView.World.FrameProvider, _gameView.DestroyCancellationToken);
 }
