@@ -216,13 +216,19 @@ public sealed class GameScenePresenter : IDisposable
     private void KeepProgress()
     {
         var current = _stateMachine.CurrentState;
-        // Between the winning move and the success screen the board already says Success.
-        var isWinUnsettled = current == _successState
-            || (current == _gameState && _gameView.State == GameView.GameViewState.Success);
-        if (!isWinUnsettled)
+        // Before the success screen the win is the board's: it says Success, or the move still sliding will win.
+        var isWinBeforeScreen = current == _gameState
+            && (_gameView.State == GameView.GameViewState.Success || _gameView.IsWinningMoveUnderway);
+        if (current != _successState && !isWinBeforeScreen)
         {
             _userInfoRepository.Save(false);
             return;
+        }
+        if (isWinBeforeScreen)
+        {
+            // The success screen reports the win as it opens; it never opened.
+            AnalyticsService.LevelComplete(_userInfo.DisplayLevel);
+            _isRewardPaid = false;
         }
         if (!_isRewardPaid)
         {

@@ -37,6 +37,7 @@ public sealed class EndlessScenePresenter : IDisposable
     private readonly CompositeDisposable _disposable = new();
     private (int Seed, int Number, Task<EndlessStage> Task)? _next;
     private bool _disposed;
+    private bool _isRewardPaid;
 
     public EndlessScenePresenter(
         GameUIView gameUIView,
@@ -81,8 +82,13 @@ public sealed class EndlessScenePresenter : IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
         _disposed = true;
         _disposable.Dispose();
+        KeepWin();
     }
 
     // The shared random stream picks each run's seed, so a seeded start replays its runs.
@@ -158,15 +164,13 @@ public sealed class EndlessScenePresenter : IDisposable
     private void EnterSuccess()
     {
         // Counted at once, so a quit during the success screen keeps the win.
-        _record.Won();
-        _record.Save();
+        CountWin();
         _endlessView.BestValue = _record.Best;
+        _isRewardPaid = false;
         _resultUIView.OnFirstCoinParticleFinish
             .Subscribe(_ =>
             {
-                _userInfo.AddCoin(CoinReward, false);
-                _userInfoRepository.SetDirty();
-                _userInfoRepository.Save(false);
+                PayReward();
                 _gameUIView.SetCoinValue(_userInfo.Coin, true);
             })
             .AddTo(_disposable);
@@ -178,6 +182,37 @@ public sealed class EndlessScenePresenter : IDisposable
             })
             .AddTo(_disposable);
         _resultUIView.Show();
+    }
+
+    private void CountWin()
+    {
+        _record.Won();
+        _record.Save();
+    }
+
+    private void PayReward()
+    {
+        _userInfo.AddCoin(CoinReward, false);
+        _userInfoRepository.SetDirty();
+        _userInfoRepository.Save(false);
+        _isRewardPaid = true;
+    }
+
+    /// The game may stop at any moment. A stage already won keeps its count and its coins as if its success
+    /// screen had run to its end, also when the winning move is still sliding or the screen has not yet opened.
+    private void KeepWin()
+    {
+        var current = _stateMachine.CurrentState;
+        if (current == _gameState
+            && (_gameView.State == GameView.GameViewState.Success || _gameView.IsWinningMoveUnderway))
+        {
+            CountWin();
+            PayReward();
+        }
+        else if (current == _successState && !_isRewardPaid)
+        {
+            PayReward();
+        }
     }
 
     private void EnterFailMoveCount() => EnterFail(NotEnoughMovesMessage);
