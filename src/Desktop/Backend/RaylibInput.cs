@@ -76,6 +76,7 @@ public sealed class RaylibInput
         // Raylib counts pixels from the top-left corner; the engine from the bottom-left.
         var point = new Vector2(position.X, Raylib.GetRenderHeight() - position.Y);
         _pointer.Feed(point, down);
+        _pointer.FeedScroll(Raylib.GetMouseWheelMove());
         _pointer.FeedSecondary(Raylib.IsMouseButtonDown(MouseButton.Right));
         // Hover and pressed looks of the buttons follow the pointer.
         _ui.UpdatePointer(point, down);
