@@ -75,7 +75,7 @@ public static class PlayerSettingsScreenBuilder
             {
                 var decrease = StepButton(row, "Decrease", "-", new Vector2(-250f, 0f));
                 var value = UiLayout.Label(
-                    UiLayout.Rect("Value", row.Transform, UiLayout.MiddleRight, new Vector2(-115f, 0f), new Vector2(150f, 120f), UiLayout.Centre),
+                    UiLayout.Rect("Value", row.Transform, UiLayout.MiddleRight, new Vector2(-185f, 0f), new Vector2(130f, 120f), UiLayout.Centre),
                     "", 56f, UiPalette.Text, bold: true);
                 var increase = StepButton(row, "Increase", "+", new Vector2(0f, 0f));
                 return new SettingsRowControls(value, null, decrease, increase);
