@@ -35,6 +35,7 @@ public sealed class RaylibInput
         (Key.Backspace, [KeyboardKey.Backspace]),
         (Key.T, [KeyboardKey.T]),
         (Key.Delete, [KeyboardKey.Delete]),
+        (Key.F1, [KeyboardKey.F1]),
     ];
 
     private static readonly (EngineGamepadButton Button, RaylibGamepadButton Code)[] PadButtons =
@@ -75,6 +76,7 @@ public sealed class RaylibInput
         // Raylib counts pixels from the top-left corner; the engine from the bottom-left.
         var point = new Vector2(position.X, Raylib.GetRenderHeight() - position.Y);
         _pointer.Feed(point, down);
+        _pointer.FeedScroll(Raylib.GetMouseWheelMove());
         _pointer.FeedSecondary(Raylib.IsMouseButtonDown(MouseButton.Right));
         // Hover and pressed looks of the buttons follow the pointer.
         _ui.UpdatePointer(point, down);
@@ -96,6 +98,14 @@ public sealed class RaylibInput
         var escape = Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Escape);
         _escapeTaken = escape && (_escapeTaken || escapeLeftFullscreen);
         _keyboard.Feed(Key.Escape, escape && !_escapeTaken);
+        // Raylib queues the characters typed since the last frame, with the keyboard layout applied.
+        for (var character = Raylib.GetCharPressed(); character > 0; character = Raylib.GetCharPressed())
+        {
+            if (character <= char.MaxValue)
+            {
+                _keyboard.FeedCharacter((char)character);
+            }
+        }
         PollGamepad();
     }
 

@@ -3,6 +3,7 @@ using Desktop.Options;
 using Desktop.Rendering;
 using Engine;
 using Engine.Audio;
+using MorvaneKit.Native;
 using Engine.Persistence;
 
 namespace Desktop.Hosting;
@@ -110,6 +111,8 @@ public static class GameHost
         {
             world.AddSystem(FramePhase.InputPoll, audio);
         }
+        // Haptics on the desktop are the gamepad's rumble.
+        NativeUtils.Use(NativeUtilsPlugin_Gamepad.Of(world));
         var input = new RaylibInput(world);
         world.SetService<IClipboard>(new RaylibClipboard());
         world.AddSystem(FramePhase.Render, renderer);
@@ -190,6 +193,7 @@ public static class GameHost
         var world = new World(new StopwatchClock());
         world.Screen.Width = options.Window.Width;
         world.Screen.Height = options.Window.Height;
+        world.Screen.SafeAreaInsets = options.SafeArea;
         return world;
     }
 

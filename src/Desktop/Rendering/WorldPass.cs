@@ -115,16 +115,19 @@ public sealed class WorldPass
     private static void DrawParticles(World world, Camera camera)
     {
         var mask = camera.CullingMask;
-        var objects = world.Objects;
+        var systems = ParticleSystemRegistry.Of(world).Systems;
         var screenHeight = world.Screen.Height;
-        for (var i = 0; i < objects.Count; i++)
+        for (var i = 0; i < systems.Count; i++)
         {
-            var sceneObject = objects[i];
-            if ((mask & (1 << sceneObject.Layer)) == 0 || !sceneObject.ActiveInHierarchy)
+            var system = systems[i];
+            var sceneObject = system.SceneObject;
+            if ((mask & (1 << sceneObject.Layer)) == 0 || !sceneObject.ActiveInHierarchy
+                || system is not { Enabled: true, Space: ParticleSpace.World })
             {
                 continue;
             }
-            if (sceneObject.GetComponent<ParticleSystem>() is not { Enabled: true, Space: ParticleSpace.World } system)
+            // An object draws the particles of its first system only.
+            if (sceneObject.GetComponent<ParticleSystem>() != system)
             {
                 continue;
             }

@@ -1,14 +1,24 @@
 namespace Engine.Input;
 
-/// The keyboard, backend-neutral, read like the pointer device: the backend feeds each key's raw state before
-/// the frame begins; the input-poll phase turns the latest samples into this frame's state and its edges.
+/// The keyboard, backend-neutral, read like the pointer device: the backend feeds each key's raw state and the
+/// characters typed before the frame begins; the input-poll phase turns the latest samples into this frame's
+/// state, its edges and its text. While an overlay holds the keyboard through Capture, every other reader sees
+/// no key and no text.
 public sealed class KeyboardDevice : IKeyboard, IFrameSystem
 {
+    /// Characters kept from one frame's typing; more than a person types in a frame.
+    public const int MaxTypedPerFrame = 32;
+
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
     private readonly bool[] _sampleDown = new bool[KeyCount];
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _pressed = new bool[KeyCount];
+    private readonly char[] _sampleText = new char[MaxTypedPerFrame];
+    private readonly char[] _text = new char[MaxTypedPerFrame];
+    private int _sampleTextLength;
+    private int _textLength;
+    private KeyboardCapture? _capture;
 
     private KeyboardDevice()
     {
@@ -22,11 +32,38 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
         return device;
     });
 
+    public bool IsCaptured => _capture is not null;
+
+    /// The characters typed this frame, in order.
+    public ReadOnlySpan<char> TypedText => IsCaptured ? ReadOnlySpan<char>.Empty : RawTypedText;
+
+    internal ReadOnlySpan<char> RawTypedText => _text.AsSpan(0, _textLength);
+
     public void Feed(Key key, bool isDown) => _sampleDown[Index(key)] = isDown;
 
-    public bool IsHeld(Key key) => _held[Index(key)];
+    /// A character typed since the last frame; control characters are the keys' business, not text.
+    public void FeedCharacter(char character)
+    {
+        if (!char.IsControl(character) && _sampleTextLength < MaxTypedPerFrame)
+        {
+            _sampleText[_sampleTextLength++] = character;
+        }
+    }
 
-    public bool WasPressedThisFrame(Key key) => _pressed[Index(key)];
+    public bool IsHeld(Key key) => !IsCaptured && IsRawHeld(key);
+
+    public bool WasPressedThisFrame(Key key) => !IsCaptured && WasRawPressed(key);
+
+    /// Takes the keyboard for one reader until the capture is disposed; only one may hold it at a time.
+    public KeyboardCapture Capture()
+    {
+        if (_capture is not null)
+        {
+            throw new InvalidOperationException("The keyboard is already captured; release that capture first.");
+        }
+        _capture = new KeyboardCapture(this);
+        return _capture;
+    }
 
     public void Run(World world)
     {
@@ -34,6 +71,21 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
         {
             _pressed[i] = _sampleDown[i] && !_held[i];
             _held[i] = _sampleDown[i];
+        }
+        _sampleText.AsSpan(0, _sampleTextLength).CopyTo(_text);
+        _textLength = _sampleTextLength;
+        _sampleTextLength = 0;
+    }
+
+    internal bool IsRawHeld(Key key) => _held[Index(key)];
+
+    internal bool WasRawPressed(Key key) => _pressed[Index(key)];
+
+    internal void Release(KeyboardCapture capture)
+    {
+        if (_capture == capture)
+        {
+            _capture = null;
         }
     }
 

@@ -11,6 +11,7 @@ public sealed class PointerDevice
     private Vector2 _samplePosition;
     private bool _sampleDown;
     private bool _sampleSecondaryDown;
+    private float _sampleScroll;
 
     public Vector2 Position { get; private set; }
 
@@ -40,6 +41,19 @@ public sealed class PointerDevice
 
     public void FeedSecondary(bool isDown) => _sampleSecondaryDown = isDown;
 
+    /// Adds wheel notches turned since the last frame (positive away from the user, as scrolling up).
+    public void FeedScroll(float notches)
+    {
+        if (!float.IsFinite(notches))
+        {
+            throw new ArgumentOutOfRangeException(nameof(notches), notches, "A wheel movement must be finite.");
+        }
+        _sampleScroll += notches;
+    }
+
+    /// Wheel notches turned during the last frame.
+    public float ScrollDelta { get; private set; }
+
     /// Takes the latest fed sample as this frame's state and derives the press and release edges.
     public void BeginFrame()
     {
@@ -50,5 +64,7 @@ public sealed class PointerDevice
         IsSecondaryHeld = _sampleSecondaryDown;
         Delta = _samplePosition - Position;
         Position = _samplePosition;
+        ScrollDelta = _sampleScroll;
+        _sampleScroll = 0f;
     }
 }

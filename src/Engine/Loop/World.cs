@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
 
 namespace Engine;
 
@@ -9,7 +11,12 @@ public sealed class World : IDisposable
 
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _components = new();
-    private readonly List<Component> _componentBuffer = new();
+
+    // The components whose type has an every-frame or a fixed-step moment, in the order they were added.
+    private readonly List<Component> _updating = new();
+    private readonly List<Component> _fixedUpdating = new();
+    private readonly Dictionary<Type, (bool Update, bool FixedUpdate)> _momentsByType = new();
+    private bool _componentsDestroyed;
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBuffer = new();
     private readonly List<SceneObject> _destroyQueue = new();
@@ -138,8 +145,33 @@ public sealed class World : IDisposable
     internal void RegisterComponent(Component component)
     {
         _components.Add(component);
+        var (update, fixedUpdate) = MomentsOf(component.GetType());
+        if (update)
+        {
+            _updating.Add(component);
+        }
+        if (fixedUpdate)
+        {
+            _fixedUpdating.Add(component);
+        }
         _pendingStart.Add(component);
     }
+
+    /// The destroyed component leaves the world's lists at the end of the frame.
+    internal void NoteComponentDestroyed() => _componentsDestroyed = true;
+
+    private (bool Update, bool FixedUpdate) MomentsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
+    {
+        if (!_momentsByType.TryGetValue(type, out var moments))
+        {
+            moments = (Overrides(type, nameof(Component.OnUpdate)), Overrides(type, nameof(Component.OnFixedUpdate)));
+            _momentsByType.Add(type, moments);
+        }
+        return moments;
+    }
+
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string moment) =>
+        type.GetMethod(moment, BindingFlags.Instance | BindingFlags.NonPublic)?.DeclaringType != typeof(Component);
 
     internal void DestroyAllExceptSurvivors()
     {
@@ -179,20 +211,31 @@ public sealed class World : IDisposable
 
     internal void RunStarts()
     {
+        if (_pendingStart.Count == 0)
+        {
+            return;
+        }
         _startBuffer.Clear();
+        var settled = 0;
         for (var i = 0; i < _pendingStart.Count; i++)
         {
             var component = _pendingStart[i];
             if (component.IsDestroyed)
             {
+                settled++;
                 continue;
             }
             if (component.IsActiveAndEnabled)
             {
+                settled++;
                 _startBuffer.Add(component);
             }
         }
-        _pendingStart.RemoveAll(c => c.IsDestroyed || c.IsActiveAndEnabled);
+        // Components waiting for their object to become active stay; the list is rewritten only when one leaves.
+        if (settled > 0)
+        {
+            _pendingStart.RemoveAll(static c => c.IsDestroyed || c.IsActiveAndEnabled);
+        }
         for (var i = 0; i < _startBuffer.Count; i++)
         {
             var component = _startBuffer[i];
@@ -204,11 +247,12 @@ public sealed class World : IDisposable
 
     internal void RunUpdates(bool fixedStep)
     {
-        _componentBuffer.Clear();
-        _componentBuffer.AddRange(_components);
-        for (var i = 0; i < _componentBuffer.Count; i++)
+        // Components added during the pass wait for the next one; none leaves the list before the frame's end.
+        var components = fixedStep ? _fixedUpdating : _updating;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
         {
-            var component = _componentBuffer[i];
+            var component = components[i];
             if (!component.Started || !component.IsActiveAndEnabled)
             {
                 continue;
@@ -222,7 +266,6 @@ public sealed class World : IDisposable
                 Moments.Run(static c => c.OnUpdate(), component);
             }
         }
-        _componentBuffer.Clear();
     }
 
     internal void RunDestroys()
@@ -248,7 +291,13 @@ public sealed class World : IDisposable
             DestroyImmediate(target);
         }
         _destroyQueue.Clear();
-        _components.RemoveAll(c => c.IsDestroyed);
+        if (_componentsDestroyed)
+        {
+            _componentsDestroyed = false;
+            _components.RemoveAll(static c => c.IsDestroyed);
+            _updating.RemoveAll(static c => c.IsDestroyed);
+            _fixedUpdating.RemoveAll(static c => c.IsDestroyed);
+        }
     }
 
     public void Dispose()
@@ -266,6 +315,8 @@ public sealed class World : IDisposable
             }
         }
         _components.Clear();
+        _updating.Clear();
+        _fixedUpdating.Clear();
         if (_current == this)
         {
             _current = null;

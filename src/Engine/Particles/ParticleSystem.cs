@@ -220,7 +220,11 @@ public sealed class ParticleSystem : Component
     /// Removes every particle at once, without reports.
     public void Clear(bool withChildren = true) => Apply(Command.Clear, withChildren);
 
-    protected internal override void OnCreated() => EnsureCanvasRect();
+    protected internal override void OnCreated()
+    {
+        EnsureCanvasRect();
+        ParticleSystemRegistry.Of(World).Add(this);
+    }
 
     protected internal override void OnEnabled()
     {
@@ -275,6 +279,7 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnDestroyed()
     {
+        ParticleSystemRegistry.Of(World).Remove(this);
         _firstFinished.OnCompleted();
         _lastFinished.OnCompleted();
         _firstFinished.Dispose();

@@ -1,6 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
-/// Behaviour attached to a scene object. Moments run in the order of the frame (see GameLoop).
+/// Behaviour attached to a scene object. Moments run in the order of the frame (see GameLoop). The world asks a
+/// component's type which moments it has, so that a type without an every-frame moment is never called for one.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private CancellationTokenSource? _destroyCancellation;
@@ -60,6 +64,7 @@ public abstract class Component
     internal void MarkDestroyed()
     {
         IsDestroyed = true;
+        World.NoteComponentDestroyed();
         var cancellation = _destroyCancellation;
         _destroyCancellation = null;
         // A failing token callback must not keep the source alive; the failure itself reaches the caller's log.

@@ -5,6 +5,9 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+
+    // Active itself and every ancestor active itself; kept up to date on every change, not walked on read.
+    private bool _activeUpThrough = true;
     private int _layer;
 
     public SceneObject(string name, Transform? parent = null)
@@ -58,7 +61,7 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
+    public bool ActiveInHierarchy => _activeUpThrough && !IsDestroyed;
 
     public bool Exists() => !IsDestroyed;
 
@@ -163,9 +166,27 @@ public sealed class SceneObject
 
     internal void OnHierarchyChanged(bool wasActive)
     {
+        // Every flag below is brought up to date before any component hears of the change, so that what a
+        // component reads in its moment is the same wherever in the hierarchy it looks.
+        RefreshActiveUpThrough();
         if (wasActive != ActiveInHierarchy)
         {
             PropagateActivation();
+        }
+    }
+
+    private void RefreshActiveUpThrough()
+    {
+        var active = _activeSelf && (Transform.Parent?.SceneObject._activeUpThrough ?? true);
+        if (active == _activeUpThrough)
+        {
+            return;
+        }
+        _activeUpThrough = active;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].SceneObject.RefreshActiveUpThrough();
         }
     }
 

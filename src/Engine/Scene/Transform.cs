@@ -2,13 +2,20 @@ using System.Numerics;
 
 namespace Engine;
 
-/// Position, rotation and scale of one scene object relative to its parent; world values are derived on read.
+/// Position, rotation and scale of one scene object relative to its parent; world values are derived on read
+/// and kept until this transform or one above it changes.
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+
+    // A stale world value is stale in every descendant too, so marking stops where it finds one already stale.
+    private Matrix4x4 _localToWorld;
+    private Quaternion _worldRotation;
+    private bool _matrixStale = true;
+    private bool _rotationStale = true;
 
     internal Transform(SceneObject sceneObject)
     {
@@ -28,36 +35,60 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            MarkMatrixStale();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkStale();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            MarkMatrixStale();
+        }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => Engine.EulerAngles.FromQuaternion(_localRotation);
-        set => _localRotation = Engine.EulerAngles.ToQuaternion(value);
+        set
+        {
+            _localRotation = Engine.EulerAngles.ToQuaternion(value);
+            MarkStale();
+        }
     }
 
     public Vector3 Position
     {
         get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorldMatrix);
-        set => _localPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocalMatrix);
+        set => LocalPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocalMatrix);
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (_rotationStale)
+            {
+                _worldRotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+                _rotationStale = false;
+            }
+            return _worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -78,8 +109,13 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorldMatrix;
+            if (_matrixStale)
+            {
+                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
+                _matrixStale = false;
+            }
+            return _localToWorld;
         }
     }
 
@@ -119,12 +155,13 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        MarkStale();
         if (worldPositionStays)
         {
             Position = position;
             Rotation = rotation;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(Divide(lossyScale.X, parentScale.X), Divide(lossyScale.Y, parentScale.Y), Divide(lossyScale.Z, parentScale.Z));
+            LocalScale = new Vector3(Divide(lossyScale.X, parentScale.X), Divide(lossyScale.Y, parentScale.Y), Divide(lossyScale.Z, parentScale.Z));
         }
         SceneObject.OnHierarchyChanged(wasActive);
     }
@@ -137,6 +174,34 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        MarkStale();
+    }
+
+    private void MarkMatrixStale()
+    {
+        if (_matrixStale)
+        {
+            return;
+        }
+        _matrixStale = true;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkMatrixStale();
+        }
+    }
+
+    private void MarkStale()
+    {
+        if (_matrixStale && _rotationStale)
+        {
+            return;
+        }
+        _matrixStale = true;
+        _rotationStale = true;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkStale();
+        }
     }
 
     private static float Divide(float value, float by) => by == 0f ? value : value / by;

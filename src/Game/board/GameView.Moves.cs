@@ -12,6 +12,14 @@ public sealed partial class GameView
 {
     private const float RayLength = 200f;
 
+    // A counted move between its decision and its judgement (the slide still running).
+    private bool _isMoveUnjudged;
+
+    /// Whether the move under way will win when its slide ends. The board already stands as the move leaves it,
+    /// and the rules model judges a win first, as the board will; a stop before then keeps the win.
+    public bool IsWinningMoveUnderway =>
+        _isMoveUnjudged && State == GameViewState.Playing && CurrentBoard().IsGoalInTrain();
+
     // Start and goal gears face no direction and can never slide, so a tap on them is not a move.
     private bool CanSelectGear(Gear gear) => AcceptsInput && gear.Info.Direction != GearDirection.None;
 
@@ -45,6 +53,7 @@ public sealed partial class GameView
         finally
         {
             _isProcessing = false;
+            _isMoveUnjudged = false;
         }
     }
 
@@ -64,6 +73,7 @@ public sealed partial class GameView
         Remember(new MoveResult(MoveKind.Slid, info.LogicPosition, newPos));
         // The move counts as soon as it is decided, before its animation.
         CurrentMoveCount += 1;
+        _isMoveUnjudged = true;
         var moved = info;
         moved.LogicPosition = newPos;
         gear.Info = moved;
@@ -130,6 +140,7 @@ public sealed partial class GameView
         _gears.Remove(gear);
         _leavingGear = gear;
         CurrentMoveCount += 1;
+        _isMoveUnjudged = true;
         var target = CalcOutOfCameraPos(gear.Info.Direction, gear.Position);
         await gear.MoveAsync(target);
         if (IsRebuiltSince(board))

@@ -206,6 +206,8 @@ public sealed partial class GameView : Component
     private void ClearGear()
     {
         _boardVersion++;
+        // A move cut short by the rebuild is never judged.
+        _isMoveUnjudged = false;
         for (var i = 0; i < _gears.Count; i++)
         {
             HideAndDestroy(_gears[i]);

@@ -41,6 +41,7 @@ public sealed class GearFocus : Component, IPlayerActions
     private bool _pointerDirty;
     private int _seenBoard = -1;
     private int _seenMoves = -1;
+    private bool _seenProcessing;
 
     public Gear? Focused => _selected ?? _hovered;
 
@@ -113,12 +114,15 @@ public sealed class GearFocus : Component, IPlayerActions
     protected override void OnUpdate()
     {
         ForgetGone();
-        if (_pointerDirty || _seenBoard != _gameView.BoardVersion || _seenMoves != _gameView.CurrentMoveCount || _gameView.IsProcessing)
+        // The pointer is cast again only when it or the board has changed: a slide that ends under a resting
+        // pointer brings a gear there.
+        if (_pointerDirty || _seenBoard != _gameView.BoardVersion || _seenMoves != _gameView.CurrentMoveCount || _seenProcessing != _gameView.IsProcessing)
         {
             _hovered = _hasPointer ? GearUnder(_pointer) : null;
             _pointerDirty = false;
             _seenBoard = _gameView.BoardVersion;
             _seenMoves = _gameView.CurrentMoveCount;
+            _seenProcessing = _gameView.IsProcessing;
         }
         ApplyLooks();
         PlaceRing();

@@ -123,26 +123,10 @@ public sealed class GameScenePresenter : IDisposable
         // Written only with the next save that writes (after a won level), as the record is not marked here.
         _userInfo.PlayCount = Counter.Add(_userInfo.PlayCount, 1);
 
-        // One subscription per outcome, in this order; the first change clears the bag, so an outcome leads to one change.
-        PollState().Where(static state => state == GameView.GameViewState.Success)
-            .Subscribe(_ => _stateMachine.ChangeState(_successState))
-            .AddTo(_disposable);
-        PollState().Where(static state => state == GameView.GameViewState.FailMoveCount)
-            .Subscribe(_ => _stateMachine.ChangeState(_failMoveCountState))
-            .AddTo(_disposable);
-        PollState().Where(static state => state == GameView.GameViewState.FailStuck)
-            .Subscribe(_ => _stateMachine.ChangeState(_failStuckState))
-            .AddTo(_disposable);
-        // The first value passes at once, so the HUD shows the remaining moves from the start of play.
-        Observable.EveryValueChanged(_gameView, static view => view.RemainMoveCount, _gameView.World.FrameProvider, _gameView.DestroyCancellationToken)
-            .Subscribe(remain => _gameUIView.MoveValue = remain)
-            .AddTo(_disposable);
-
-        _gameUIView.ReStartVisible = true;
-        // A restart is only a rebuild: the game state, the analytics and the play count stay as they are.
-        _gameUIView.RestartClick
-            .Subscribe(_ => _gameView.ResetView())
-            .AddTo(_disposable);
+        BoardWatch.Start(_gameView, _gameUIView, _disposable,
+            () => _stateMachine.ChangeState(_successState),
+            () => _stateMachine.ChangeState(_failMoveCountState),
+            () => _stateMachine.ChangeState(_failStuckState));
         _gameView.StartPlay();
     }
 
@@ -232,13 +216,19 @@ public sealed class GameScenePresenter : IDisposable
     private void KeepProgress()
     {
         var current = _stateMachine.CurrentState;
-        // Between the winning move and the success screen the board already says Success.
-        var isWinUnsettled = current == _successState
-            || (current == _gameState && _gameView.State == GameView.GameViewState.Success);
-        if (!isWinUnsettled)
+        // Before the success screen the win is the board's: it says Success, or the move still sliding will win.
+        var isWinBeforeScreen = current == _gameState
+            && (_gameView.State == GameView.GameViewState.Success || _gameView.IsWinningMoveUnderway);
+        if (current != _successState && !isWinBeforeScreen)
         {
             _userInfoRepository.Save(false);
             return;
+        }
+        if (isWinBeforeScreen)
+        {
+            // The success screen reports the win as it opens; it never opened.
+            AnalyticsService.LevelComplete(_userInfo.DisplayLevel);
+            _isRewardPaid = false;
         }
         if (!_isRewardPaid)
         {
@@ -260,8 +250,4 @@ public sealed class GameScenePresenter : IDisposable
         DebugLog.Warning($"The first stage ({_stageInfo.Index}) has no gear on {TutorialGearPosition} for the tutorial to point at; it is played without it.");
         return false;
     }
-
-    /// Reads the board's state when subscribed and then once a frame, passing on changes; ends with the board.
-    private Observable<GameView.GameViewState> PollState() =>
-        Observable.EveryValueChanged(_gameView, static view => view.State, _gameView.World.FrameProvider, _gameView.DestroyCancellationToken);
 }

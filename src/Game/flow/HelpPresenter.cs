@@ -1,5 +1,6 @@
 using Engine;
 using R3;
+using Tindral.Game.Menu;
 using Tindral.Game.Presentation.UI;
 using Tindral.Levels;
 using Tindral.Sandbox;
@@ -20,17 +21,27 @@ public sealed class HelpPresenter : IDisposable
     private readonly GameView _gameView;
     private readonly GameUIView _gameUIView;
     private readonly UserInfoRepository _userInfoRepository;
+    private readonly GameMenuView _menuView;
+    private readonly PlayerSettingsView _settingsView;
     private readonly UserInfo _userInfo;
     private readonly CompositeDisposable _disposable = new();
     private bool _searching;
     private bool _disposed;
 
-    public HelpPresenter(HelpBarView helpBar, GameView gameView, GameUIView gameUIView, UserInfoRepository userInfoRepository)
+    public HelpPresenter(
+        HelpBarView helpBar,
+        GameView gameView,
+        GameUIView gameUIView,
+        UserInfoRepository userInfoRepository,
+        GameMenuView menuView,
+        PlayerSettingsView settingsView)
     {
         _helpBar = helpBar;
         _gameView = gameView;
         _gameUIView = gameUIView;
         _userInfoRepository = userInfoRepository;
+        _menuView = menuView;
+        _settingsView = settingsView;
         _userInfo = userInfoRepository.UserInfo;
     }
 
@@ -69,13 +80,17 @@ public sealed class HelpPresenter : IDisposable
 
     private bool CanAffordHint => _userInfo.Coin >= HintPrice;
 
+    // Help is refused when a tap on the board would be: during a move, once the level is decided, and while a menu
+    // covers the board (its keys included).
+    private bool AcceptsHelp => _gameView.AcceptsInput && !_menuView.IsOpen && !_settingsView.IsOpen;
+
     private void Refresh()
     {
-        var accepts = _gameView.AcceptsInput;
-        _helpBar.UndoInteractable = _gameView.CanUndo;
+        var accepts = AcceptsHelp;
+        _helpBar.UndoInteractable = accepts && _gameView.CanUndo;
         // A hint on show stays until the board changes; asking again would pay for the same tap twice.
         _helpBar.HintInteractable = accepts && !_searching && CanAffordHint && !_gameView.IsHintShown && !_helpBar.NoWinShown;
-        if (!accepts && _helpBar.NoWinShown)
+        if (!_gameView.AcceptsInput && _helpBar.NoWinShown)
         {
             _helpBar.HideNoWin();
         }
@@ -83,7 +98,7 @@ public sealed class HelpPresenter : IDisposable
 
     private void Undo()
     {
-        if (_gameView.Undo())
+        if (AcceptsHelp && _gameView.Undo())
         {
             _helpBar.HideNoWin();
         }
@@ -91,7 +106,7 @@ public sealed class HelpPresenter : IDisposable
 
     private async Task RequestHintAsync()
     {
-        if (_searching || !_gameView.AcceptsInput || !CanAffordHint || _gameView.IsHintShown || _helpBar.NoWinShown)
+        if (_searching || !AcceptsHelp || !CanAffordHint || _gameView.IsHintShown || _helpBar.NoWinShown)
         {
             return;
         }
@@ -109,7 +124,7 @@ public sealed class HelpPresenter : IDisposable
         {
             _searching = false;
         }
-        if (_disposed || !_gameView.AcceptsInput || _gameView.RemainMoveCount != movesLeft || _gameView.CurrentBoard().ToString() != asked)
+        if (_disposed || !AcceptsHelp || _gameView.RemainMoveCount != movesLeft || _gameView.CurrentBoard().ToString() != asked)
         {
             return;
         }

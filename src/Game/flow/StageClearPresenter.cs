@@ -15,6 +15,7 @@ public sealed class StageClearPresenter : IDisposable
     private readonly StageService _stageService;
     private readonly StageStarsRepository _starsRepository;
     private IDisposable? _subscription;
+    private bool _isWinRecorded;
 
     public StageClearPresenter(GameView gameView, ResultUIView resultUIView, StageService stageService, StageStarsRepository starsRepository)
     {
@@ -30,31 +31,60 @@ public sealed class StageClearPresenter : IDisposable
 
     public void Initialize() =>
         _subscription = Observable.EveryValueChanged(_gameView, static view => view.State, _gameView.World.FrameProvider, _gameView.DestroyCancellationToken)
-            .Where(static state => state == GameView.GameViewState.Success)
-            .Subscribe(this, static (_, presenter) => presenter.RecordWin());
+            .Subscribe(this, static (state, presenter) => presenter.TakeState(state));
 
-    public void Dispose() => _subscription?.Dispose();
+    /// A game stopped after the winning move but before the win was seen (the move still sliding, or in the
+    /// frame it won) records it all the same.
+    public void Dispose()
+    {
+        _subscription?.Dispose();
+        _subscription = null;
+        if (!_isWinRecorded && (_gameView.State == GameView.GameViewState.Success || _gameView.IsWinningMoveUnderway))
+        {
+            RecordWin();
+        }
+        _isWinRecorded = true;
+    }
 
+    private void TakeState(GameView.GameViewState state)
+    {
+        _isWinRecorded = state == GameView.GameViewState.Success;
+        if (_isWinRecorded)
+        {
+            RecordWin();
+            ShowWin();
+        }
+    }
+
+    // The stars first: the cleared-stage record's save then flushes both in one write.
     private void RecordWin()
     {
         if (_gameView.StageInfo is not { } stage)
         {
             return;
         }
-        var moves = _gameView.CurrentMoveCount;
+        if (stage.Par is { } par)
+        {
+            _starsRepository.Record(stage.Index, StarRating.For(_gameView.CurrentMoveCount, par));
+        }
+        _stageService.SaveProgress(stage);
+    }
+
+    private void ShowWin()
+    {
+        if (_gameView.StageInfo is not { } stage)
+        {
+            return;
+        }
         if (stage.Par is not { } par)
         {
-            _stageService.SaveProgress(stage);
             _resultUIView.StarsVisible = false;
             _resultUIView.ParText = "";
             return;
         }
-        var stars = StarRating.For(moves, par);
-        // The stars first: the cleared-stage record's save then flushes both in one write.
-        _starsRepository.Record(stage.Index, stars);
-        _stageService.SaveProgress(stage);
+        var moves = _gameView.CurrentMoveCount;
         _resultUIView.StarsVisible = true;
-        _resultUIView.StarsValue = stars;
+        _resultUIView.StarsValue = StarRating.For(moves, par);
         _resultUIView.ParText = string.Format(CultureInfo.InvariantCulture, "Par {0}, you took {1}", par, moves);
     }
 }

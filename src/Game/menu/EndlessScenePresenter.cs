@@ -1,6 +1,7 @@
 using Engine;
 using FiniteStateMachine;
 using R3;
+using Tindral.Game.Presentation;
 using Tindral.Game.Presentation.UI;
 using Tindral.Levels;
 using Tindral.Sandbox;
@@ -36,6 +37,7 @@ public sealed class EndlessScenePresenter : IDisposable
     private readonly CompositeDisposable _disposable = new();
     private (int Seed, int Number, Task<EndlessStage> Task)? _next;
     private bool _disposed;
+    private bool _isRewardPaid;
 
     public EndlessScenePresenter(
         GameUIView gameUIView,
@@ -80,8 +82,13 @@ public sealed class EndlessScenePresenter : IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
         _disposed = true;
         _disposable.Dispose();
+        KeepWin();
     }
 
     // The shared random stream picks each run's seed, so a seeded start replays its runs.
@@ -141,22 +148,10 @@ public sealed class EndlessScenePresenter : IDisposable
         {
             return;
         }
-        PollState().Where(static state => state == GameView.GameViewState.Success)
-            .Subscribe(_ => _stateMachine.ChangeState(_successState))
-            .AddTo(_disposable);
-        PollState().Where(static state => state == GameView.GameViewState.FailMoveCount)
-            .Subscribe(_ => _stateMachine.ChangeState(_failMoveCountState))
-            .AddTo(_disposable);
-        PollState().Where(static state => state == GameView.GameViewState.FailStuck)
-            .Subscribe(_ => _stateMachine.ChangeState(_failStuckState))
-            .AddTo(_disposable);
-        Observable.EveryValueChanged(_gameView, static view => view.RemainMoveCount, _gameView.World.FrameProvider, _gameView.DestroyCancellationToken)
-            .Subscribe(remain => _gameUIView.MoveValue = remain)
-            .AddTo(_disposable);
-        _gameUIView.ReStartVisible = true;
-        _gameUIView.RestartClick
-            .Subscribe(_ => _gameView.ResetView())
-            .AddTo(_disposable);
+        BoardWatch.Start(_gameView, _gameUIView, _disposable,
+            () => _stateMachine.ChangeState(_successState),
+            () => _stateMachine.ChangeState(_failMoveCountState),
+            () => _stateMachine.ChangeState(_failStuckState));
         _gameView.StartPlay();
     }
 
@@ -169,15 +164,13 @@ public sealed class EndlessScenePresenter : IDisposable
     private void EnterSuccess()
     {
         // Counted at once, so a quit during the success screen keeps the win.
-        _record.Won();
-        _record.Save();
+        CountWin();
         _endlessView.BestValue = _record.Best;
+        _isRewardPaid = false;
         _resultUIView.OnFirstCoinParticleFinish
             .Subscribe(_ =>
             {
-                _userInfo.AddCoin(CoinReward, false);
-                _userInfoRepository.SetDirty();
-                _userInfoRepository.Save(false);
+                PayReward();
                 _gameUIView.SetCoinValue(_userInfo.Coin, true);
             })
             .AddTo(_disposable);
@@ -189,6 +182,37 @@ public sealed class EndlessScenePresenter : IDisposable
             })
             .AddTo(_disposable);
         _resultUIView.Show();
+    }
+
+    private void CountWin()
+    {
+        _record.Won();
+        _record.Save();
+    }
+
+    private void PayReward()
+    {
+        _userInfo.AddCoin(CoinReward, false);
+        _userInfoRepository.SetDirty();
+        _userInfoRepository.Save(false);
+        _isRewardPaid = true;
+    }
+
+    /// The game may stop at any moment. A stage already won keeps its count and its coins as if its success
+    /// screen had run to its end, also when the winning move is still sliding or the screen has not yet opened.
+    private void KeepWin()
+    {
+        var current = _stateMachine.CurrentState;
+        if (current == _gameState
+            && (_gameView.State == GameView.GameViewState.Success || _gameView.IsWinningMoveUnderway))
+        {
+            CountWin();
+            PayReward();
+        }
+        else if (current == _successState && !_isRewardPaid)
+        {
+            PayReward();
+        }
     }
 
     private void EnterFailMoveCount() => EnterFail(NotEnoughMovesMessage);
@@ -213,7 +237,4 @@ public sealed class EndlessScenePresenter : IDisposable
     }
 
     private void ClearSubscriptions() => _disposable.Clear();
-
-    private Observable<GameView.GameViewState> PollState() =>
-        Observable.EveryValueChanged(_gameView, static view => view.State, _gameView.World.FrameProvider, _gameView.DestroyCancellationToken);
 }

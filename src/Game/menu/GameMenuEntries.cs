@@ -9,6 +9,7 @@ public static class GameMenuEntries
     public static IReadOnlyList<GameMenuEntry> Create() =>
     [
         new("Continue", static context => context.Close()),
+        new("Levels", static context => context.LoadScene(LevelSelectScene.BuildIndex)),
         new("Endless", static context => context.LoadScene(EndlessScene.BuildIndex)),
         new("Settings", static context => context.OpenSettings()),
         new("Editor", static context => context.LoadScene(EditorScenes.Editor)),

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Tindral.Game.Presentation.UI;
+using VelkCommon;
 
 namespace Tindral.Game.Scene;
 
@@ -26,6 +27,7 @@ public static class FailScreenBuilder
 
         var retryRect = UiLayout.Rect("Retry", panel.Transform, UiLayout.Centre, new Vector2(0f, -140f), new Vector2(460f, 160f));
         var retry = UiLayout.Button(retryRect, UiPalette.Button);
+        retry.SceneObject.AddComponent<HapticButton>();
         UiLayout.Label(UiLayout.Stretched("Label", retryRect.Transform), "Retry", 72f, UiPalette.Text, bold: true);
 
         var animator = canvas.SceneObject.AddComponent<Animator>();

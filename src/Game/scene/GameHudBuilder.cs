@@ -3,6 +3,7 @@ using Engine;
 using Engine.Input;
 using Engine.UI;
 using Tindral.Game.Presentation.UI;
+using VelkCommon;
 
 namespace Tindral.Game.Scene;
 
@@ -18,7 +19,10 @@ public static class GameHudBuilder
     public static GameHud Build(World world)
     {
         var canvas = UiLayout.Canvas(world, "GameUI", SortingOrder);
-        var root = canvas.Transform;
+        // The view sits on the panel kept inside the safe area, so everything it shows stays clear of a notch.
+        var safeArea = UiLayout.Stretched("SafeArea", canvas.Transform);
+        safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea));
+        var root = safeArea.Transform;
 
         var level = UiLayout.Label(
             UiLayout.Rect("Level", root, UiLayout.TopCentre, new Vector2(0f, -70f), new Vector2(720f, 130f)),
@@ -39,14 +43,16 @@ public static class GameHudBuilder
         UiLayout.Image(glyph, UiPalette.Text, raycastTarget: false, UiTextures.RestartGlyph(96, Color.White));
         // R restarts too; a hidden button ignores the key as it ignores taps, so R works only during play.
         restart.SceneObject.AddComponent<ButtonShortcut>().Key = Key.R;
+        restart.SceneObject.AddComponent<HapticButton>();
 
         // The menu opens from here at any moment of play; Escape opens it too (see the menu's presenter).
         var menuRect = UiLayout.Rect("Menu", root, UiLayout.TopRight, new Vector2(-115f, -285f), new Vector2(150f, 150f), UiLayout.Centre);
         var menu = UiLayout.Button(menuRect, UiPalette.RoundButton, UiTextures.Disc(96, Color.White, Color.White, 0f));
         UiLayout.Image(UiLayout.Rect("Glyph", menuRect.Transform, UiLayout.Centre, Vector2.Zero, new Vector2(96f, 96f)),
             UiPalette.Text, raycastTarget: false, UiTextures.MenuGlyph(96, Color.White));
+        menu.SceneObject.AddComponent<HapticButton>();
 
-        var view = canvas.SceneObject.AddComponent(new GameUIView(canvas, restart, level, moves, coins));
+        var view = safeArea.SceneObject.AddComponent(new GameUIView(canvas, restart, level, moves, coins));
         return new GameHud(view, coinIcon, menu);
     }
 }

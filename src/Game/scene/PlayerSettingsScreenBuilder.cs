@@ -29,6 +29,7 @@ public static class PlayerSettingsScreenBuilder
 
         UiLayout.Image(UiLayout.Stretched("Dim", root), UiPalette.Dim, raycastTarget: true);
         var safeArea = UiLayout.Stretched("SafeArea", root);
+        safeArea.SceneObject.AddComponent<MorvaneKit.Common.SafeAreaFitter>().SafeAreaContent = safeArea;
         var height = TitleHeight + rows.Count * (RowHeight + RowGap) + DoneHeight + 40f + CardPadding * 2f;
         var panel = UiLayout.Rect("Panel", safeArea.Transform, UiLayout.Centre, Vector2.Zero, new Vector2(CardWidth, height));
         UiLayout.Card(panel, UiPalette.Panel);
@@ -74,7 +75,7 @@ public static class PlayerSettingsScreenBuilder
             {
                 var decrease = StepButton(row, "Decrease", "-", new Vector2(-250f, 0f));
                 var value = UiLayout.Label(
-                    UiLayout.Rect("Value", row.Transform, UiLayout.MiddleRight, new Vector2(-115f, 0f), new Vector2(150f, 120f), UiLayout.Centre),
+                    UiLayout.Rect("Value", row.Transform, UiLayout.MiddleRight, new Vector2(-185f, 0f), new Vector2(130f, 120f), UiLayout.Centre),
                     "", 56f, UiPalette.Text, bold: true);
                 var increase = StepButton(row, "Increase", "+", new Vector2(0f, 0f));
                 return new SettingsRowControls(value, null, decrease, increase);

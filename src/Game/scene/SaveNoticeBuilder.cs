@@ -13,9 +13,9 @@ public static class SaveNoticeBuilder
     public static SaveNoticeView Build(World world)
     {
         var canvas = UiLayout.Canvas(world, "SaveNotice", SortingOrder);
-        var card = UiLayout.Rect("Card", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(1040f, 130f));
+        var card = UiLayout.Rect("Card", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 400f), new Vector2(1040f, 150f));
         UiLayout.Card(card, UiPalette.Panel, raycastTarget: false);
-        var label = UiLayout.Label(UiLayout.Stretched("Text", card.Transform), "", 40f, UiPalette.Gold, bold: true);
+        var label = UiLayout.Label(UiLayout.Stretched("Text", card.Transform), "", 46f, UiPalette.Gold, bold: true);
         card.SceneObject.SetActive(false);
         return canvas.SceneObject.AddComponent(new SaveNoticeView(canvas, card, label));
     }

@@ -14,6 +14,7 @@ namespace Tindral.Application;
 public static class GameApplication
 {
     public const string CatalogueResource = "StageInfoRepository";
+    public const int EmptyLayer = 30;
 
     /// With the shipped catalogue from the resources; a catalogue that cannot be read stops the start with its reason.
     public static void Start(World world, string dataFolder, IPreferenceStore preferences) =>
@@ -30,15 +31,19 @@ public static class GameApplication
         PrefsSerializer.Store = preferences;
         ApplicationInitializer.OnBeforeSceneLoad(world, dataFolder, preferences, randomSeed);
         AskUiBeforeWorld(world);
+        // Nothing is put on it: a camera that draws only this layer draws nothing but its clear colour.
+        Layers.SetName(EmptyLayer, "Empty");
         FullscreenSetting.Attach(world, PlayerSettingsRepository.GetOrCreateInstance());
         SoundSetting.Attach(world, PlayerSettingsRepository.GetOrCreateInstance());
 
         world.Scenes.Add(GameScene.Definition(stages));
         world.Scenes.Add(EndlessScene.Definition(stages));
+        world.Scenes.Add(LevelSelectScene.Definition(stages));
         world.Scenes.Add(EditorScene.Definition(dataFolder, GameScene.BuildIndex));
         world.Scenes.Add(MyStagesScene.Definition(dataFolder, GameScene.BuildIndex));
         world.Scenes.Add(TestPlayScene.Definition(dataFolder, GameScene.BuildIndex));
         world.Scenes.Load(GameScene.BuildIndex);
+        MorvaneKit.Common.DebugOptions.OnStartup(world);
     }
 
     /// The pointer asks the canvases first, so a screen or a button blocks a tap for the board behind it.

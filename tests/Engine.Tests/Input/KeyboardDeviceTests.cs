@@ -42,4 +42,43 @@ public sealed class KeyboardDeviceTests
 
         Assert.Throws<ArgumentOutOfRangeException>(() => KeyboardDevice.Of(world).Feed((Key)99, isDown: true));
     }
+
+    [Fact]
+    public void Typed_characters_last_one_frame_and_control_characters_are_left_to_the_keys()
+    {
+        var clock = new ManualClock();
+        using var world = new World(clock);
+        var keyboard = KeyboardDevice.Of(world);
+
+        keyboard.FeedCharacter('4');
+        keyboard.FeedCharacter('\b');
+        keyboard.FeedCharacter('2');
+        world.Loop.RunFrames(1, clock, 1.0 / 60);
+        var typed = keyboard.TypedText.ToString();
+        world.Loop.RunFrames(1, clock, 1.0 / 60);
+
+        Assert.Equal(("42", ""), (typed, keyboard.TypedText.ToString()));
+    }
+
+    [Fact]
+    public void A_capture_alone_reads_the_keys_and_the_text_until_it_is_released()
+    {
+        var clock = new ManualClock();
+        using var world = new World(clock);
+        var keyboard = KeyboardDevice.Of(world);
+        var capture = keyboard.Capture();
+
+        keyboard.Feed(Key.Enter, isDown: true);
+        keyboard.FeedCharacter('7');
+        world.Loop.RunFrames(1, clock, 1.0 / 60);
+
+        Assert.Equal((false, false, 0), (keyboard.WasPressedThisFrame(Key.Enter), keyboard.IsHeld(Key.Enter), keyboard.TypedText.Length));
+        Assert.Equal((true, true, "7"), (capture.WasPressedThisFrame(Key.Enter), capture.IsHeld(Key.Enter), capture.TypedText.ToString()));
+        Assert.Throws<InvalidOperationException>(() => keyboard.Capture());
+
+        capture.Dispose();
+
+        Assert.Equal((true, false), (keyboard.IsHeld(Key.Enter), capture.IsHeld(Key.Enter)));
+        keyboard.Capture().Dispose();
+    }
 }

@@ -186,6 +186,84 @@ public sealed class SceneObjectTests : IDisposable
     }
 
     [Fact]
+    public void Active_in_hierarchy_follows_every_change_above_a_grandchild()
+    {
+        var root = new SceneObject("root");
+        var other = new SceneObject("other");
+        var middle = new SceneObject("middle", root.Transform);
+        var leaf = new SceneObject("leaf", middle.Transform);
+        var seen = new List<bool>();
+
+        root.SetActive(false);
+        seen.Add(leaf.ActiveInHierarchy);
+        middle.Transform.SetParent(other.Transform);
+        seen.Add(leaf.ActiveInHierarchy);
+        other.SetActive(false);
+        seen.Add(leaf.ActiveInHierarchy);
+        middle.Transform.SetParent(null);
+        seen.Add(leaf.ActiveInHierarchy);
+        middle.SetActive(false);
+        middle.SetActive(true);
+        seen.Add(leaf.ActiveInHierarchy);
+        leaf.DestroyImmediate();
+        seen.Add(leaf.ActiveInHierarchy);
+
+        Assert.Equal(new[] { false, true, false, true, true, false }, seen);
+    }
+
+    // A parent's component told of its activation already sees the whole subtree in its new state.
+    [Fact]
+    public void Components_hear_of_an_activation_after_the_whole_subtree_knows_of_it()
+    {
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child", parent.Transform);
+        var probe = parent.AddComponent(new ChildActivityProbe { Child = child });
+        parent.SetActive(false);
+
+        parent.SetActive(true);
+
+        Assert.Equal(new[] { true, false, true }, probe.Seen);
+    }
+
+    private sealed class ChildActivityProbe : Component
+    {
+        public SceneObject? Child { get; init; }
+
+        public List<bool> Seen { get; } = new();
+
+        protected internal override void OnEnabled() => Seen.Add(Child?.ActiveInHierarchy ?? true);
+
+        protected internal override void OnDisabled() => Seen.Add(Child!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_component_added_or_removed_during_updates_takes_effect_from_the_next_frame()
+    {
+        var holder = new SceneObject("holder");
+        var adder = holder.AddComponent(new AddsInUpdate { Log = _log });
+        _world.Loop.RunFrame();
+        Assert.Equal(new[] { "created", "enabled" }, _log);
+
+        _log.Clear();
+        _world.Loop.RunFrame();
+        Assert.Equal(new[] { "start", "update" }, _log);
+
+        _log.Clear();
+        holder.RemoveComponent(adder.Added!);
+        _world.Loop.RunFrames(2, _clock, 1.0 / 60.0);
+        Assert.Equal(new[] { "disabled", "destroyed" }, _log);
+    }
+
+    private sealed class AddsInUpdate : Component
+    {
+        public List<string> Log { get; init; } = new();
+
+        public MomentRecorder? Added { get; private set; }
+
+        protected internal override void OnUpdate() => Added ??= SceneObject.AddComponent(new MomentRecorder { Log = Log });
+    }
+
+    [Fact]
     public void A_component_added_to_an_inactive_object_starts_in_the_first_frame_it_is_active()
     {
         var target = new SceneObject("target");

@@ -116,6 +116,45 @@ public sealed class TransformTests : IDisposable
         Approx.Equal(new Vector3(10f, 0f, -2f), child.Position);
     }
 
+    public static TheoryData<string> AncestorChanges => new() { "move", "turn", "scale", "euler", "world position", "reparent", "unparent" };
+
+    // World values are kept between reads; a change anywhere above must reach a grandchild already read.
+    [Theory]
+    [MemberData(nameof(AncestorChanges))]
+    public void A_change_above_reaches_world_values_already_read_below(string change)
+    {
+        var root = MakeParent();
+        var middle = new SceneObject("middle", root).Transform;
+        var leaf = new SceneObject("leaf", middle).Transform;
+        leaf.LocalPosition = new Vector3(1f, 0f, 0f);
+        _ = (leaf.Position, leaf.Rotation, leaf.LocalToWorldMatrix, middle.Rotation);
+
+        switch (change)
+        {
+            case "move": root.LocalPosition = new Vector3(-5f, 1f, 0f); break;
+            case "turn": root.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f); break;
+            case "scale": middle.LocalScale = new Vector3(3f, 3f, 3f); break;
+            case "euler": root.LocalEulerAngles = new Vector3(0f, 45f, 0f); break;
+            case "world position": middle.Position = new Vector3(7f, 0f, 7f); break;
+            case "reparent": middle.SetParent(new SceneObject("other") { Transform = { LocalPosition = new Vector3(0f, 5f, 0f) } }.Transform, worldPositionStays: false); break;
+            case "unparent": middle.SetParent(null, worldPositionStays: false); break;
+        }
+
+        Approx.Equal(Fresh(leaf).Translation, leaf.LocalToWorldMatrix.Translation);
+        Approx.Equal(Fresh(leaf).Translation, leaf.Position);
+        Approx.Equal(Vector3.Transform(Vector3.UnitZ, FreshRotation(leaf)), leaf.Forward);
+    }
+
+    // The world matrix and rotation worked out from the local values up the chain, without any kept value.
+    private static Matrix4x4 Fresh(Transform transform)
+    {
+        var local = Matrix4x4.CreateScale(transform.LocalScale) * Matrix4x4.CreateFromQuaternion(transform.LocalRotation) * Matrix4x4.CreateTranslation(transform.LocalPosition);
+        return transform.Parent is null ? local : local * Fresh(transform.Parent);
+    }
+
+    private static Quaternion FreshRotation(Transform transform) =>
+        transform.Parent is null ? transform.LocalRotation : Quaternion.Normalize(FreshRotation(transform.Parent) * transform.LocalRotation);
+
     [Fact]
     public void Children_keep_their_order_and_leave_their_old_parent()
     {

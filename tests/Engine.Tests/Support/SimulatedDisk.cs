@@ -48,6 +48,15 @@ public sealed class SimulatedDisk : IFileSystem
         _failingKind = null;
     }
 
+    /// Every call of the kind fails from now on, as every write does on a full disk.
+    public void FailEvery(FileCall call, int errno)
+    {
+        _failAt = 0;
+        _failErrno = errno;
+        _failPersists = true;
+        _failingKind = call;
+    }
+
     public void StopFailing()
     {
         _failAt = 0;

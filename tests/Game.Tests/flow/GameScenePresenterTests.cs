@@ -93,9 +93,31 @@ public sealed class GameScenePresenterTests : IDisposable
         game.World.Dispose();
 
         Assert.Equal(FirstWinText, game.Store.Flushed.GetValueOrDefault(Key));
-        // One flush of the cleared-stage record at the win (unless the stop came in the very frame of the winning
-        // move, before the win was seen), then the player record's one.
-        Assert.Equal(moment == "the move has won" ? 1 : 2, game.Store.SaveCount);
+        // One flush of the cleared-stage record at the win (or at the stop, when the win was not yet seen), then
+        // the player record's one.
+        Assert.Equal(2, game.Store.SaveCount);
+        Assert.True(game.Store.Flushed.ContainsKey(StageProgressInfoRepository.SaveKey));
+        Assert.Equal(1, game.Reports.Count(static report => report == "level_completed 1"));
+    }
+
+    // The winning move is decided at the tap; its slide runs 7-8 frames before the board says Success.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, true)]
+    [InlineData(5, true)]
+    [InlineData(3, false)]
+    public void A_stop_while_the_deciding_move_slides_keeps_a_win_and_nothing_else(int frames, bool winning)
+    {
+        var game = Begin();
+        game.TapGear(winning ? TutorialGear : LeavingGear);
+        game.Step(frames);
+        Assert.True(game.Board.IsProcessing && game.Board.State == GameView.GameViewState.Playing, "The move still slides.");
+
+        game.World.Dispose();
+
+        Assert.Equal(winning ? FirstWinText : null, game.Store.Flushed.GetValueOrDefault(Key));
+        Assert.Equal(winning, game.Store.Flushed.ContainsKey(StageProgressInfoRepository.SaveKey));
+        Assert.Equal(winning ? ["level_started 1", "level_completed 1"] : ["level_started 1"], game.Reports);
     }
 
     [Theory]

@@ -109,6 +109,23 @@ public sealed class HelpPresenterTests : IDisposable
         Assert.Equal(start, game.Board.CurrentBoard().ToString());
     }
 
+    [Fact]
+    public void While_the_menu_covers_the_board_neither_undo_nor_hint_is_taken()
+    {
+        var game = Begin(coin: 25, level: 1);
+        game.TapGear(new Vector2Int(1, 1));
+        game.StepUntil(() => !game.Board.IsProcessing, 5, "the gear leaves the board");
+        game.Step();
+
+        game.TapButton(game.Hud, "Menu");
+        game.PressKey(Engine.Input.Key.Z);
+        game.Step();
+
+        Assert.Equal(1, game.Board.CurrentMoveCount);
+        Assert.False(SceneQuery.Find<Button>(Help(game), "Undo").Interactable);
+        Assert.False(HintButton(game).Interactable);
+    }
+
     private GameHarness Begin(int coin, int level)
     {
         var store = new MemoryPreferenceStore();

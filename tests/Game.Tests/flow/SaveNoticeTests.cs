@@ -2,6 +2,7 @@ using Engine;
 using Engine.Persistence;
 using Engine.Tests.Support;
 using Game.Tests.Scene;
+using R3;
 using Tindral.Game.Presentation.UI;
 using VelkCommon.Domain;
 using VelkCommon.Persistence;
@@ -87,6 +88,46 @@ public sealed class SaveNoticeTests : IDisposable
         Assert.False(NoticeVisible);
         Assert.Equal(2, StoredLevel());
         Assert.Contains(_game.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(FilePath, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_full_disk_under_the_save_and_the_log_leaves_three_wins_in_a_row_playing_on()
+    {
+        using var standardError = new StringWriter();
+        var log = new FileLogSink(Path.Combine(Folder, FileLogSink.FileName), _disk, fallback: standardError);
+        DebugLog.AddSink(log);
+        try
+        {
+            // Every write fails, the save's and the log's alike.
+            _disk.FailEvery(FileCall.Write, SimulatedDisk.NoSpace);
+            DebugLog.Info("the disk is now full");
+
+            WinTheLevel();
+            WinTheLevel();
+            WinTheLevel();
+        }
+        finally
+        {
+            log.Dispose();
+        }
+
+        Assert.Equal(3, _game.Player.Level);
+        Assert.Equal("LEVEL 4", _game.LevelText);
+        Assert.True(NoticeVisible);
+        Assert.Equal("Progress could not be saved: the disk is full.", NoticeText);
+        Assert.Single(standardError.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void A_step_that_throws_while_the_success_screen_hands_over_is_logged_once_with_its_stack()
+    {
+        using var planted = _game.Result.OnFadeOutComplete.Subscribe(_ => throw new InvalidOperationException("planted in the hand-over"));
+
+        WinTheLevel();
+
+        var error = Assert.Single(_game.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("planted in the hand-over", StringComparison.Ordinal));
+        Assert.Contains(" at ", error.Message);
+        Assert.Equal("LEVEL 2", _game.LevelText);
     }
 
     [Fact]

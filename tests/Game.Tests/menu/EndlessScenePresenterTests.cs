@@ -67,7 +67,56 @@ public sealed class EndlessScenePresenterTests : IDisposable
         Assert.Equal(3, game.Player.Level);
     }
 
-    private GameHarness EnterEndless(string? runRecord)
+    // The host ends the game by disposing its world, at any moment after the run's winning move.
+    [Theory]
+    [InlineData("the winning move slides")]
+    [InlineData("the move has won")]
+    [InlineData("the success screen has opened")]
+    [InlineData("the first coin has landed")]
+    public void A_stop_after_the_winning_move_keeps_the_run_count_and_the_coins_once(string moment)
+    {
+        var game = EnterEndless(runRecord: """{"_seed":5,"_count":4,"_best":4}""");
+        var taps = new StageSolver(game.Board.CurrentBoard()).Solve(game.Board.RemainMoveCount).Taps;
+        foreach (var tap in taps.Take(taps.Count - 1))
+        {
+            game.TapGear(tap);
+            game.StepUntil(() => !game.Board.IsProcessing, 5, $"the move from {tap} ends");
+        }
+        game.TapGear(taps[^1]);
+        Func<bool> reached = moment switch
+        {
+            "the winning move slides" => () => true,
+            "the move has won" => () => game.Board.State == GameView.GameViewState.Success,
+            "the success screen has opened" => () => game.Result.SceneObject.ActiveSelf,
+            _ => () => game.Player.Coin == 10,
+        };
+        game.StepUntil(reached, 5, moment);
+        Assert.True(moment != "the winning move slides" || game.Board.IsProcessing, "The winning move still slides.");
+
+        game.World.Dispose();
+
+        Assert.Equal("""{"_seed":5,"_count":5,"_best":5}""", game.Store.Flushed[RunKey]);
+        Assert.Equal("""{"_userInfo":{"_coin":10,"_level":3,"_score":0,"_playCount":4}}""", game.Store.Flushed[UserKey]);
+        // A generated stage is no stage of the levels: the cleared-stage record does not hear of it.
+        Assert.False(game.Store.Flushed.ContainsKey(StageProgressInfoRepository.SaveKey));
+    }
+
+    [Fact]
+    public void A_stage_not_made_within_the_frame_shows_the_making_note_until_it_is_drawn()
+    {
+        // Far into a run the boards are the largest, which take longer than a frame to make.
+        var game = EnterEndless(runRecord: """{"_seed":5,"_count":200,"_best":200}""", waitForStage: false);
+        var view = game.World.FindComponents<EndlessView>().Single();
+
+        Assert.True(view.MakingVisible);
+        Assert.NotEqual(GameView.GameViewState.Playing, game.Board.State);
+
+        WaitForStage(game);
+        Assert.False(view.MakingVisible);
+        Assert.Equal("ENDLESS 201", game.LevelText);
+    }
+
+    private GameHarness EnterEndless(string? runRecord, bool waitForStage = true)
     {
         var store = new MemoryPreferenceStore();
         store.SetString(UserKey, """{"_userInfo":{"_coin":0,"_level":3,"_score":0,"_playCount":3}}""");
@@ -81,7 +130,10 @@ public sealed class EndlessScenePresenterTests : IDisposable
         _game.TapButton(_game.Hud, "Menu");
         _game.TapButton(_game.World.FindComponents<GameMenuView>().Single(), "SafeArea/Panel/Endless");
         _game.StepUntil(() => _game.World.FindComponents<EndlessView>().Any(), 3, "the endless scene loads");
-        WaitForStage(_game);
+        if (waitForStage)
+        {
+            WaitForStage(_game);
+        }
         return _game;
     }
 

@@ -158,6 +158,30 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal(TwoTapStage, Clipboard.Of(_game.World).GetText());
     }
 
+    // A stop (the host disposing the world) mid test play, during the winning slide or on the success screen.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stop_after_the_winning_move_of_a_test_play_stores_nothing_of_the_players(bool onSuccessScreen)
+    {
+        var stage = Game.Tests.Levels.TestStages.FromRows(1, "> . S", "^ G .");
+        Session.Play(stage, EditorScenes.Editor);
+        LoadScene(EditorScenes.TestPlay);
+        _game.StepUntil(() => _game.World.Scenes.ActiveBuildIndex == EditorScenes.TestPlay && _game.Board.AcceptsInput, 2, "the test play starts");
+        _game.TapGear(new Vector2Int(0, 0));
+        if (onSuccessScreen)
+        {
+            _game.StepUntil(() => _game.Result.SceneObject.ActiveSelf, 5, "the success screen opens");
+        }
+        Assert.True(onSuccessScreen || _game.Board.IsWinningMoveUnderway, "The winning move still slides.");
+
+        _game.World.Dispose();
+
+        Assert.Equal(0, _game.Store.SaveCount);
+        Assert.Equal(0, _game.Player.Level);
+        Assert.Equal(0, _game.Player.Coin);
+    }
+
     private void LoadScene(int buildIndex)
     {
         _game.World.Scenes.Load(buildIndex);

@@ -1,0 +1,72 @@
+using System.ComponentModel;
+using System.ComponentModel.DataAnnotations;
+using System.Reflection;
+
+namespace Engine.Debugging;
+
+/// The options an object offers the debug console: its public whole-number properties (named by DisplayName,
+/// grouped by Category, bounded by Range) and its public methods without parameters, in declaration order.
+public sealed class DebugOptionContainer
+{
+    private const BindingFlags PublicInstance = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+
+    private DebugOptionContainer(object source, string name, IReadOnlyList<DebugOption> options)
+    {
+        Source = source;
+        Name = name;
+        Options = options;
+    }
+
+    public object Source { get; }
+
+    public string Name { get; }
+
+    /// Uncategorised options first, then each category in the order it first appears.
+    public IReadOnlyList<DebugOption> Options { get; }
+
+    public static DebugOptionContainer Read(object source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var type = source.GetType();
+        var options = new List<DebugOption>();
+        foreach (var member in type.GetMembers(PublicInstance).OrderBy(DeclarationOrder))
+        {
+            switch (member)
+            {
+                case PropertyInfo property when property.GetIndexParameters().Length == 0:
+                    options.Add(NumberOption(source, property));
+                    break;
+                case MethodInfo method when !method.IsSpecialName && method.GetParameters().Length == 0 && method.ReturnType == typeof(void):
+                    options.Add(new DebugActionOption(DisplayName(method), Category(method), method.CreateDelegate<Action>(source)));
+                    break;
+            }
+        }
+        var ordered = options.Where(o => o.Category is null)
+            .Concat(options.Where(o => o.Category is not null).GroupBy(o => o.Category).SelectMany(g => g))
+            .ToArray();
+        return new DebugOptionContainer(source, type.GetCustomAttribute<DisplayNameAttribute>()?.DisplayName ?? type.Name, ordered);
+    }
+
+    private static DebugNumberOption NumberOption(object source, PropertyInfo property)
+    {
+        if (property.PropertyType != typeof(int) || property.GetMethod is not { IsPublic: true } getter)
+        {
+            throw new ArgumentException(
+                $"The debug option {property.DeclaringType!.Name}.{property.Name} is a {property.PropertyType.Name}; the console shows readable whole numbers (int) only.",
+                nameof(source));
+        }
+        var setter = property.SetMethod is { IsPublic: true } set ? set.CreateDelegate<Action<int>>(source) : null;
+        var range = property.GetCustomAttribute<RangeAttribute>();
+        var minimum = range is null ? int.MinValue : Convert.ToInt32(range.Minimum, System.Globalization.CultureInfo.InvariantCulture);
+        var maximum = range is null ? int.MaxValue : Convert.ToInt32(range.Maximum, System.Globalization.CultureInfo.InvariantCulture);
+        return new DebugNumberOption(DisplayName(property), Category(property), getter.CreateDelegate<Func<int>>(source), setter, minimum, maximum);
+    }
+
+    // Properties and methods sit in separate metadata tables; a property's getter puts it among the methods.
+    private static int DeclarationOrder(MemberInfo member) =>
+        member is PropertyInfo { GetMethod: { } getter } ? getter.MetadataToken : member.MetadataToken;
+
+    private static string DisplayName(MemberInfo member) => member.GetCustomAttribute<DisplayNameAttribute>()?.DisplayName ?? member.Name;
+
+    private static string? Category(MemberInfo member) => member.GetCustomAttribute<CategoryAttribute>()?.Category;
+}
