@@ -2,18 +2,20 @@ using System.Diagnostics;
 
 namespace Desktop.Tests;
 
-/// Starts the built executable as a player would. Without a display it runs under xvfb-run, so window tests
-/// work on a bare CI machine.
+/// Starts the built executable as a player would. Without a display it runs on an X server of its own, so window
+/// tests work on a bare CI machine.
 public static class GameProcess
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
+    private const string Screen = "1280x1024x24";
 
     public static (int ExitCode, string Output, string Error) Run(params string[] args) => Run(withDisplay: true, args);
 
-    /// Without a display the game runs with DISPLAY unset and no xvfb-run.
+    /// Without a display the game runs with DISPLAY unset and no X server is started.
     public static (int ExitCode, string Output, string Error) Run(bool withDisplay, params string[] args)
     {
-        using var process = Launch(withDisplay, args);
+        using var display = withDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? VirtualDisplay.Start(Screen) : null;
+        using var process = Launch(withDisplay, display?.Name, args);
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(Timeout))
@@ -25,14 +27,13 @@ public static class GameProcess
     }
 
     /// A game left running, without a display, for a test to talk to and end.
-    public static Process Start(params string[] args) => Launch(withDisplay: false, args);
+    public static Process Start(params string[] args) => Launch(withDisplay: false, display: null, args);
 
-    private static Process Launch(bool withDisplay, string[] args)
+    private static Process Launch(bool withDisplay, string? display, string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var game = Path.Combine(AppContext.BaseDirectory, "GearTrain.dll");
-        var xvfbRun = withDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? FindOnPath("xvfb-run") : null;
-        var start = new ProcessStartInfo(xvfbRun ?? dotnet)
+        var start = new ProcessStartInfo(dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -42,12 +43,9 @@ public static class GameProcess
         {
             start.Environment.Remove("DISPLAY");
         }
-        if (xvfbRun is not null)
+        if (display is not null)
         {
-            foreach (var argument in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet })
-            {
-                start.ArgumentList.Add(argument);
-            }
+            start.Environment["DISPLAY"] = display;
         }
         start.ArgumentList.Add(game);
         foreach (var argument in args)
@@ -55,18 +53,5 @@ public static class GameProcess
             start.ArgumentList.Add(argument);
         }
         return Process.Start(start) ?? throw new InvalidOperationException($"Could not start {start.FileName}");
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            var candidate = Path.Combine(folder, name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-        return null;
     }
 }
