@@ -193,6 +193,7 @@ public static class GameHost
         var world = new World(new StopwatchClock());
         world.Screen.Width = options.Window.Width;
         world.Screen.Height = options.Window.Height;
+        world.Screen.SafeAreaInsets = options.SafeArea;
         return world;
     }
 

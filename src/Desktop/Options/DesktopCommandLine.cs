@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Engine;
 using Engine.Persistence;
 
 namespace Desktop.Options;
@@ -22,6 +23,13 @@ public sealed class DesktopCommandLine
         HelpName = "WxH",
         CustomParser = ParseWindowSize,
         DefaultValueFactory = _ => WindowSize.Default,
+    };
+
+    private readonly Option<SafeAreaInsets> _safeArea = new("--safe-area")
+    {
+        Description = "Pixels a notch or bar covers at each edge, LEFT,TOP,RIGHT,BOTTOM (default none); the screens keep clear of them.",
+        HelpName = "L,T,R,B",
+        CustomParser = ParseSafeArea,
     };
 
     private readonly Option<bool> _fullscreen = new("--fullscreen")
@@ -67,6 +75,7 @@ public sealed class DesktopCommandLine
         _screenshot.Validators.Add(CheckScreenshotPath);
         _root.Options.Add(_dataDirectory);
         _root.Options.Add(_window);
+        _root.Options.Add(_safeArea);
         _root.Options.Add(_fullscreen);
         _root.Options.Add(_screenshot);
         _root.Options.Add(_frames);
@@ -108,6 +117,7 @@ public sealed class DesktopCommandLine
         {
             DataDirectory = dataDirectory is null ? null : Path.GetFullPath(dataDirectory),
             Window = parseResult.GetValue(_window),
+            SafeArea = parseResult.GetValue(_safeArea),
             Fullscreen = parseResult.GetValue(_fullscreen),
             ScreenshotPath = screenshot is null ? null : Path.GetFullPath(screenshot),
             Frames = parseResult.GetValue(_frames),
@@ -124,6 +134,17 @@ public sealed class DesktopCommandLine
             return size;
         }
         result.AddError($"--window: {problem}.");
+        return default;
+    }
+
+    private static SafeAreaInsets ParseSafeArea(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        if (SafeAreaOption.TryParse(text, out var insets, out var problem))
+        {
+            return insets;
+        }
+        result.AddError($"--safe-area: {problem}.");
         return default;
     }
 

@@ -8,6 +8,9 @@ public sealed record DesktopOptions
 
     public WindowSize Window { get; init; } = WindowSize.Default;
 
+    /// Pixels covered at each edge, from --safe-area; none by default.
+    public Engine.SafeAreaInsets SafeArea { get; init; }
+
     public bool Fullscreen { get; init; }
 
     /// Full path of the PNG to write after the last frame, or null.

@@ -10,5 +10,25 @@ public sealed class Screen
     /// Whether the window fills the display: the game sets it to ask, the backend sets it to what the window is.
     public bool Fullscreen { get; set; }
 
+    /// Pixels at each edge that a notch or a system bar covers, set by the backend (or by tests).
+    public SafeAreaInsets SafeAreaInsets { get; set; }
+
+    /// The part of the screen nothing covers, in pixels from the lower-left corner; the whole screen without insets.
+    public Engine.UI.Rect SafeArea
+    {
+        get
+        {
+            var insets = SafeAreaInsets;
+            var left = Math.Clamp(insets.Left, 0, Width);
+            var bottom = Math.Clamp(insets.Bottom, 0, Height);
+            var width = Math.Max(0, Width - left - Math.Max(0, insets.Right));
+            var height = Math.Max(0, Height - bottom - Math.Max(0, insets.Top));
+            return new Engine.UI.Rect(left, bottom, width, height);
+        }
+    }
+
+    /// Follows the screen's shape: portrait when it is at least as tall as it is wide.
+    public ScreenOrientation Orientation => Height >= Width ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
+
     public float Aspect => Height == 0 ? 1f : (float)Width / Height;
 }

@@ -4,7 +4,7 @@ namespace Engine.Persistence;
 /// or stop a save at any call. Failures raise IOException (HResult the errno on Unix) or UnauthorizedAccessException.
 public interface IFileSystem
 {
-    /// Creates the folder (and its parents) readable by its owner only.
+    /// Creates the folder (and its parents) readable by its owner only; a folder that exists is left as it is.
     void CreateFolder(string folder);
 
     /// Opens a new file for writing, readable by its owner only; fails when the path exists.

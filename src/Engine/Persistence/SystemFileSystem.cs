@@ -22,13 +22,14 @@ public sealed class SystemFileSystem : IFileSystem
             Directory.CreateDirectory(folder);
             return;
         }
-        var existed = Directory.Exists(folder);
-        Directory.CreateDirectory(folder, OwnerFolder);
-        // The umask may have narrowed the mode of a new folder; one made by an earlier version may be wider.
-        if (!existed || (File.GetUnixFileMode(folder) & ~OwnerFolder) != 0)
+        if (Directory.Exists(folder))
         {
-            File.SetUnixFileMode(folder, OwnerFolder);
+            // A folder the player chose keeps its mode: the game's files in it are the owner's only anyway.
+            return;
         }
+        Directory.CreateDirectory(folder, OwnerFolder);
+        // The umask may have narrowed the mode of the new folder.
+        File.SetUnixFileMode(folder, OwnerFolder);
     }
 
     public IWritableFile CreateNew(string path) => Open(path, FileMode.CreateNew, FileShare.None);

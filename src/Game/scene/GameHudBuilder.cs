@@ -19,7 +19,10 @@ public static class GameHudBuilder
     public static GameHud Build(World world)
     {
         var canvas = UiLayout.Canvas(world, "GameUI", SortingOrder);
-        var root = canvas.Transform;
+        // The view sits on the panel kept inside the safe area, so everything it shows stays clear of a notch.
+        var safeArea = UiLayout.Stretched("SafeArea", canvas.Transform);
+        safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea));
+        var root = safeArea.Transform;
 
         var level = UiLayout.Label(
             UiLayout.Rect("Level", root, UiLayout.TopCentre, new Vector2(0f, -70f), new Vector2(720f, 130f)),
@@ -49,7 +52,7 @@ public static class GameHudBuilder
             UiPalette.Text, raycastTarget: false, UiTextures.MenuGlyph(96, Color.White));
         menu.SceneObject.AddComponent<HapticButton>();
 
-        var view = canvas.SceneObject.AddComponent(new GameUIView(canvas, restart, level, moves, coins));
+        var view = safeArea.SceneObject.AddComponent(new GameUIView(canvas, restart, level, moves, coins));
         return new GameHud(view, coinIcon, menu);
     }
 }

@@ -27,6 +27,7 @@ public static class GameMenuBuilder
 
         UiLayout.Image(UiLayout.Stretched("Dim", root), UiPalette.Dim, raycastTarget: true);
         var safeArea = UiLayout.Stretched("SafeArea", root);
+        safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea));
         var height = TitleHeight + entries.Count * (ButtonHeight + ButtonGap) - ButtonGap + CardPadding * 2f;
         var panel = UiLayout.Rect("Panel", safeArea.Transform, UiLayout.Centre, Vector2.Zero, new Vector2(820f, height));
         UiLayout.Card(panel, UiPalette.Panel);

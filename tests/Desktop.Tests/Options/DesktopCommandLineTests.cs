@@ -44,7 +44,7 @@ public class DesktopCommandLineTests
         var shot = Path.Combine(folder, "shot.png");
 
         var (exitCode, _, error) = Invoke("--data-dir", "saves", "--window", "720X1280", "--fullscreen",
-            "--screenshot", shot, "--frames", "12", "--benchmark");
+            "--screenshot", shot, "--frames", "12", "--benchmark", "--safe-area", "10,80,0,40");
 
         Assert.Equal(17, exitCode);
         Assert.Equal("", error);
@@ -52,6 +52,7 @@ public class DesktopCommandLineTests
         {
             DataDirectory = Path.GetFullPath("saves"),
             Window = new WindowSize(720, 1280),
+            SafeArea = new Engine.SafeAreaInsets(10, 80, 0, 40),
             Fullscreen = true,
             ScreenshotPath = shot,
             Frames = 12,
@@ -89,6 +90,10 @@ public class DesktopCommandLineTests
     [InlineData("--benchmark", "--benchmark")]
     [InlineData("--data-dir", "--data-dir", " ")]
     [InlineData("--speed", "--speed", "2")]
+    [InlineData("--safe-area", "--safe-area", "0,80,0")]
+    [InlineData("--safe-area", "--safe-area", "0,-80,0,0")]
+    [InlineData("--safe-area", "--safe-area", "0,80,0,x")]
+    [InlineData("--safe-area", "--safe-area", "0,99999,0,0")]
     public void A_bad_flag_is_refused_with_its_name_and_exit_code_2(string named, params string[] args)
     {
         var (exitCode, _, error) = Invoke(args);

@@ -262,10 +262,9 @@ public sealed class PreferenceStoreTests : IDisposable
         var previous = SetUmask(0);
         try
         {
-            Directory.CreateDirectory(folder);
+            new PreferenceStore(path).Save();
             File.WriteAllText(path, "not json");
             File.SetUnixFileMode(path, (UnixFileMode)0b110_110_110);
-            File.SetUnixFileMode(folder, (UnixFileMode)0b111_111_111);
             var store = new PreferenceStore(path);
             store.SetInt("level", 1);
             store.Save();
