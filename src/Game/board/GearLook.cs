@@ -11,6 +11,8 @@ public sealed class GearLook : Component
 {
     public const float HoverLighten = 0.3f;
     public const float PressDarken = 0.2f;
+    // A pressed gear sinks a little, as a pressed button shrinks.
+    public const float PressScale = 0.95f;
     public const float ShakeSeconds = 0.3f;
     // World units, along the gear's facing: a bump against the gear that blocks it.
     public const float ShakeAmplitude = 0.18f;
@@ -40,6 +42,7 @@ public sealed class GearLook : Component
         {
             _pressed = value;
             ApplyColor();
+            _model.LocalScale = new Vector3(value ? PressScale : 1f);
         }
     }
 

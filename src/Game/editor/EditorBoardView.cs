@@ -22,7 +22,7 @@ public sealed class EditorBoardView : Component
     private const float CellPitch = 2f;
     // The board keeps at most these shares of the view's width and height, leaving room for the controls above and
     // below it.
-    private static readonly Vector2 BoardShare = new(0.9f, 0.46f);
+    private static readonly Vector2 BoardShare = new(0.9f, 0.4f);
     private static readonly Vector3 TileScale = new(1.84f, 0.1f, 1.84f);
     private static readonly Vector3 CursorScale = new(2.04f, 0.08f, 2.04f);
     private static readonly Color TileColor = Color.FromHex("#34506E");

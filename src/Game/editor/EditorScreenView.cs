@@ -21,6 +21,10 @@ public sealed class EditorScreenView : Component
     private readonly IReadOnlyDictionary<StageProofKind, Color> _proofColors;
     private readonly Color _provingColor;
 
+    // What fits a line of the proof and of the message at their font sizes.
+    public const int ProofLineLength = 40;
+    public const int MessageLineLength = 52;
+
     public EditorScreenView(
         Canvas canvas,
         IReadOnlyDictionary<EditorCommand, Button> buttons,
@@ -50,7 +54,7 @@ public sealed class EditorScreenView : Component
     // A null kind: the proof is still running.
     public void ShowProof(string text, StageProofKind? kind)
     {
-        _proof.Text = text;
+        _proof.Text = TextWrap.Wrap(text, ProofLineLength);
         _proof.Color = kind is { } known ? _proofColors[known] : _provingColor;
     }
 
@@ -60,7 +64,7 @@ public sealed class EditorScreenView : Component
 
     public string BudgetText { set => _budget.Text = value; }
 
-    public string MessageText { set => _message.Text = value; }
+    public string MessageText { set => _message.Text = TextWrap.Wrap(value, MessageLineLength); }
 
     public int SelectedPiece
     {

@@ -124,5 +124,5 @@ public sealed class MyStagesPresenter : Component
     }
 
     private static string Title(int position, StageInfo stage) => string.Create(CultureInfo.InvariantCulture,
-        $"Stage {position + 1}   {stage.Size.X} x {stage.Size.Y}   {stage.MoveCount} {(stage.MoveCount == 1 ? "move" : "moves")}");
+        $"Stage {position + 1}\n{stage.Size.X} x {stage.Size.Y}, {stage.MoveCount} {(stage.MoveCount == 1 ? "move" : "moves")}");
 }

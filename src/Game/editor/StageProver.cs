@@ -7,7 +7,11 @@ namespace Tindral.Game.Editor;
 // what a saved file would be refused for.
 public static class StageProver
 {
-    public static StageProof Prove(StageInfo stage, int version, SolverStateTable? table = null)
+    // The live proof runs after every change and cannot be stopped part way, so it gives up sooner than check
+    // does: a board that needs more positions than this is reported, not proved, and cannot be saved.
+    public const int StateLimit = 1_000_000;
+
+    public static StageProof Prove(StageInfo stage, int version, SolverStateTable? table = null, int stateLimit = StateLimit)
     {
         ArgumentNullException.ThrowIfNull(stage);
         var problems = Validate(stage);
@@ -26,7 +30,7 @@ public static class StageProver
             return StageProof.Refused([e.Message], version);
         }
 
-        var result = solver.Solve(table: table);
+        var result = solver.Solve(stateLimit: stateLimit, table: table);
         return result.Status switch
         {
             SolverStatus.Solved => StageProof.Solvable(result.Length, version),

@@ -25,15 +25,15 @@ public static class EditorScreenBuilder
 
         buttons[EditorCommand.Back] = TextButton(root, "Back", UiLayout.TopLeft, new Vector2(40f, -40f), new Vector2(240f, 120f), UiPalette.SecondaryButton);
         buttons[EditorCommand.MyStages] = TextButton(root, "My stages", UiLayout.TopRight, new Vector2(-40f, -40f), new Vector2(340f, 120f), UiPalette.SecondaryButton);
-        var proof = UiLayout.Label(UiLayout.Rect("Proof", root, UiLayout.TopCentre, new Vector2(0f, -190f), new Vector2(1040f, 110f)),
-            "", 60f, UiPalette.Text, bold: true);
+        var proof = UiLayout.Label(UiLayout.Rect("Proof", root, UiLayout.TopCentre, new Vector2(0f, -200f), new Vector2(1040f, 130f)),
+            "", 50f, UiPalette.Text, bold: true);
 
-        var width = Stepper(root, "Width", new Vector2(-262f, -350f), EditorCommand.WidthDown, EditorCommand.WidthUp, buttons);
-        var height = Stepper(root, "Height", new Vector2(262f, -350f), EditorCommand.HeightDown, EditorCommand.HeightUp, buttons);
-        var budget = Stepper(root, "Budget", new Vector2(0f, -490f), EditorCommand.BudgetDown, EditorCommand.BudgetUp, buttons);
+        var width = Stepper(root, "Width", new Vector2(-262f, -365f), EditorCommand.WidthDown, EditorCommand.WidthUp, buttons);
+        var height = Stepper(root, "Height", new Vector2(262f, -365f), EditorCommand.HeightDown, EditorCommand.HeightUp, buttons);
+        var budget = Stepper(root, "Budget", new Vector2(0f, -495f), EditorCommand.BudgetDown, EditorCommand.BudgetUp, buttons);
 
-        var message = UiLayout.Label(UiLayout.Rect("Message", root, BottomCentre, new Vector2(0f, 560f), new Vector2(1040f, 110f)),
-            "", 40f, UiPalette.Gold, bold: true);
+        var message = UiLayout.Label(UiLayout.Rect("Message", root, BottomCentre, new Vector2(0f, 515f), new Vector2(1040f, 100f)),
+            "", 38f, UiPalette.Gold, bold: true);
         var (palette, ring) = Palette(root);
         var actions = new[] { (EditorCommand.TestPlay, "Test play"), (EditorCommand.Save, "Save"), (EditorCommand.Copy, "Copy"), (EditorCommand.Paste, "Paste") };
         for (var i = 0; i < actions.Length; i++)

@@ -63,9 +63,9 @@ public static class MyStagesScene
         UiLayout.Card(rect, UiPalette.Panel, raycastTarget: false);
         var title = UiLayout.Label(UiLayout.Rect("Title", rect.Transform, UiLayout.MiddleLeft, new Vector2(40f, 0f), new Vector2(440f, 110f), UiLayout.MiddleLeft),
             "", 44f, UiPalette.Text, bold: true, TextAlignment.MiddleLeft);
-        var play = TextButton(rect.Transform, "Play", UiLayout.MiddleRight, new Vector2(-425f, 0f), new Vector2(150f, 110f), UiPalette.Button, UiLayout.Centre);
-        var edit = TextButton(rect.Transform, "Edit", UiLayout.MiddleRight, new Vector2(-265f, 0f), new Vector2(150f, 110f), UiPalette.SecondaryButton, UiLayout.Centre);
-        var delete = TextButton(rect.Transform, MyStagesView.DeleteText, UiLayout.MiddleRight, new Vector2(-105f, 0f), new Vector2(150f, 110f), UiPalette.SecondaryButton, UiLayout.Centre);
+        var play = TextButton(rect.Transform, "Play", UiLayout.MiddleRight, new Vector2(-505f, 0f), new Vector2(180f, 150f), UiPalette.Button, UiLayout.Centre);
+        var edit = TextButton(rect.Transform, "Edit", UiLayout.MiddleRight, new Vector2(-320f, 0f), new Vector2(180f, 150f), UiPalette.SecondaryButton, UiLayout.Centre);
+        var delete = TextButton(rect.Transform, MyStagesView.DeleteText, UiLayout.MiddleRight, new Vector2(-115f, 0f), new Vector2(210f, 150f), UiPalette.SecondaryButton, UiLayout.Centre);
         var deleteLabel = delete.SceneObject.GetComponentInChildren<TextLabel>()!;
         return new MyStagesRow(rect.SceneObject, title, play, edit, delete, deleteLabel);
     }

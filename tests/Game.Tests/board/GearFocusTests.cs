@@ -96,10 +96,13 @@ public sealed class GearFocusTests : IDisposable
         PointerSystem.Of(_fixture.World).Device.Feed(PointerSystem.Of(_fixture.World).Device.Position, isDown: true);
         _fixture.Step();
         var pressed = wheel.Color;
+        var pressedScale = gear.Model.LocalScale;
         PointAt(_fixture.GearAt(0, 0));
 
         Assert.True(lit.R > idle.R && pressed.R < idle.R, $"idle {idle}, lit {lit}, pressed {pressed}");
+        Assert.Equal(new Vector3(GearLook.PressScale), pressedScale);
         Assert.Equal(idle, wheel.Color);
+        Assert.Equal(Vector3.One, gear.Model.LocalScale);
     }
 
     [Fact]

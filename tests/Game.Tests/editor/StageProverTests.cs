@@ -34,6 +34,17 @@ public sealed class StageProverTests
     }
 
     [Fact]
+    public void A_search_that_runs_out_of_positions_is_reported_as_such_not_as_no_solution()
+    {
+        var stage = BoardFixture.Stage(1, ". v v .", "S . . G", ". < > .");
+
+        var proof = StageProver.Prove(stage, version: 3, stateLimit: 2);
+
+        Assert.Equal(StageProofKind.GaveUp, proof.Kind);
+        Assert.StartsWith("Too many positions to prove", proof.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_board_with_more_normal_gears_than_the_solver_proves_is_refused()
     {
         var rows = Enumerable.Range(0, 15).Select(static y => y switch

@@ -131,6 +131,18 @@ public sealed class SaveNoticeTests : IDisposable
     }
 
     [Fact]
+    public void A_record_a_failed_save_kept_is_written_when_the_game_stops()
+    {
+        _disk.FailAt(_disk.Calls.Count + 4, SimulatedDisk.NoSpace, persistent: true);
+        WinTheLevel();
+        _disk.StopFailing();
+
+        _game.World.Dispose();
+
+        Assert.Equal(1, StoredLevel());
+    }
+
+    [Fact]
     public void Without_a_failure_there_is_no_notice()
     {
         WinTheLevel();

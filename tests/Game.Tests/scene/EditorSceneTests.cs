@@ -233,5 +233,6 @@ public sealed class EditorSceneTests : IDisposable
         _game.Step();
     }
 
-    private string Label(string path) => SceneQuery.Find<TextLabel>(Screen, "SafeArea/" + path).Text;
+    // As one line: the screen breaks long texts into lines.
+    private string Label(string path) => SceneQuery.Find<TextLabel>(Screen, "SafeArea/" + path).Text.Replace('\n', ' ');
 }

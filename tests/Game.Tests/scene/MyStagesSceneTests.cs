@@ -31,7 +31,7 @@ public sealed class MyStagesSceneTests : IDisposable
     [Fact]
     public void The_list_pages_its_stages_and_a_delete_takes_a_second_press()
     {
-        Assert.Equal("Stage 1   4 x 3   2 moves", Label("Row0/Title"));
+        Assert.Equal("Stage 1\n4 x 3, 2 moves", Label("Row0/Title"));
         Assert.Equal("Page 1 of 2", Label("Page"));
 
         Click("Row1/Delete");
