@@ -16,6 +16,7 @@ public sealed class Gear : Component, IPointerClickHandler
     // One tooth's pitch: wheels rest on this grid (shifted by AngleOffset on offset gears).
     private const float ToothPitch = 45f;
     private const float SettleSpeed = 45f;
+    public const float ReducedMotionSlideSeconds = 0.05f;
     // Euler angles read back through a quaternion carry rounding noise; a wheel this close to its grid is on it.
     private const float GridTolerance = 1e-4f;
 
@@ -104,9 +105,14 @@ public sealed class Gear : Component, IPointerClickHandler
 
     public Task MoveAsync(Vector3 localPosition)
     {
-        var slide = Tween.Vector3(_transform.LocalPosition, localPosition, _moveSpeed, value => _transform.LocalPosition = value, World)
-            .SetSpeedBased()
+        // With reduced motion a slide takes a few frames, whatever its length.
+        var reduced = Tindral.Game.Menu.PresentationPreferences.Of(World).ReducedMotion;
+        var slide = Tween.Vector3(_transform.LocalPosition, localPosition, reduced ? ReducedMotionSlideSeconds : _moveSpeed, value => _transform.LocalPosition = value, World)
             .SetLink(SceneObject);
+        if (!reduced)
+        {
+            slide.SetSpeedBased();
+        }
         // Kill on cancel: a gear destroyed mid-slide stops where it stands and the await ends normally.
         return slide.AwaitAsync(_cancellationToken, TweenCancelBehaviour.Kill);
     }

@@ -34,6 +34,8 @@ public static class GearTemplates
         new("StartGear", parent =>
         {
             var (root, model) = BuildBody(world, parent, "StartGear", meshes.Wheel, meshes.StartHub, BoardPalette.StartGear, BoardPalette.StartHub);
+            // The colour-blind look's symbol for the start: a round white disc on the hub.
+            AddMark(world, root.Transform, meshes.Hub, new Vector3(0.9f, 0.3f, 0.9f));
             return AddGear(root, model, null);
         });
 
@@ -46,6 +48,8 @@ public static class GearTemplates
             flag.Transform.LocalEulerAngles = new Vector3(FlagPitch, 0f, 0f);
             AddRendered(world, "Pole", flag.Transform, meshes.FlagPole, BoardPalette.FlagPole, unlit: false);
             AddRendered(world, "Cloth", flag.Transform, meshes.FlagCloth, BoardPalette.FlagCloth, unlit: true);
+            // The colour-blind look's symbol for the goal: a square white plate under the flag.
+            AddMark(world, root.Transform, meshes.Box, new Vector3(0.8f, 0.05f, 0.8f));
             return AddGear(root, model, flag.Transform);
         });
 
@@ -66,6 +70,14 @@ public static class GearTemplates
         gear.Author(model, flag, SlideSpeed);
         root.AddComponent<GearLook>().Author(model);
         return gear;
+    }
+
+    private static void AddMark(World world, Transform root, Mesh mesh, Vector3 scale)
+    {
+        var mark = AddRendered(world, "Mark", root, mesh, BoardPalette.Arrow, unlit: true);
+        mark.LocalPosition = new Vector3(0f, BoardMeshes.MarkingHeight, 0f);
+        mark.LocalScale = scale;
+        mark.SceneObject.AddComponent<Tindral.Game.Menu.ColourBlindMark>();
     }
 
     private static Transform AddRendered(World world, string name, Transform parent, Mesh mesh, Color color, bool unlit)

@@ -34,6 +34,7 @@ public static class GameApplication
         // Nothing is put on it: a camera that draws only this layer draws nothing but its clear colour.
         Layers.SetName(EmptyLayer, "Empty");
         FullscreenSetting.Attach(world, PlayerSettingsRepository.GetOrCreateInstance());
+        PresentationPreferences.Attach(world, PlayerSettingsRepository.GetOrCreateInstance());
         SoundSetting.Attach(world, PlayerSettingsRepository.GetOrCreateInstance());
 
         world.Scenes.Add(GameScene.Definition(stages));

@@ -17,6 +17,7 @@ public sealed class ResultUIView : Component
     private readonly ParticleSystem _coinParticle;
     private readonly IReadOnlyList<RawImage> _stars;
     private readonly TextLabel _parText;
+    private readonly Subject<Unit> _coinsWithoutFlight = new();
     private readonly Color _starColor;
     private readonly Color _emptyStarColor;
 
@@ -77,9 +78,22 @@ public sealed class ResultUIView : Component
     public Observable<AnimatorEventTrigger.AnimationEventKind> OnFadeOutComplete =>
         _animatorEventTrigger.OnEventAsObservable.Where(static kind => kind == AnimatorEventTrigger.AnimationEventKind.FadeOutComplete);
 
-    public Observable<Unit> OnFirstCoinParticleFinish => _coinParticle.FirstParticleFinished;
+    public Observable<Unit> OnFirstCoinParticleFinish => _coinParticle.FirstParticleFinished.Merge(_coinsWithoutFlight);
 
-    public Observable<Unit> OnLastCoinParticleFinish => _coinParticle.LastParticleFinished;
+    public Observable<Unit> OnLastCoinParticleFinish => _coinParticle.LastParticleFinished.Merge(_coinsWithoutFlight);
+
+    /// With reduced motion the coins do not fly: the reward lands as the screen opens.
+    protected override void OnEnabled()
+    {
+        var reduced = Tindral.Game.Menu.PresentationPreferences.Of(World).ReducedMotion;
+        _coinParticle.Enabled = !reduced;
+        if (reduced)
+        {
+            _coinsWithoutFlight.OnNext(Unit.Default);
+        }
+    }
+
+    protected override void OnDestroyed() => _coinsWithoutFlight.Dispose();
 
     public void SetCamera(CameraService cameraService) => _canvas.Camera = cameraService.UICamera;
 }

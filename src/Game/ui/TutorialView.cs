@@ -30,6 +30,11 @@ public sealed class TutorialView : Component
         var converter = _positionConverter
             ?? throw new InvalidOperationException($"The tutorial view on '{SceneObject.Name}' has no cameras yet; SetCamera runs when the scene is composed.");
         _canvas.Show();
+        // With reduced motion the marker stands still.
+        if (_tutorialUI.GetComponent<Engine.Animation.Animator>() is { } pulse)
+        {
+            pulse.Enabled = !Tindral.Game.Menu.PresentationPreferences.Of(World).ReducedMotion;
+        }
         _tutorialUI.Show(converter.WorldToRectLocal(worldPosition));
         _pointedAt = worldPosition;
     }
