@@ -43,14 +43,9 @@ public static class EndlessStages
         for (var attempt = 0; attempt < MaxAttempts; attempt++)
         {
             var seed = SeedOf(runSeed, number, attempt);
-            if (Climb(seed, size, minNormals, maxNormals, target, table) is not { } found)
+            if (Climb(seed, size, minNormals, maxNormals, target, SlackOf(number), table) is { } found)
             {
-                continue;
-            }
-
-            var stage = ToStage(found.Board, number, found.Par + SlackOf(number));
-            if (StageRules.Check(stage).Count == 0 && HasLosingFirstTap(found.Board, stage.MoveCount, table))
-            {
+                var stage = ToStage(found.Board, number, found.Par + SlackOf(number));
                 return new EndlessStage(stage, Prove(stage, found.Par));
             }
         }
@@ -59,14 +54,18 @@ public static class EndlessStages
     }
 
     // Random boards until one can be won, then mutations that keep its shortest win as long or longer, until it
-    // reaches the target. Absent when the climb ends below the target's reach.
-    private static (BoardState Board, int Par)? Climb(int seed, Vector2Int size, int minNormals, int maxNormals, int target, SolverStateTable table)
+    // reaches the target and is a puzzle: playable, and some first tap loses within the budget. Absent when the
+    // climb ends without such a board within a tap of the target.
+    private static (BoardState Board, int Par)? Climb(
+        int seed, Vector2Int size, int minNormals, int maxNormals, int target, int slack, SolverStateTable table)
     {
         var generator = new StageGenerator(seed);
         var counts = new Random(seed);
+        var reach = Math.Max(FirstLength, target - 1);
         BoardState? best = null;
         var bestLength = 0;
-        for (var step = 0; step < ClimbSteps && bestLength < target; step++)
+        (BoardState Board, int Par)? found = null;
+        for (var step = 0; step < ClimbSteps && (found is null || found.Value.Par < target); step++)
         {
             var candidate = best is null
                 ? generator.RandomBoard(size, counts.Next(minNormals, maxNormals + 1))
@@ -77,19 +76,28 @@ public static class EndlessStages
             }
 
             var result = new StageSolver(candidate).Solve(target + LengthAboveTarget, StateLimit, table);
-            if (result.IsSolved && result.Length >= bestLength)
+            if (!result.IsSolved || result.Length < bestLength)
             {
-                best = candidate;
-                bestLength = result.Length;
+                continue;
+            }
+            best = candidate;
+            bestLength = result.Length;
+            if (bestLength >= reach && (found is null || bestLength > found.Value.Par) && IsPuzzle(candidate, bestLength + slack, table))
+            {
+                found = (candidate, bestLength);
             }
         }
 
-        // Within a tap of the target is close enough; the next attempt starts afresh otherwise.
-        return best is not null && bestLength >= Math.Max(FirstLength, target - 1) ? (best, bestLength) : null;
+        return found;
     }
-    // A stage that every line of taps wins is no puzzle: some first tap must leave no win within the budget.
-    private static bool HasLosingFirstTap(BoardState board, int budget, SolverStateTable table)
+
+    // The catalogue's rules hold, and not every line of taps wins: some first tap leaves no win within the budget.
+    private static bool IsPuzzle(BoardState board, int budget, SolverStateTable table)
     {
+        if (StageRules.Check(ToStage(board, 0, budget)).Count > 0)
+        {
+            return false;
+        }
         foreach (var gear in board.Gears())
         {
             var after = board.Clone();

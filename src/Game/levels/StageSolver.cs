@@ -32,6 +32,9 @@ public sealed class StageSolver
     private const int FixedCell = -2;
     private const int Unreachable = int.MaxValue;
 
+    // The stored estimate of a board that can never be won; real estimates stay below a board's cell count.
+    private const int DeadEnd = byte.MaxValue;
+
     private readonly int[] _fixedGrid;
     private readonly CellSet _fixedCells;
     private readonly CellSet _startCell;
@@ -248,14 +251,16 @@ public sealed class StageSolver
                         continue;
                     }
 
+                    // A board that can never be won, or not within the length, is kept as well, so that meeting
+                    // it again from another board costs one look-up rather than another estimate.
                     var estimate = EstimateAfter(gear, at, rest);
-                    if (estimate == Unreachable || depth + estimate > maxLength)
+                    var hopeless = estimate == Unreachable;
+                    var added = states.Add(nextLow, nextHigh, state, CellOf(gear, at), depth, hopeless ? DeadEnd : estimate);
+                    if (hopeless)
                     {
-                        continue;
+                        states.MarkExpanded(added);
                     }
-
-                    var added = states.Add(nextLow, nextHigh, state, CellOf(gear, at), depth, estimate);
-                    if (estimate == 0)
+                    else if (estimate == 0 && depth <= maxLength)
                     {
                         return new SolverResult(SolverStatus.Solved, Path(states, added), states.Count);
                     }
@@ -265,7 +270,10 @@ public sealed class StageSolver
                         return new SolverResult(SolverStatus.StateLimitReached, [], states.Count);
                     }
 
-                    states.Push(depth + estimate, added);
+                    if (!hopeless && depth + estimate <= maxLength)
+                    {
+                        states.Push(depth + estimate, added);
+                    }
                 }
             }
         }

@@ -122,6 +122,26 @@ public sealed class DebugConsoleTests : IDisposable
     }
 
     [Fact]
+    public void A_frame_with_the_console_open_or_closed_allocates_nothing()
+    {
+        Press(Key.F1);
+        Frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            Frame();
+        }
+        Press(Key.F1);
+        var afterOpen = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            Frame();
+        }
+
+        Assert.Equal((0L, 0L), (afterOpen - before, GC.GetAllocatedBytesForCurrentThread() - afterOpen));
+    }
+
+    [Fact]
     public void A_container_is_listed_once()
     {
         Assert.Throws<ArgumentException>(() => _console.AddOptionContainer(_options));

@@ -116,6 +116,23 @@ public sealed class ApplicationInitializerTests : IDisposable
     }
 
     [Fact]
+    public void Each_launch_seeds_the_shared_random_stream_afresh()
+    {
+        var draws = new List<string>();
+        for (var launch = 0; launch < 2; launch++)
+        {
+            _game.Dispose();
+            _game = new GameHarness();
+            ApplicationInitializer.OnBeforeSceneLoad(_game.World, _game.DataFolder, _game.Store);
+            draws.Add(string.Join(",", Enumerable.Range(0, 4).Select(_ => GameRandom.Range(0, int.MaxValue))));
+        }
+
+        Assert.NotEqual(draws[0], draws[1]);
+        // The stream was seeded anew by the last launch: only its own four draws are counted.
+        Assert.Equal(4, GameRandom.DrawCount);
+    }
+
+    [Fact]
     public void Two_installs_get_different_user_ids()
     {
         var ids = new List<string>();
