@@ -216,9 +216,8 @@ public sealed class GameScenePresenter : IDisposable
     private void KeepProgress()
     {
         var current = _stateMachine.CurrentState;
-        // Before the success screen the win is the board's: it says Success, or the move still sliding will win.
-        var isWinBeforeScreen = current == _gameState
-            && (_gameView.State == GameView.GameViewState.Success || _gameView.IsWinningMoveUnderway);
+        // Before the success screen the win is the board's.
+        var isWinBeforeScreen = current == _gameState && _gameView.HasWon;
         if (current != _successState && !isWinBeforeScreen)
         {
             _userInfoRepository.Save(false);

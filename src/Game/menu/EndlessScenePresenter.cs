@@ -203,8 +203,7 @@ public sealed class EndlessScenePresenter : IDisposable
     private void KeepWin()
     {
         var current = _stateMachine.CurrentState;
-        if (current == _gameState
-            && (_gameView.State == GameView.GameViewState.Success || _gameView.IsWinningMoveUnderway))
+        if (current == _gameState && _gameView.HasWon)
         {
             CountWin();
             PayReward();
