@@ -15,9 +15,10 @@ namespace Tindral.Game.Presentation;
 /// success and fail screens, the coin reward, the saved record and the analytics reports.
 public sealed class GameScenePresenter : IDisposable
 {
-    private const int CoinReward = 10;
-    private const string NotEnoughMovesMessage = "Not enough moves!";
-    private const string NoGearsToMoveMessage = "There are no gears to move!";
+    // The endless run pays and words its losses as the levels do.
+    public const int CoinReward = 10;
+    public const string NotEnoughMovesMessage = "Not enough moves!";
+    public const string NoGearsToMoveMessage = "There are no gears to move!";
     private static readonly Vector2Int TutorialGearPosition = new(0, 0);
 
     private readonly GameUIView _gameUIView;
