@@ -12,6 +12,9 @@ public sealed class MyStages
 {
     public const string FileName = "my-stages.json";
 
+    // Thousands of stages fit in far less; anything larger in the file's place is not the player's stages.
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
     private readonly List<StageInfo> _stages;
     // False when the file exists but could not be read: it is never written over then.
     private readonly bool _canWrite;
@@ -40,11 +43,19 @@ public sealed class MyStages
         string text;
         try
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            // Read as the preference file is: a pipe or a device in the file's place is refused, never waited on.
+            var bytes = SystemFileSystem.Instance.ReadAll(path, MaxFileBytes);
+            if (bytes is null)
+            {
+                return new MyStages(path, [], canWrite: true, notice: null);
+            }
+            // The reader drops a byte-order mark, as reading the file as text did.
+            using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8);
+            text = reader.ReadToEnd();
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        catch (FileRefusedException e)
         {
-            return new MyStages(path, [], canWrite: true, notice: null);
+            return SetAside(path, [], e.Reason, regularFile: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -89,11 +100,11 @@ public sealed class MyStages
         Write(changed);
     }
 
-    private static MyStages SetAside(string path, List<StageInfo> sound, string problem)
+    private static MyStages SetAside(string path, List<StageInfo> sound, string problem, bool regularFile = true)
     {
         try
         {
-            var backup = DamagedFile.SetAside(path);
+            var backup = DamagedFile.SetAside(path, regularFile: regularFile);
             DebugLog.Warning($"Your stages in '{path}' could not all be read ({problem}); the file was kept as '{backup}'.");
             return new MyStages(path, sound, canWrite: true,
                 $"Some of your stages could not be read; the file was kept as {Path.GetFileName(backup)}.");

@@ -107,7 +107,8 @@ public static class EditorScreenBuilder
         _ => null,
     };
 
-    private static Button TextButton(Transform parent, string text, Vector2 anchor, Vector2 position, Vector2 size, Color colour, Vector2? pivot = null)
+    // A card button named after its text, which it shows; the editor's screens share it.
+    internal static Button TextButton(Transform parent, string text, Vector2 anchor, Vector2 position, Vector2 size, Color colour, Vector2? pivot = null)
     {
         var rect = UiLayout.Rect(text, parent, anchor, position, size, pivot);
         var button = UiLayout.CardButton(rect, colour);

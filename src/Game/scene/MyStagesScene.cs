@@ -41,10 +41,10 @@ public static class MyStagesScene
 
         var buttons = new Dictionary<MyStagesCommand, Button>
         {
-            [MyStagesCommand.PreviousPage] = TextButton(root, "<", BottomCentre, new Vector2(-330f, 330f), new Vector2(130f, 120f), UiPalette.SecondaryButton),
-            [MyStagesCommand.NextPage] = TextButton(root, ">", BottomCentre, new Vector2(330f, 330f), new Vector2(130f, 120f), UiPalette.SecondaryButton),
-            [MyStagesCommand.Back] = TextButton(root, "Back", BottomCentre, new Vector2(-220f, 150f), new Vector2(380f, 140f), UiPalette.SecondaryButton),
-            [MyStagesCommand.NewStage] = TextButton(root, "New stage", BottomCentre, new Vector2(220f, 150f), new Vector2(380f, 140f), UiPalette.Button),
+            [MyStagesCommand.PreviousPage] = EditorScreenBuilder.TextButton(root, "<", BottomCentre, new Vector2(-330f, 330f), new Vector2(130f, 120f), UiPalette.SecondaryButton),
+            [MyStagesCommand.NextPage] = EditorScreenBuilder.TextButton(root, ">", BottomCentre, new Vector2(330f, 330f), new Vector2(130f, 120f), UiPalette.SecondaryButton),
+            [MyStagesCommand.Back] = EditorScreenBuilder.TextButton(root, "Back", BottomCentre, new Vector2(-220f, 150f), new Vector2(380f, 140f), UiPalette.SecondaryButton),
+            [MyStagesCommand.NewStage] = EditorScreenBuilder.TextButton(root, "New stage", BottomCentre, new Vector2(220f, 150f), new Vector2(380f, 140f), UiPalette.Button),
         };
         var page = UiLayout.Label(UiLayout.Rect("Page", root, BottomCentre, new Vector2(0f, 330f), new Vector2(480f, 110f), UiLayout.Centre),
             "", 48f, UiPalette.Text, bold: true);
@@ -63,18 +63,10 @@ public static class MyStagesScene
         UiLayout.Card(rect, UiPalette.Panel, raycastTarget: false);
         var title = UiLayout.Label(UiLayout.Rect("Title", rect.Transform, UiLayout.MiddleLeft, new Vector2(40f, 0f), new Vector2(440f, 110f), UiLayout.MiddleLeft),
             "", 44f, UiPalette.Text, bold: true, TextAlignment.MiddleLeft);
-        var play = TextButton(rect.Transform, "Play", UiLayout.MiddleRight, new Vector2(-505f, 0f), new Vector2(180f, 150f), UiPalette.Button, UiLayout.Centre);
-        var edit = TextButton(rect.Transform, "Edit", UiLayout.MiddleRight, new Vector2(-320f, 0f), new Vector2(180f, 150f), UiPalette.SecondaryButton, UiLayout.Centre);
-        var delete = TextButton(rect.Transform, MyStagesView.DeleteText, UiLayout.MiddleRight, new Vector2(-115f, 0f), new Vector2(210f, 150f), UiPalette.SecondaryButton, UiLayout.Centre);
+        var play = EditorScreenBuilder.TextButton(rect.Transform, "Play", UiLayout.MiddleRight, new Vector2(-505f, 0f), new Vector2(180f, 150f), UiPalette.Button, UiLayout.Centre);
+        var edit = EditorScreenBuilder.TextButton(rect.Transform, "Edit", UiLayout.MiddleRight, new Vector2(-320f, 0f), new Vector2(180f, 150f), UiPalette.SecondaryButton, UiLayout.Centre);
+        var delete = EditorScreenBuilder.TextButton(rect.Transform, MyStagesView.DeleteText, UiLayout.MiddleRight, new Vector2(-115f, 0f), new Vector2(210f, 150f), UiPalette.SecondaryButton, UiLayout.Centre);
         var deleteLabel = delete.SceneObject.GetComponentInChildren<TextLabel>()!;
         return new MyStagesRow(rect.SceneObject, title, play, edit, delete, deleteLabel);
-    }
-
-    private static Button TextButton(Transform parent, string text, Vector2 anchor, Vector2 position, Vector2 size, Color colour, Vector2? pivot = null)
-    {
-        var rect = UiLayout.Rect(text, parent, anchor, position, size, pivot);
-        var button = UiLayout.CardButton(rect, colour);
-        UiLayout.Label(UiLayout.Stretched("Label", rect.Transform), text, 44f, UiPalette.Text, bold: true);
-        return button;
     }
 }

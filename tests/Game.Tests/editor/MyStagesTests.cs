@@ -62,6 +62,24 @@ public sealed class MyStagesTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_pipe_in_the_file_s_place_is_set_aside_without_waiting_on_it()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        Directory.CreateDirectory(_data.Path);
+        Assert.Equal(0, MakeFifo(FilePath, 0b110_000_000));
+
+        var stages = MyStages.Open(_data.Path);
+
+        Assert.Empty(stages.Stages);
+        Assert.Contains("kept as my-stages.json.corrupt", stages.Notice, StringComparison.Ordinal);
+        Assert.False(Path.Exists(FilePath));
+    }
+
+    [Fact]
     public void A_change_that_cannot_be_written_leaves_the_file_and_the_list_as_they_were()
     {
         var stages = MyStages.Open(_data.Path);
@@ -86,4 +104,7 @@ public sealed class MyStagesTests : IDisposable
         Assert.Contains("no start gear", error.Message, StringComparison.Ordinal);
         Assert.False(File.Exists(FilePath));
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
 }
