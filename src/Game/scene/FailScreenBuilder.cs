@@ -20,13 +20,13 @@ public static class FailScreenBuilder
 
         UiLayout.Image(UiLayout.Stretched("Dim", root), UiPalette.Dim, raycastTarget: true);
         var panel = UiLayout.Rect("Panel", root, UiLayout.Centre, new Vector2(0f, 60f), new Vector2(900f, 600f));
-        UiLayout.Image(panel, UiPalette.Panel, raycastTarget: true);
+        UiLayout.Card(panel, UiPalette.Panel);
         var message = UiLayout.Label(
             UiLayout.Rect("Message", panel.Transform, UiLayout.Centre, new Vector2(0f, 110f), new Vector2(820f, 200f)),
             "", 68f, UiPalette.Fail, bold: true);
 
         var retryRect = UiLayout.Rect("Retry", panel.Transform, UiLayout.Centre, new Vector2(0f, -140f), new Vector2(460f, 160f));
-        var retry = UiLayout.Button(retryRect, UiPalette.Button);
+        var retry = UiLayout.CardButton(retryRect, UiPalette.Button);
         retry.SceneObject.AddComponent<HapticButton>();
         UiLayout.Label(UiLayout.Stretched("Label", retryRect.Transform), "Retry", 72f, UiPalette.Text, bold: true);
 

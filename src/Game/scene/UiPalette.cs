@@ -19,7 +19,7 @@ public static class UiPalette
     public static readonly Color Success = BoardPalette.GoalGear;
     public static readonly Color Fail = BoardPalette.FlagCloth;
     public static readonly Color Star = Color.FromHex("#FFC83A");
-    // An unearned star: the card's own colour a step darker, so the row always shows three places.
-    public static readonly Color StarEmpty = Color.FromHex("#1C2B3D");
+    // An unearned star: a muted blue a step off the card, so the row always shows three places.
+    public static readonly Color StarEmpty = Color.FromHex("#4A6180");
     public static readonly Color Marker = Color.FromHex("#FFFFFF");
 }
