@@ -4,17 +4,19 @@ using VelkCommon.Domain;
 
 namespace Tindral.Game.Editor;
 
-// Proves the edited board on a worker thread, so the editor never waits for the solver. Only the newest request
-// is proved: boards asked for while a proof runs are replaced by the last of them. Latest is read on the main
-// thread once a frame.
+// Proves the edited board on worker threads, so the editor never waits for the solver. A search cannot be stopped
+// part way, so a board asked for while one runs gets a second worker rather than waiting for an answer nobody
+// wants any more; boards asked for while both run replace each other, and only the last is proved next. An answer
+// older than the one shown is dropped. Latest is read on the main thread once a frame.
 public sealed class LiveStageProof
 {
+    public const int MaxWorkers = 2;
+
     private readonly object _gate = new();
-    private readonly SolverStateTable _states = new();
+    private readonly Stack<SolverStateTable> _tables = new();
+    private readonly List<Task> _workers = new();
     private StageInfo? _pending;
     private int _pendingVersion;
-    private Task _worker = Task.CompletedTask;
-    private bool _running;
     private StageProof? _latest;
 
     public StageProof? Latest => Volatile.Read(ref _latest);
@@ -27,17 +29,22 @@ public sealed class LiveStageProof
         {
             _pending = stage;
             _pendingVersion = version;
-            if (!_running)
+            _workers.RemoveAll(static worker => worker.IsCompleted);
+            if (_workers.Count < MaxWorkers)
             {
-                _running = true;
-                _worker = Task.Run(ProveWhilePending);
+                _workers.Add(Task.Run(ProveWhilePending));
             }
-            return _worker;
+            return Task.WhenAll(_workers);
         }
     }
 
     private void ProveWhilePending()
     {
+        SolverStateTable table;
+        lock (_gate)
+        {
+            table = _tables.Count > 0 ? _tables.Pop() : new SolverStateTable();
+        }
         while (true)
         {
             StageInfo stage;
@@ -46,22 +53,29 @@ public sealed class LiveStageProof
             {
                 if (_pending is null)
                 {
-                    _running = false;
+                    _tables.Push(table);
                     return;
                 }
                 stage = _pending;
                 version = _pendingVersion;
                 _pending = null;
             }
-            Volatile.Write(ref _latest, ProveSafely(stage, version));
+            var proof = ProveSafely(stage, version, table);
+            lock (_gate)
+            {
+                if (_latest is null || proof.Version > _latest.Version)
+                {
+                    Volatile.Write(ref _latest, proof);
+                }
+            }
         }
     }
 
-    private StageProof ProveSafely(StageInfo stage, int version)
+    private static StageProof ProveSafely(StageInfo stage, int version, SolverStateTable table)
     {
         try
         {
-            return StageProver.Prove(stage, version, _states);
+            return StageProver.Prove(stage, version, table);
         }
         catch (Exception e)
         {

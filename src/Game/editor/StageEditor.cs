@@ -10,7 +10,10 @@ public sealed class StageEditor
     public const string ProvingMessage = "Proving...";
 
     private readonly LiveStageProof _liveProof = new();
+    // What was last sent to be proved: which board, at which of its versions, under which request number.
+    private EditorStage? _requestedStage;
     private int _requestedVersion = -1;
+    private int _request;
 
     public StageEditor(MyStages myStages)
     {
@@ -28,7 +31,7 @@ public sealed class StageEditor
     public Vector2Int Cursor { get; private set; }
 
     // The proof of the board as it stands; null while it is being proved.
-    public StageProof? Proof => _liveProof.Latest is { } latest && latest.Version == Stage.Version ? latest : null;
+    public StageProof? Proof => IsRequestCurrent && _liveProof.Latest is { } latest && latest.Version == _request ? latest : null;
 
     public string ProofMessage => Proof?.Message ?? ProvingMessage;
 
@@ -40,16 +43,21 @@ public sealed class StageEditor
     // Asks for a proof when the board changed and keeps the budget at or above a new par.
     public void Update()
     {
-        if (_requestedVersion != Stage.Version)
+        if (!IsRequestCurrent)
         {
+            _requestedStage = Stage;
             _requestedVersion = Stage.Version;
-            Proving = _liveProof.Request(Stage.ToStageInfo(), Stage.Version);
+            _request++;
+            Proving = _liveProof.Request(Stage.ToStageInfo(), _request);
         }
         if (Proof is { IsSolvable: true } proof && Stage.MoveCount < proof.Par)
         {
             Stage.SetMoveCount(proof.Par);
         }
     }
+
+    // A new board starts its versions again, so a request is known by its own number as well.
+    private bool IsRequestCurrent => ReferenceEquals(_requestedStage, Stage) && _requestedVersion == Stage.Version;
 
     public void New(Vector2Int size)
     {

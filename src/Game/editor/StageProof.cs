@@ -2,8 +2,8 @@ using System.Globalization;
 
 namespace Tindral.Game.Editor;
 
-// What the solver says of one version of the edited board. Par is the fewest taps that win, 0 unless solvable;
-// Message is the line the editor shows.
+// What the solver says of one request to prove the edited board; Version numbers the requests, so a newer answer
+// is known. Par is the fewest taps that win, 0 unless solvable; Message is the line the editor shows.
 public sealed record StageProof(StageProofKind Kind, int Par, string Message, int Version)
 {
     public const string NoSolutionMessage = "No solution";

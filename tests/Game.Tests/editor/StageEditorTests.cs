@@ -38,7 +38,23 @@ public sealed class StageEditorTests : IDisposable
         await first;
 
         Assert.Equal("Solvable in 2 taps", _editor.ProofMessage);
-        Assert.Equal(_editor.Stage.Version, _editor.Proof!.Version);
+
+    }
+
+    [Fact]
+    public async Task A_new_board_at_the_same_version_number_is_not_shown_the_last_boards_answer()
+    {
+        await BuildTwoTapStage();
+        var version = _editor.Stage.Version;
+
+        _editor.New(new Vector2Int(3, 3));
+        Place(0, 0, CellContent.Start);
+        Assert.Equal(version, _editor.Stage.Version);
+        _editor.Update();
+        Assert.Null(_editor.Proof);
+
+        await Proved();
+        Assert.StartsWith("No goal gear", _editor.ProofMessage, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -30,13 +30,16 @@ public sealed class SoakTests : IDisposable
         Win(WarmUpLevels);
         Assert.Equal(AnalyticsEventRecorder<ProgressionAnalyticsEvent>.MaxKeptEvents, _game.Progression.Events.Count);
         var start = GC.GetTotalMemory(forceFullCollection: true);
-        Win(MeasuredLevels);
+        Win(MeasuredLevels / 2);
+        var middle = GC.GetTotalMemory(forceFullCollection: true);
+        Win(MeasuredLevels / 2);
         var end = GC.GetTotalMemory(forceFullCollection: true);
 
         Assert.Equal(WarmUpLevels + MeasuredLevels, _game.Player.Level);
-        // Kept analytics events alone once cost about 320 bytes a level, 150 KB over the measured levels; what is
-        // left is the collector's own noise, tens of kilobytes whatever the number of levels.
-        Assert.True(end - start < 48 * 1024, $"managed memory went from {start} to {end} bytes over {MeasuredLevels} levels");
+        // Kept analytics events alone once cost about 320 bytes a level, 75 KB over each half. Work left running
+        // by earlier tests on other threads can hold memory at one sample; it cannot grow both halves alike.
+        var growth = Math.Min(middle - start, end - middle);
+        Assert.True(growth < 32 * 1024, $"managed memory went from {start} to {middle} to {end} bytes over {MeasuredLevels} levels");
     }
 
     private void Win(int levels)
