@@ -19,6 +19,9 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
     private int _sampleTextLength;
     private int _textLength;
     private KeyboardCapture? _capture;
+    // A capture let go during a frame keeps that frame's presses and text: the Escape that closed an overlay is
+    // not a press for whoever reads the keyboard after it in the same frame. Held keys show at once.
+    private bool _releasedThisFrame;
 
     private KeyboardDevice()
     {
@@ -34,8 +37,10 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
 
     public bool IsCaptured => _capture is not null;
 
+    private bool IsWithheld => IsCaptured || _releasedThisFrame;
+
     /// The characters typed this frame, in order.
-    public ReadOnlySpan<char> TypedText => IsCaptured ? ReadOnlySpan<char>.Empty : RawTypedText;
+    public ReadOnlySpan<char> TypedText => IsWithheld ? ReadOnlySpan<char>.Empty : RawTypedText;
 
     internal ReadOnlySpan<char> RawTypedText => _text.AsSpan(0, _textLength);
 
@@ -52,7 +57,7 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
 
     public bool IsHeld(Key key) => !IsCaptured && IsRawHeld(key);
 
-    public bool WasPressedThisFrame(Key key) => !IsCaptured && WasRawPressed(key);
+    public bool WasPressedThisFrame(Key key) => !IsWithheld && WasRawPressed(key);
 
     /// Takes the keyboard for one reader until the capture is disposed; only one may hold it at a time.
     public KeyboardCapture Capture()
@@ -67,6 +72,7 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
 
     public void Run(World world)
     {
+        _releasedThisFrame = false;
         for (var i = 0; i < KeyCount; i++)
         {
             _pressed[i] = _sampleDown[i] && !_held[i];
@@ -86,6 +92,7 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
         if (_capture == capture)
         {
             _capture = null;
+            _releasedThisFrame = true;
         }
     }
 

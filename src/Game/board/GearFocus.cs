@@ -142,12 +142,18 @@ public sealed class GearFocus : Component, IPlayerActions
 
     private void OnTapStarted(InputAction.CallbackContext context) => _keyPressed = _selected;
 
-    // dy grows down the screen, as the board's rows do.
+    // dy grows down the screen, as the board's rows do. A screen over the board (the menu, a result) takes the
+    // keys as it takes the pointer: the ring does not wander behind it.
     private void Step(int dx, int dy)
     {
         if (_selected is null)
         {
-            _selected = _hovered ?? NearestGear(CentreCell());
+            var first = _hovered ?? NearestGear(CentreCell());
+            _selected = first is not null && IsUnderScreen(first) ? null : first;
+            return;
+        }
+        if (IsUnderScreen(_selected))
+        {
             return;
         }
         var from = _selected.Info.LogicPosition;
@@ -180,18 +186,26 @@ public sealed class GearFocus : Component, IPlayerActions
         {
             return;
         }
-        var screenPoint = _worldCamera.WorldToScreenPoint(gear.Position);
-        var point = new Vector2(screenPoint.X, screenPoint.Y);
-        if (World.TryGetService<IPointerLayer>(out var screens) && screens.HitTest(point) is not null)
+        if (IsUnderScreen(gear))
         {
             return;
         }
+        var point = ScreenPointOf(gear);
         _tapData.Position = point;
         _tapData.PressPosition = point;
         _tapData.Delta = Vector2.Zero;
         _tapData.Target = gear.SceneObject;
         gear.OnPointerClick(_tapData);
     }
+
+    private Vector2 ScreenPointOf(Gear gear)
+    {
+        var screenPoint = _worldCamera.WorldToScreenPoint(gear.Position);
+        return new Vector2(screenPoint.X, screenPoint.Y);
+    }
+
+    private bool IsUnderScreen(Gear gear) =>
+        World.TryGetService<IPointerLayer>(out var screens) && screens.HitTest(ScreenPointOf(gear)) is not null;
 
     private Gear? GearUnder(Vector2 point)
     {

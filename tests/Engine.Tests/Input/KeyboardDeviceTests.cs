@@ -79,6 +79,14 @@ public sealed class KeyboardDeviceTests
         capture.Dispose();
 
         Assert.Equal((true, false), (keyboard.IsHeld(Key.Enter), capture.IsHeld(Key.Enter)));
+        // The press and the text the capture took stay its own for the rest of the frame.
+        Assert.Equal((false, 0), (keyboard.WasPressedThisFrame(Key.Enter), keyboard.TypedText.Length));
         keyboard.Capture().Dispose();
+
+        keyboard.Feed(Key.Enter, isDown: false);
+        world.Loop.RunFrames(1, clock, 1.0 / 60);
+        keyboard.Feed(Key.Enter, isDown: true);
+        world.Loop.RunFrames(1, clock, 1.0 / 60);
+        Assert.True(keyboard.WasPressedThisFrame(Key.Enter));
     }
 }

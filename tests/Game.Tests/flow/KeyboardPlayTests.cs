@@ -24,4 +24,29 @@ public sealed class KeyboardPlayTests
         game.StepUntil(() => game.Board.State == GameView.GameViewState.Playing, 3, "play begins again");
         Assert.NotNull(game.World.FindComponents<GearFocus>().Single().Selected);
     }
+
+    // The menu covers the board: the arrows neither bring the ring up nor move it behind the menu.
+    [Fact]
+    public void The_arrows_leave_the_ring_alone_while_the_menu_covers_the_board()
+    {
+        using var game = new GameHarness();
+        game.Start();
+        game.StepUntil(() => game.Board.State == GameView.GameViewState.Playing, 3, "play begins");
+        var focus = game.World.FindComponents<GearFocus>().Single();
+
+        game.PressKey(Key.Escape);
+        game.PressKey(Key.DownArrow);
+        Assert.Null(focus.Selected);
+        game.PressKey(Key.Escape);
+
+        game.PressKey(Key.DownArrow);
+        var ringed = focus.Selected!.Info.LogicPosition;
+        game.PressKey(Key.Escape);
+        game.PressKey(Key.UpArrow);
+        game.PressKey(Key.Escape);
+        Assert.Equal(ringed, focus.Selected!.Info.LogicPosition);
+
+        game.PressKey(Key.UpArrow);
+        Assert.NotEqual(ringed, focus.Selected!.Info.LogicPosition);
+    }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Debugging;
 using Engine.Input;
 using Engine.UI;
 using Game.Tests.Flow;
@@ -72,6 +73,20 @@ public sealed class GameMenuPresenterTests : IDisposable
         _game.PressKey(Key.R);
         _game.Step();
         Assert.Equal(0, _game.Board.CurrentMoveCount);
+    }
+
+    [Fact]
+    public void The_Escape_that_closes_the_debug_console_does_not_open_the_menu()
+    {
+        _game.PressKey(Key.F1);
+        Assert.True(DebugConsole.Of(_game.World).IsOpen);
+
+        _game.PressKey(Key.Escape);
+
+        Assert.False(DebugConsole.Of(_game.World).IsOpen);
+        Assert.False(Menu.IsOpen);
+        _game.PressKey(Key.Escape);
+        Assert.True(Menu.IsOpen);
     }
 
     [Fact]
