@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using Engine;
 using Engine.Persistence;
+using Tindral.Game.Editor;
 
 namespace Desktop.Options;
 
@@ -68,9 +69,13 @@ public sealed class DesktopCommandLine
 
     private readonly RootCommand _root = new("Gear Train: a sliding-gear puzzle.");
 
+    private readonly Func<string> _dataFolder;
+
     /// runCheck proves a stage catalogue (null: the shipped one), writing its report, and returns the exit code.
-    public DesktopCommandLine(Func<DesktopOptions, int> runGame, Func<string?, TextWriter, int> runCheck)
+    /// dataFolder gives the data folder a bare "my-stages.json" is looked for in (default: the game's own).
+    public DesktopCommandLine(Func<DesktopOptions, int> runGame, Func<string?, TextWriter, int> runCheck, Func<string>? dataFolder = null)
     {
+        _dataFolder = dataFolder ?? (static () => DataFolder.Resolve(null));
         _dataDirectory.Validators.Add(RefuseEmptyPath);
         _screenshot.Validators.Add(CheckScreenshotPath);
         _root.Options.Add(_dataDirectory);
@@ -88,7 +93,7 @@ public sealed class DesktopCommandLine
         check.SetAction(parseResult =>
         {
             var path = parseResult.GetValue(_catalogue);
-            return runCheck(path is null ? null : Path.GetFullPath(path), parseResult.InvocationConfiguration.Output);
+            return runCheck(path is null ? null : CataloguePath(path), parseResult.InvocationConfiguration.Output);
         });
         _root.Subcommands.Add(check);
     }
@@ -107,6 +112,14 @@ public sealed class DesktopCommandLine
             return ExitCodes.Usage;
         }
         return parseResult.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    // "check my-stages.json" proves the player's own stages in the data folder, unless the working folder holds a
+    // file of that name.
+    private string CataloguePath(string argument)
+    {
+        var path = Path.GetFullPath(argument);
+        return argument == MyStages.FileName && !File.Exists(path) ? Path.Combine(_dataFolder(), MyStages.FileName) : path;
     }
 
     private DesktopOptions ReadOptions(ParseResult parseResult)

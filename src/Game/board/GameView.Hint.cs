@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Tindral.Levels;
 
@@ -22,13 +23,18 @@ public sealed partial class GameView
         {
             throw new ArgumentException($"A hint names a tap that moves a gear; {move.Kind} from {move.From} does not.", nameof(move));
         }
-        var to = move.Kind == MoveKind.LeftBoard ? EdgeToWorld(move.From, GearOn(move.From).Info.Direction) : CellToWorld(move.To);
-        _hintMarker.Show(CellToWorld(move.From), to, rests: move.Kind == MoveKind.Slid);
+        var from = CellToWorld(move.From);
+        var to = move.Kind == MoveKind.LeftBoard ? PastEdge(from, EdgeToWorld(move.From, GearOn(move.From).Info.Direction)) : CellToWorld(move.To);
+        _hintMarker.Show(from, to, rests: move.Kind == MoveKind.Slid);
     }
 
     public void HideHint() => _hintMarker?.Hide();
 
     internal void AuthorHint(HintMarker marker) => _hintMarker = marker;
+
+    // A gear that leaves is shown leaving: its ribbon runs a cell on past the board's edge, which for a gear on the
+    // last cell of its line would otherwise end under the gear itself.
+    private static Vector3 PastEdge(Vector3 gear, Vector3 edge) => edge + (Vector3.Normalize(edge - gear) * CellPitch);
 
     private Gear GearOn(Vector2Int cell)
     {

@@ -20,6 +20,9 @@ public sealed partial class GameView
     public bool IsWinningMoveUnderway =>
         _isMoveUnjudged && State == GameViewState.Playing && CurrentBoard().IsGoalInTrain();
 
+    /// Whether the stage is won, also while its winning move still slides: a stop at any moment keeps the win.
+    public bool HasWon => State == GameViewState.Success || IsWinningMoveUnderway;
+
     // Start and goal gears face no direction and can never slide, so a tap on them is not a move.
     private bool CanSelectGear(Gear gear) => AcceptsInput && gear.Info.Direction != GearDirection.None;
 

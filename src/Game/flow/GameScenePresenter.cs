@@ -15,9 +15,10 @@ namespace Tindral.Game.Presentation;
 /// success and fail screens, the coin reward, the saved record and the analytics reports.
 public sealed class GameScenePresenter : IDisposable
 {
-    private const int CoinReward = 10;
-    private const string NotEnoughMovesMessage = "Not enough moves!";
-    private const string NoGearsToMoveMessage = "There are no gears to move!";
+    // The endless run pays and words its losses as the levels do.
+    public const int CoinReward = 10;
+    public const string NotEnoughMovesMessage = "Not enough moves!";
+    public const string NoGearsToMoveMessage = "There are no gears to move!";
     private static readonly Vector2Int TutorialGearPosition = new(0, 0);
 
     private readonly GameUIView _gameUIView;
@@ -216,9 +217,8 @@ public sealed class GameScenePresenter : IDisposable
     private void KeepProgress()
     {
         var current = _stateMachine.CurrentState;
-        // Before the success screen the win is the board's: it says Success, or the move still sliding will win.
-        var isWinBeforeScreen = current == _gameState
-            && (_gameView.State == GameView.GameViewState.Success || _gameView.IsWinningMoveUnderway);
+        // Before the success screen the win is the board's.
+        var isWinBeforeScreen = current == _gameState && _gameView.HasWon;
         if (current != _successState && !isWinBeforeScreen)
         {
             _userInfoRepository.Save(false);

@@ -39,7 +39,7 @@ public sealed class StageClearPresenter : IDisposable
     {
         _subscription?.Dispose();
         _subscription = null;
-        if (!_isWinRecorded && (_gameView.State == GameView.GameViewState.Success || _gameView.IsWinningMoveUnderway))
+        if (!_isWinRecorded && _gameView.HasWon)
         {
             RecordWin();
         }

@@ -16,10 +16,6 @@ namespace Tindral.Game.Menu;
 /// not, the "making a stage" note shows until it is. The level counter and the catalogue are not touched.
 public sealed class EndlessScenePresenter : IDisposable
 {
-    private const int CoinReward = 10;
-    private const string NotEnoughMovesMessage = "Not enough moves!";
-    private const string NoGearsToMoveMessage = "There are no gears to move!";
-
     private readonly GameUIView _gameUIView;
     private readonly ResultUIView _resultUIView;
     private readonly FailUIView _failUIView;
@@ -192,7 +188,7 @@ public sealed class EndlessScenePresenter : IDisposable
 
     private void PayReward()
     {
-        _userInfo.AddCoin(CoinReward, false);
+        _userInfo.AddCoin(GameScenePresenter.CoinReward, false);
         _userInfoRepository.SetDirty();
         _userInfoRepository.Save(false);
         _isRewardPaid = true;
@@ -203,8 +199,7 @@ public sealed class EndlessScenePresenter : IDisposable
     private void KeepWin()
     {
         var current = _stateMachine.CurrentState;
-        if (current == _gameState
-            && (_gameView.State == GameView.GameViewState.Success || _gameView.IsWinningMoveUnderway))
+        if (current == _gameState && _gameView.HasWon)
         {
             CountWin();
             PayReward();
@@ -215,9 +210,9 @@ public sealed class EndlessScenePresenter : IDisposable
         }
     }
 
-    private void EnterFailMoveCount() => EnterFail(NotEnoughMovesMessage);
+    private void EnterFailMoveCount() => EnterFail(GameScenePresenter.NotEnoughMovesMessage);
 
-    private void EnterFailStuck() => EnterFail(NoGearsToMoveMessage);
+    private void EnterFailStuck() => EnterFail(GameScenePresenter.NoGearsToMoveMessage);
 
     // A loss ends the run at once, so leaving from the fail screen cannot keep it; retry begins the next run.
     private void EnterFail(string message)

@@ -16,11 +16,11 @@ public static class GameMenuEntries
         new("My stages", static context => context.LoadScene(EditorScenes.MyStages)),
     ];
 
-    /// In the endless run the menu leads back to the levels instead.
+    /// In the endless run the menu leads back to the levels, and not to the run it is in.
     public static IReadOnlyList<GameMenuEntry> ForEndless() =>
     [
         new("Continue", static context => context.Close()),
-        new("Levels", static context => context.LoadScene(GameScene.BuildIndex)),
+        new("Levels", static context => context.LoadScene(LevelSelectScene.BuildIndex)),
         new("Settings", static context => context.OpenSettings()),
     ];
 }

@@ -20,7 +20,8 @@ public class DesktopCommandLineTests
                 _checked = (catalogue, true);
                 output.Write("checked");
                 return 23;
-            });
+            },
+            () => "/data/of/the/player");
         var output = new StringWriter();
         var error = new StringWriter();
         var exitCode = commandLine.Invoke(args, output, error);
@@ -112,6 +113,14 @@ public class DesktopCommandLineTests
         Assert.Equal((null, true), _checked);
         Assert.Equal("checked", output);
         Assert.Null(_received);
+    }
+
+    [Fact]
+    public void Check_of_a_bare_my_stages_json_proves_the_players_stages_in_the_data_folder()
+    {
+        Invoke("check", "my-stages.json");
+
+        Assert.Equal((Path.Combine("/data/of/the/player", "my-stages.json"), true), _checked);
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public sealed class GameViewHintTests : IDisposable
     [Theory]
     // A slide marks the gear, runs to its resting cell and rings it.
     [InlineData(0, 0, MoveKind.Slid)]
-    // A gear that leaves has its ribbon run to the board's edge, with no resting cell to ring.
+    // A gear that leaves has its ribbon run on past the board's edge, with no resting cell to ring.
     [InlineData(3, 2, MoveKind.LeftBoard)]
     public void A_hint_marks_the_gear_and_where_its_slide_ends(int x, int y, MoveKind kind)
     {
@@ -39,7 +39,8 @@ public sealed class GameViewHintTests : IDisposable
         board.ShowHint(move);
 
         var marker = board.HintMarker!;
-        var end = kind == MoveKind.Slid ? board.CellToWorld(move.To) : board.EdgeToWorld(move.From, GearDirection.Bottom);
+        // A cell on past the edge, down the screen (-Z) from the gear at the foot of its column.
+        var end = kind == MoveKind.Slid ? board.CellToWorld(move.To) : board.EdgeToWorld(move.From, GearDirection.Bottom) - new Vector3(0f, 0f, 2f);
         Assert.True(board.IsHintShown);
         Assert.Equal(Flat(board.GetGearPosition(new Vector2Int(x, y))), Flat(marker.GearCentre));
         Assert.Equal(Flat(end), Flat(marker.EndPoint));

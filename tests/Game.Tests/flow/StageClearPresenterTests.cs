@@ -64,6 +64,23 @@ public sealed class StageClearPresenterTests : IDisposable
     }
 
     [Fact]
+    public void The_next_stage_is_drawn_and_the_screen_closed_while_the_fade_covers_everything()
+    {
+        _game.TapGear(Winning);
+        _game.StepUntil(() => _game.Result.SceneObject.ActiveSelf, 5, "the success screen opens");
+        var fade = 0f;
+        var probe = _game.Result.SceneObject.AddComponent<CoverProbe>();
+        probe.Read = () => fade = VelkCommon.Presentation.Fade.Of(_game.World).CurrentColor.A;
+
+        _game.StepUntil(() => !_game.Result.SceneObject.ActiveSelf, 5, "the success screen closes");
+
+        Assert.Equal(1f, fade);
+        Assert.Equal(new IndexInfo(0, 0, 2), _game.Board.StageInfo!.Index);
+        _game.StepSeconds(0.5);
+        Assert.Equal(0f, VelkCommon.Presentation.Fade.Of(_game.World).CurrentColor.A);
+    }
+
+    [Fact]
     public void A_stage_without_a_par_is_recorded_as_cleared_and_shows_no_stars()
     {
         _game.TapGear(Winning);
@@ -77,5 +94,13 @@ public sealed class StageClearPresenterTests : IDisposable
         Assert.Equal("", ParText);
         Assert.Equal(2, StageProgressInfoRepository.GetOrCreate().Count);
         Assert.Equal(0, StageStarsRepository.GetOrCreate().Best(new IndexInfo(0, 0, 2)));
+    }
+
+    /// Reads what it is told to at the moment its object is switched off.
+    private sealed class CoverProbe : Component
+    {
+        public Action? Read { get; set; }
+
+        protected override void OnDisabled() => Read?.Invoke();
     }
 }

@@ -8,6 +8,7 @@ namespace MorvaneKit.Common;
 
 /// The options the debug console shows: the player's level as the player sees it, and a fresh start of the
 /// scene. One instance from just after the first scene load to the end of the process.
+[DisplayName("Debug options")]
 public sealed class DebugOptions : INotifyPropertyChanged
 {
     private static DebugOptions? _current;
@@ -52,6 +53,10 @@ public sealed class DebugOptions : INotifyPropertyChanged
     public static void OnStartup(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        if (_current is not null && _current._world == world)
+        {
+            throw new InvalidOperationException("The debug options of this world are already started.");
+        }
         _current = new DebugOptions(world);
         DebugConsole.Of(world).AddOptionContainer(_current);
     }

@@ -35,7 +35,9 @@ public sealed class DebugOptionsTests : IDisposable
         var container = Assert.Single(Console.Containers);
 
         Assert.Same(Options, container.Source);
+        Assert.Equal("Debug options", container.Name);
         Assert.Equal(["Level", "Reload Scene"], container.Options.Select(o => o.DisplayName));
+        Assert.Throws<InvalidOperationException>(() => DebugOptions.OnStartup(_game.World));
         Assert.Equal([null, "Cheat"], container.Options.Select(o => o.Category));
     }
 
