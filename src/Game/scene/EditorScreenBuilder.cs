@@ -12,7 +12,7 @@ namespace Tindral.Game.Scene;
 public static class EditorScreenBuilder
 {
     public const int SortingOrder = 5;
-    public const string KeysHelp = "Click: place  Right-click: erase  Drag: move\nW A S D / arrows: cursor  Space: place  T: turn  Del: erase";
+    public const string KeysHelp = "Click: place  Right-click: erase  Drag: move  1-6: piece\nW A S R / arrows: cursor  Space: place  T: turn  Del: erase";
 
     private const float PieceSize = 140f;
     private const float PieceGap = 168f;

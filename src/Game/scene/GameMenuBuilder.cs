@@ -12,7 +12,6 @@ public static class GameMenuBuilder
 {
     // Over the HUD (whose buttons it must cover) and the result screens, under the settings and the fade.
     public const int SortingOrder = 30;
-    public const float PopInLength = 0.2f;
 
     private const float ButtonHeight = 150f;
     private const float ButtonGap = 36f;
@@ -45,16 +44,9 @@ public static class GameMenuBuilder
             UiLayout.Label(UiLayout.Stretched("Label", rect.Transform), entries[i].Title, 66f, UiPalette.Text, bold: true);
         }
 
-        canvas.SceneObject.AddComponent<Animator>().Clip = PopIn();
+        canvas.SceneObject.AddComponent<Animator>().Clip = CardPopIn.Clip("GameMenuPopIn");
         var view = canvas.SceneObject.AddComponent(new GameMenuView(canvas, openButton, entries, buttons));
         canvas.SceneObject.SetActive(false);
         return view;
     }
-
-    private static AnimationClip PopIn() => new AnimationClip("GameMenuPopIn")
-        .KeyColor("Dim", 0f, UiPalette.Dim.WithAlpha(0f))
-        .KeyColor("Dim", PopInLength, UiPalette.Dim)
-        .KeyLocalScale("SafeArea/Panel", 0f, new Vector3(0.8f))
-        .KeyLocalScale("SafeArea/Panel", PopInLength * 0.7f, new Vector3(1.03f))
-        .KeyLocalScale("SafeArea/Panel", PopInLength, Vector3.One);
 }

@@ -12,7 +12,6 @@ public static class PlayerSettingsScreenBuilder
 {
     // Over the menu it is opened from; under the fade.
     public const int SortingOrder = 40;
-    public const float PopInLength = 0.2f;
 
     private const float CardWidth = 940f;
     private const float RowHeight = 150f;
@@ -51,7 +50,7 @@ public static class PlayerSettingsScreenBuilder
         var done = UiLayout.CardButton(doneRect, UiPalette.Button);
         UiLayout.Label(UiLayout.Stretched("Label", doneRect.Transform), "Done", 66f, UiPalette.Text, bold: true);
 
-        canvas.SceneObject.AddComponent<Animator>().Clip = PopIn();
+        canvas.SceneObject.AddComponent<Animator>().Clip = CardPopIn.Clip("PlayerSettingsPopIn");
         var view = canvas.SceneObject.AddComponent(new PlayerSettingsView(canvas, rows, controls, done));
         canvas.SceneObject.SetActive(false);
         return view;
@@ -92,11 +91,4 @@ public static class PlayerSettingsScreenBuilder
         UiLayout.Label(UiLayout.Stretched("Label", rect.Transform), glyph, 70f, UiPalette.Text, bold: true);
         return button;
     }
-
-    private static AnimationClip PopIn() => new AnimationClip("PlayerSettingsPopIn")
-        .KeyColor("Dim", 0f, UiPalette.Dim.WithAlpha(0f))
-        .KeyColor("Dim", PopInLength, UiPalette.Dim)
-        .KeyLocalScale("SafeArea/Panel", 0f, new Vector3(0.8f))
-        .KeyLocalScale("SafeArea/Panel", PopInLength * 0.7f, new Vector3(1.03f))
-        .KeyLocalScale("SafeArea/Panel", PopInLength, Vector3.One);
 }

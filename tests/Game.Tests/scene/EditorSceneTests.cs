@@ -99,7 +99,7 @@ public sealed class EditorSceneTests : IDisposable
         _game.PressKey(Key.W);
         Assert.Equal(new Vector2Int(2, 0), Editor.Cursor);
 
-        Click("Palette/Right");
+        _game.PressKey(Key.Digit3);
         _game.PressKey(Key.Space);
         _game.PressKey(Key.T);
         Assert.Equal(CellContent.Bottom, Editor.Stage[new Vector2Int(2, 0)]);
