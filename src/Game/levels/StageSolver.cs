@@ -529,12 +529,17 @@ public sealed class StageSolver
         }
 
         crossings += columns;
+
+        // Growing the start's side one filled cell deep at a time, every chain to the goal leaves the cells
+        // reached so far through one of the cells filled in the next step, a different cell for every step; so
+        // each step needs a gear of its own that can reach one of its cells.
+        Span<uint> stepGears = stackalloc uint[MaxSide * MaxSide];
         var reached = _startCell.FloodThrough(occupied);
         for (var taps = 0; ; taps++)
         {
             if (!(reached & _goalCell).IsEmpty)
             {
-                return Math.Max(taps, crossings);
+                return taps > MaxNormalGears || !EachHasAGear(stepGears[..taps]) ? Unreachable : Math.Max(taps, crossings);
             }
 
             var filled = reached.Neighbours(fillable) & ~reached;
@@ -543,8 +548,40 @@ public sealed class StageSolver
                 return Unreachable;
             }
 
+            stepGears[taps] = GearsReaching(filled);
             reached = (reached | filled).FloodThrough(occupied);
         }
+    }
+
+    private uint GearsReaching(CellSet cells)
+    {
+        uint able = 0;
+        for (var gear = 0; gear < _supported.Length; gear++)
+        {
+            if (!(_supported[gear] & cells).IsEmpty)
+            {
+                able |= 1u << gear;
+            }
+        }
+
+        return able;
+    }
+
+    // Whether every entry can have a gear of its own among those it names.
+    private static bool EachHasAGear(ReadOnlySpan<uint> candidates)
+    {
+        Span<int> entryOfGear = stackalloc int[MaxNormalGears];
+        entryOfGear.Fill(-1);
+        for (var entry = 0; entry < candidates.Length; entry++)
+        {
+            uint tried = 0;
+            if (!Assign(entry, candidates, entryOfGear, ref tried))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // Every row strictly between the start's and the goal's holds a cell of the final chain. A row with no
@@ -565,16 +602,7 @@ public sealed class StageSolver
                 continue;
             }
 
-            uint able = 0;
-            for (var gears = crossingGears; gears != 0; gears &= gears - 1)
-            {
-                var gear = BitOperations.TrailingZeroCount(gears);
-                if (!(_supported[gear] & cells).IsEmpty)
-                {
-                    able |= 1u << gear;
-                }
-            }
-
+            var able = GearsReaching(cells) & crossingGears;
             if (able == 0)
             {
                 return Unreachable;
@@ -583,31 +611,20 @@ public sealed class StageSolver
             candidates[count++] = able;
         }
 
-        Span<int> lineOfGear = stackalloc int[MaxNormalGears];
-        lineOfGear.Fill(-1);
-        for (var line = 0; line < count; line++)
-        {
-            uint tried = 0;
-            if (!Assign(line, candidates[..count], lineOfGear, ref tried))
-            {
-                return Unreachable;
-            }
-        }
-
-        return count;
+        return EachHasAGear(candidates[..count]) ? count : Unreachable;
     }
 
-    // Finds a gear for the line among those able to reach it, moving earlier lines to other gears where
-    // needed (an augmenting path of a bipartite matching).
-    private static bool Assign(int line, ReadOnlySpan<uint> candidates, Span<int> lineOfGear, ref uint tried)
+    // Finds a gear for the entry among those it names, moving earlier entries to other gears where needed
+    // (an augmenting path of a bipartite matching).
+    private static bool Assign(int entry, ReadOnlySpan<uint> candidates, Span<int> entryOfGear, ref uint tried)
     {
-        for (var gears = candidates[line] & ~tried; gears != 0; gears &= gears - 1)
+        for (var gears = candidates[entry] & ~tried; gears != 0; gears &= gears - 1)
         {
             var gear = BitOperations.TrailingZeroCount(gears);
             tried |= 1u << gear;
-            if (lineOfGear[gear] < 0 || Assign(lineOfGear[gear], candidates, lineOfGear, ref tried))
+            if (entryOfGear[gear] < 0 || Assign(entryOfGear[gear], candidates, entryOfGear, ref tried))
             {
-                lineOfGear[gear] = line;
+                entryOfGear[gear] = entry;
                 return true;
             }
         }
