@@ -35,6 +35,12 @@ public sealed class RaylibInput
         (Key.Backspace, [KeyboardKey.Backspace]),
         (Key.T, [KeyboardKey.T]),
         (Key.Delete, [KeyboardKey.Delete]),
+        (Key.Digit1, [KeyboardKey.One, KeyboardKey.Kp1]),
+        (Key.Digit2, [KeyboardKey.Two, KeyboardKey.Kp2]),
+        (Key.Digit3, [KeyboardKey.Three, KeyboardKey.Kp3]),
+        (Key.Digit4, [KeyboardKey.Four, KeyboardKey.Kp4]),
+        (Key.Digit5, [KeyboardKey.Five, KeyboardKey.Kp5]),
+        (Key.Digit6, [KeyboardKey.Six, KeyboardKey.Kp6]),
         (Key.F1, [KeyboardKey.F1]),
     ];
 

@@ -24,4 +24,10 @@ public enum Key
     T,
     Delete,
     F1,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Digit5,
+    Digit6,
 }

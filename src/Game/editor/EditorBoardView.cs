@@ -112,7 +112,6 @@ public sealed class EditorBoardView : Component
     {
         _cameraService = cameraService;
         _backdrop = backdrop;
-        _backdrop.TakeStageColor();
     }
 
     internal void ReportClick(Vector2Int cell) => _clicked.OnNext(cell);

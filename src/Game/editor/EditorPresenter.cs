@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine;
 using Engine.Input;
 using R3;
@@ -95,8 +96,18 @@ public sealed class EditorPresenter : Component
     private void On(EditorCommand command, Action action) =>
         _screen.Click(command).Subscribe(action, static (_, act) => act()).AddTo(_disposable);
 
+    // 1 to 6 choose the palette's pieces in their order.
+    private static readonly Key[] PieceKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6];
+
     private void ReadKeys()
     {
+        for (var i = 0; i < PieceKeys.Length && i < EditorPalette.Pieces.Count; i++)
+        {
+            if (_keyboard.WasPressedThisFrame(PieceKeys[i]))
+            {
+                SelectPiece(i);
+            }
+        }
         var cursor = Editor.Cursor;
         if (_keyboard.WasPressedThisFrame(Key.Space) || _keyboard.WasPressedThisFrame(Key.Enter))
         {
@@ -125,7 +136,7 @@ public sealed class EditorPresenter : Component
         Editor.Stage.Place(cell, piece);
     }
 
-    private void Drop(Vector2Int from, System.Numerics.Vector3 position)
+    private void Drop(Vector2Int from, Vector3 position)
     {
         var target = Editor.Stage.NearestFreeCell(_board.CellOf(position), from);
         if (target is { } cell && cell != from && Editor.Stage.Move(from, cell))

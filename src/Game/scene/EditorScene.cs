@@ -27,6 +27,7 @@ public static class EditorScene
         view.Author(boardObject.Transform, meshes.Box,
             GearTemplates.Normal(world, meshes), GearTemplates.Start(world, meshes), GearTemplates.Goal(world, meshes), UiPalette.Gold);
         view.Construct(board.CameraService, board.BackGroundCube);
+        board.BackGroundCube.TakeStageColor();
 
         var screen = EditorScreenBuilder.Build(world);
         screen.SetCamera(board.CameraService);

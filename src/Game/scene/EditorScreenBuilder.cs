@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Input;
 using Engine.UI;
 using Tindral.Game.Editor;
 using Tindral.Levels;
@@ -11,7 +12,7 @@ namespace Tindral.Game.Scene;
 public static class EditorScreenBuilder
 {
     public const int SortingOrder = 5;
-    public const string KeysHelp = "Click: place  Right-click: erase  Drag: move\nW A S D / arrows: cursor  Space: place  T: turn  Del: erase";
+    public const string KeysHelp = "Click: place  Right-click: erase  Drag: move  1-6: piece\nW A S R / arrows: cursor  Space: place  T: turn  Del: erase";
 
     private const float PieceSize = 140f;
     private const float PieceGap = 168f;
@@ -24,6 +25,8 @@ public static class EditorScreenBuilder
         var buttons = new Dictionary<EditorCommand, Button>();
 
         buttons[EditorCommand.Back] = TextButton(root, "Back", UiLayout.TopLeft, new Vector2(40f, -40f), new Vector2(240f, 120f), UiPalette.SecondaryButton);
+        // Escape leaves, as it leaves the level select.
+        buttons[EditorCommand.Back].SceneObject.AddComponent<ButtonShortcut>().Key = Key.Escape;
         buttons[EditorCommand.MyStages] = TextButton(root, "My stages", UiLayout.TopRight, new Vector2(-40f, -40f), new Vector2(340f, 120f), UiPalette.SecondaryButton);
         var proof = UiLayout.Label(UiLayout.Rect("Proof", root, UiLayout.TopCentre, new Vector2(0f, -200f), new Vector2(1040f, 130f)),
             "", 50f, UiPalette.Text, bold: true);

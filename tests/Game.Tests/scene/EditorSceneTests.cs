@@ -99,7 +99,7 @@ public sealed class EditorSceneTests : IDisposable
         _game.PressKey(Key.W);
         Assert.Equal(new Vector2Int(2, 0), Editor.Cursor);
 
-        Click("Palette/Right");
+        _game.PressKey(Key.Digit3);
         _game.PressKey(Key.Space);
         _game.PressKey(Key.T);
         Assert.Equal(CellContent.Bottom, Editor.Stage[new Vector2Int(2, 0)]);
@@ -156,6 +156,14 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal("Solvable in 2 taps", Label("Proof"));
         Click("Copy");
         Assert.Equal(TwoTapStage, Clipboard.Of(_game.World).GetText());
+    }
+
+    [Fact]
+    public void Escape_leaves_the_editor_for_the_game()
+    {
+        _game.PressKey(Engine.Input.Key.Escape);
+
+        _game.StepUntil(() => _game.World.Scenes.ActiveBuildIndex == Tindral.Game.Scene.GameScene.BuildIndex, 2, "the game loads");
     }
 
     // A stop (the host disposing the world) mid test play, during the winning slide or on the success screen.
