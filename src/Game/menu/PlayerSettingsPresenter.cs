@@ -9,7 +9,6 @@ public sealed class PlayerSettingsPresenter : IDisposable
 {
     private readonly PlayerSettingsView _view;
     private readonly PlayerSettingsRepository _repository;
-    private readonly Subject<Unit> _closed = new();
     private readonly CompositeDisposable _disposable = new();
 
     public PlayerSettingsPresenter(PlayerSettingsView view, PlayerSettingsRepository repository)
@@ -41,8 +40,6 @@ public sealed class PlayerSettingsPresenter : IDisposable
 
     public bool IsOpen => _view.IsOpen;
 
-    public Observable<Unit> Closed => _closed;
-
     public void Open()
     {
         Refresh();
@@ -56,14 +53,9 @@ public sealed class PlayerSettingsPresenter : IDisposable
             return;
         }
         _view.Hide();
-        _closed.OnNext(Unit.Default);
     }
 
-    public void Dispose()
-    {
-        _disposable.Dispose();
-        _closed.Dispose();
-    }
+    public void Dispose() => _disposable.Dispose();
 
     private void Refresh()
     {

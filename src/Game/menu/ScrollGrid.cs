@@ -99,19 +99,6 @@ public sealed class ScrollGrid : Component
         Apply();
     }
 
-    /// Tiles whose colours were set anew (a refreshed stage) take them as their unfaded colours.
-    public void RefreshColors()
-    {
-        for (var i = 0; i < _graphics.Length; i++)
-        {
-            for (var g = 0; g < _graphics[i].Length; g++)
-            {
-                _baseColors[i][g] = _graphics[i][g].Color;
-            }
-        }
-        _appliedOffset = float.NaN;
-    }
-
     private void ReadPointer()
     {
         var device = _pointer!.Device;
