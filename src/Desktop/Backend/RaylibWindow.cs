@@ -9,6 +9,9 @@ public sealed class RaylibWindow : IDisposable
 {
     public const string Title = "Gear Train";
 
+    /// The window's Raylib flags; a program replaying the game's frames opens its window with the same ones.
+    public const ConfigFlags ConfigFlagsUsed = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+
     private readonly bool _uncapped;
     private int _appliedFrameRate = int.MinValue;
 
@@ -41,7 +44,7 @@ public sealed class RaylibWindow : IDisposable
             return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlagsUsed);
         Raylib.InitWindow(size.Width, size.Height, Title);
         if (!Raylib.IsWindowReady())
         {

@@ -97,11 +97,14 @@ public static class GameHost
         var screenshot = options.ScreenshotPath is { } path && options.Frames is { } frames
             ? new ScreenshotCapture(path, frames)
             : null;
+        var recorder = options.RecordDrawsPath is { } listPath && options.Frames is { } lastFrame
+            ? new DrawListRecorder(listPath, lastFrame)
+            : null;
         if (LoadFonts(fontRasters, error) is not { } fonts)
         {
             return ExitCodes.Failure;
         }
-        using var renderer = new RaylibRenderer(fonts, screenshot);
+        using var renderer = new RaylibRenderer(fonts, screenshot, recorder);
         // Declared last so it is disposed first: components release their GPU resources while the window lives.
         using var world = CreateWorld(options);
         // Disposed before the world, after the last frame has played its sounds.
@@ -133,6 +136,11 @@ public static class GameHost
         if (screenshot is { Written: false })
         {
             error.WriteLine($"Gear Train: the screenshot {screenshot.Path} was not written.");
+            return ExitCodes.Failure;
+        }
+        if (recorder is { Written: false })
+        {
+            error.WriteLine($"Gear Train: the draw list {recorder.Path} was not written.");
             return ExitCodes.Failure;
         }
         return ExitCodes.Success;

@@ -44,6 +44,12 @@ public sealed class DesktopCommandLine
         HelpName = "FILE",
     };
 
+    private readonly Option<string> _recordDraws = new("--record-draws")
+    {
+        Description = "Write every draw call of the last frame to FILE as JSON, for the replaying baseline (needs --frames).",
+        HelpName = "FILE",
+    };
+
     private readonly Option<int?> _frames = new("--frames")
     {
         Description = "Run N frames, then exit.",
@@ -78,11 +84,13 @@ public sealed class DesktopCommandLine
         _dataFolder = dataFolder ?? (static () => DataFolder.Resolve(null));
         _dataDirectory.Validators.Add(RefuseEmptyPath);
         _screenshot.Validators.Add(CheckScreenshotPath);
+        _recordDraws.Validators.Add(CheckRecordPath);
         _root.Options.Add(_dataDirectory);
         _root.Options.Add(_window);
         _root.Options.Add(_safeArea);
         _root.Options.Add(_fullscreen);
         _root.Options.Add(_screenshot);
+        _root.Options.Add(_recordDraws);
         _root.Options.Add(_frames);
         _root.Options.Add(_headless);
         _root.Options.Add(_benchmark);
@@ -126,6 +134,7 @@ public sealed class DesktopCommandLine
     {
         var dataDirectory = parseResult.GetValue(_dataDirectory);
         var screenshot = parseResult.GetValue(_screenshot);
+        var recordDraws = parseResult.GetValue(_recordDraws);
         return new DesktopOptions
         {
             DataDirectory = dataDirectory is null ? null : Path.GetFullPath(dataDirectory),
@@ -133,6 +142,7 @@ public sealed class DesktopCommandLine
             SafeArea = parseResult.GetValue(_safeArea),
             Fullscreen = parseResult.GetValue(_fullscreen),
             ScreenshotPath = screenshot is null ? null : Path.GetFullPath(screenshot),
+            RecordDrawsPath = recordDraws is null ? null : Path.GetFullPath(recordDraws),
             Frames = parseResult.GetValue(_frames),
             Headless = parseResult.GetValue(_headless),
             Benchmark = parseResult.GetValue(_benchmark),
@@ -189,6 +199,21 @@ public sealed class DesktopCommandLine
         }
     }
 
+    private void CheckRecordPath(OptionResult result)
+    {
+        var path = result.GetValueOrDefault<string>();
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            result.AddError("--record-draws: the file name is empty.");
+            return;
+        }
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is not null && !Directory.Exists(folder))
+        {
+            result.AddError($"--record-draws: the folder '{folder}' does not exist.");
+        }
+    }
+
     private static int? ParseFrameCount(ArgumentResult result)
     {
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
@@ -211,6 +236,15 @@ public sealed class DesktopCommandLine
         if (result.GetValue(_benchmark) && result.GetResult(_frames) is null)
         {
             result.AddError("--benchmark needs --frames N to say how many frames to measure.");
+        }
+        var recordsDraws = result.GetResult(_recordDraws) is not null;
+        if (recordsDraws && result.GetResult(_frames) is null)
+        {
+            result.AddError("--record-draws needs --frames N to say which frame to record.");
+        }
+        if (recordsDraws && headless)
+        {
+            result.AddError("--record-draws records what a window draws; it cannot be used with --headless.");
         }
         if (hasScreenshot && headless)
         {

@@ -16,6 +16,9 @@ public sealed record DesktopOptions
     /// Full path of the PNG to write after the last frame, or null.
     public string? ScreenshotPath { get; init; }
 
+    /// Full path of the file the last frame's draw calls are written to, or null.
+    public string? RecordDrawsPath { get; init; }
+
     /// Number of frames to run before exiting, or null to run until the window closes.
     public int? Frames { get; init; }
 

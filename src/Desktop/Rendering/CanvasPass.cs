@@ -20,16 +20,20 @@ public sealed unsafe class CanvasPass
     private readonly GameFonts _fonts;
     private readonly GpuTextureCache _textures;
     private readonly Utf8TextCache _texts;
+    private readonly DrawListRecorder? _recorder;
     private readonly Vector2[] _corners = new Vector2[4];
     private int _screenHeight;
     private long _frame;
 
-    public CanvasPass(GameFonts fonts, GpuTextureCache textures, Utf8TextCache texts)
+    public CanvasPass(GameFonts fonts, GpuTextureCache textures, Utf8TextCache texts, DrawListRecorder? recorder = null)
     {
         _fonts = fonts;
         _textures = textures;
         _texts = texts;
+        _recorder = recorder;
     }
+
+    private DrawListRecorder? Recording => _recorder is { IsRecording: true } ? _recorder : null;
 
     public void Draw(World world)
     {
@@ -115,6 +119,7 @@ public sealed unsafe class CanvasPass
                 source.Y = (1f - uv.Y - uv.Height) * gpu.Height;
             }
             Raylib.DrawTexturePro(gpu, source, box.Rectangle, Vector2.Zero, box.RotationDegrees, tint.ToRaylib());
+            Recording?.Texture(texture, source, box.Rectangle, box.RotationDegrees, tint.ToRaylib());
             return;
         }
         if (image.Texture is not null)
@@ -124,10 +129,12 @@ public sealed unsafe class CanvasPass
         if (button is not null && box.RotationDegrees == 0f)
         {
             Raylib.DrawRectangleRounded(box.Rectangle, ButtonRoundness, RoundSegments, tint.ToRaylib());
+            Recording?.RoundedRectangle(box.Rectangle, ButtonRoundness, RoundSegments, tint.ToRaylib());
         }
         else
         {
             Raylib.DrawRectanglePro(box.Rectangle, Vector2.Zero, box.RotationDegrees, tint.ToRaylib());
+            Recording?.Rectangle(box.Rectangle, box.RotationDegrees, tint.ToRaylib());
         }
     }
 
@@ -160,7 +167,9 @@ public sealed unsafe class CanvasPass
             var text = (sbyte*)bytes;
             var size = Raylib.MeasureTextEx(font, text, fontSize, 0f);
             var offset = Align(label.Alignment, box.Rectangle.Width, box.Rectangle.Height, size);
-            Raylib.DrawTextPro(font, text, new Vector2(box.Rectangle.X, box.Rectangle.Y), -offset, box.RotationDegrees, fontSize, 0f, color);
+            var position = new Vector2(box.Rectangle.X, box.Rectangle.Y);
+            Raylib.DrawTextPro(font, text, position, -offset, box.RotationDegrees, fontSize, 0f, color);
+            Recording?.Text(label.Bold, label.Text, position, -offset, box.RotationDegrees, fontSize, color);
         }
     }
 
@@ -189,10 +198,12 @@ public sealed unsafe class CanvasPass
                 var source = new Rectangle(0, 0, gpu.Width, bottomUp ? -gpu.Height : gpu.Height);
                 var dest = new Rectangle(center.X - diameter * 0.5f, center.Y - diameter * 0.5f, diameter, diameter);
                 Raylib.DrawTexturePro(gpu, source, dest, Vector2.Zero, 0f, color);
+                Recording?.Texture(sprite!, source, dest, 0f, color);
             }
             else if (sprite is null)
             {
                 Raylib.DrawCircleV(center, diameter * 0.5f, color);
+                Recording?.Circle(center, diameter * 0.5f, color);
             }
         }
     }

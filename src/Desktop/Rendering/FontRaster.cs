@@ -7,7 +7,7 @@ namespace Desktop.Rendering;
 public sealed unsafe class FontRaster : IDisposable
 {
     // Raylib's own padding round each glyph in the atlas, so filtering never bleeds a neighbour in.
-    private const int GlyphPadding = 4;
+    public const int GlyphPadding = 4;
 
     private GlyphInfo* _glyphs;
     private Rectangle* _recs;

@@ -13,6 +13,10 @@ public sealed class GameFonts : IDisposable
     /// Above the tallest text the HUD draws at 1920 pixels high, so text is only ever scaled down.
     public const int RasterSize = 128;
 
+    // Every text the game shows is English: printable ASCII covers it, and half the glyphs rasterise twice as fast.
+    public const int FirstCodepoint = 32;
+    public const int CodepointCount = 95;
+
     private GameFonts(Font regular, Font bold)
     {
         Regular = regular;
@@ -42,13 +46,12 @@ public sealed class GameFonts : IDisposable
         }
     }
 
-    // Every text the game shows is English: printable ASCII covers it, and half the glyphs rasterise twice as fast.
     private static int[] PrintableAscii()
     {
-        var codepoints = new int[95];
+        var codepoints = new int[CodepointCount];
         for (var i = 0; i < codepoints.Length; i++)
         {
-            codepoints[i] = 32 + i;
+            codepoints[i] = FirstCodepoint + i;
         }
         return codepoints;
     }

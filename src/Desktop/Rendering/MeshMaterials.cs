@@ -6,7 +6,7 @@ namespace Desktop.Rendering;
 /// walls of a toothed wheel read as 3D from above, or flat in its own colour.
 public sealed unsafe class MeshMaterials : IDisposable
 {
-    private const string LitVertexShader = """
+    public const string LitVertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -24,7 +24,7 @@ public sealed unsafe class MeshMaterials : IDisposable
         """;
 
     // The light comes from above, slightly from the upper left of the screen (-X, +Z), as a desk lamp would.
-    private const string LitFragmentShader = """
+    public const string LitFragmentShader = """
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;

@@ -14,6 +14,7 @@ public sealed class RaylibRenderer : IFrameSystem, IDisposable
 
     private readonly GameFonts _fonts;
     private readonly ScreenshotCapture? _screenshot;
+    private readonly DrawListRecorder? _recorder;
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures;
     private readonly Utf8TextCache _texts = new();
@@ -21,14 +22,15 @@ public sealed class RaylibRenderer : IFrameSystem, IDisposable
     private readonly WorldPass _worldPass;
     private readonly CanvasPass _canvasPass;
 
-    public RaylibRenderer(GameFonts fonts, ScreenshotCapture? screenshot)
+    public RaylibRenderer(GameFonts fonts, ScreenshotCapture? screenshot, DrawListRecorder? recorder = null)
     {
         _fonts = fonts;
         _screenshot = screenshot;
+        _recorder = recorder;
         _materials = new MeshMaterials();
         _textures = new GpuTextureCache(AppContext.BaseDirectory);
-        _worldPass = new WorldPass(_meshes, _materials);
-        _canvasPass = new CanvasPass(fonts, _textures, _texts);
+        _worldPass = new WorldPass(_meshes, _materials, recorder);
+        _canvasPass = new CanvasPass(fonts, _textures, _texts, recorder);
     }
 
     public void Run(World world)
@@ -37,13 +39,16 @@ public sealed class RaylibRenderer : IFrameSystem, IDisposable
         try
         {
             var camera = Cameras.Of(world).WorldCamera;
-            Raylib.ClearBackground(camera is null ? EmptyColor : camera.ClearColor.ToRaylib());
+            var clear = camera is null ? EmptyColor : camera.ClearColor.ToRaylib();
+            Raylib.ClearBackground(clear);
+            _recorder?.BeginFrame(world.Time.FrameCount, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), clear);
             if (camera is not null)
             {
                 _worldPass.Draw(world, camera);
             }
             _canvasPass.Draw(world);
             _screenshot?.CaptureIfDue(world.Time.FrameCount);
+            _recorder?.EndFrame();
         }
         finally
         {

@@ -22,11 +22,13 @@ public sealed class WorldPass
 
     private readonly GpuMeshCache _meshes;
     private readonly MeshMaterials _materials;
+    private readonly DrawListRecorder? _recorder;
 
-    public WorldPass(GpuMeshCache meshes, MeshMaterials materials)
+    public WorldPass(GpuMeshCache meshes, MeshMaterials materials, DrawListRecorder? recorder = null)
     {
         _meshes = meshes;
         _materials = materials;
+        _recorder = recorder;
     }
 
     public void Draw(World world, Camera camera)
@@ -40,17 +42,26 @@ public sealed class WorldPass
         DrawMeshes(world.Objects, mask, frame, shadows: true);
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
-        DrawParticles(world, camera);
+        if (_recorder is { IsRecording: true })
+        {
+            _recorder.EndCamera();
+        }
+        DrawParticles(world, camera, _recorder);
     }
 
-    private static void BeginCamera(Camera camera)
+    private void BeginCamera(Camera camera)
     {
         Rlgl.DrawRenderBatchActive();
         // The engine's matrices are for row vectors (v * M); Raylib's are their transposes. View and projection
         // go together into the projection so that the model matrix alone gives the lighting its world normals.
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ViewMatrix * camera.ProjectionMatrix));
+        var projection = Matrix4x4.Transpose(camera.ViewMatrix * camera.ProjectionMatrix);
+        Rlgl.SetMatrixProjection(projection);
+        if (_recorder is { IsRecording: true })
+        {
+            _recorder.Camera(projection);
+        }
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.EnableDepthTest();
@@ -93,8 +104,7 @@ public sealed class WorldPass
         {
             return;
         }
-        var material = _materials.For(renderer.Unlit, renderer.Color.ToRaylib());
-        Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+        Submit(mesh, gpu, renderer.Unlit, renderer.Color.ToRaylib(), Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
     }
 
     private void DrawShadow(MeshRenderer renderer, long frame)
@@ -107,12 +117,20 @@ public sealed class WorldPass
         var model = renderer.Transform.LocalToWorldMatrix;
         // Flattened onto the plane ShadowDrop below the object's origin, then shifted away from the light.
         var flatten = Matrix4x4.CreateScale(1f, 0f, 1f) * Matrix4x4.CreateTranslation(ShadowShift.X, model.M42 - ShadowDrop, ShadowShift.Y);
-        var material = _materials.For(unlit: true, ShadowColor);
-        Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(model * flatten));
+        Submit(mesh, gpu, unlit: true, ShadowColor, Matrix4x4.Transpose(model * flatten));
+    }
+
+    private void Submit(Engine.Rendering.Mesh mesh, Raylib_cs.Mesh gpu, bool unlit, Raylib_cs.Color tint, Matrix4x4 model)
+    {
+        Raylib.DrawMesh(gpu, _materials.For(unlit, tint), model);
+        if (_recorder is { IsRecording: true })
+        {
+            _recorder.Mesh(mesh, gpu, unlit, tint, model);
+        }
     }
 
     /// World particles are round sprites facing the screen, sized by the camera's scale at their depth.
-    private static void DrawParticles(World world, Camera camera)
+    private static void DrawParticles(World world, Camera camera, DrawListRecorder? recorder)
     {
         var mask = camera.CullingMask;
         var systems = ParticleSystemRegistry.Of(world).Systems;
@@ -141,7 +159,12 @@ public sealed class WorldPass
                     continue;
                 }
                 var radius = particle.Size * 0.5f * screenHeight / (2f * camera.HalfHeightAt(screen.Z));
-                Raylib.DrawCircleV(new Vector2(screen.X, screenHeight - screen.Y), radius, particle.Color.ToRaylib());
+                var center = new Vector2(screen.X, screenHeight - screen.Y);
+                Raylib.DrawCircleV(center, radius, particle.Color.ToRaylib());
+                if (recorder is { IsRecording: true })
+                {
+                    recorder.Circle(center, radius, particle.Color.ToRaylib());
+                }
             }
         }
     }

@@ -3,7 +3,8 @@ using Engine.Input;
 namespace Engine.UI;
 
 /// Clicks the Button on its object when a key goes down, as a tap on the button would. A hidden or
-/// non-interactable button ignores the key just as it ignores a tap.
+/// non-interactable button ignores the key just as it ignores a tap, and so does a button that a screen above it
+/// covers (the tap would land on that screen).
 public sealed class ButtonShortcut : Component
 {
     // One instance for every click: handlers read it during the call and must not keep it.
@@ -16,10 +17,26 @@ public sealed class ButtonShortcut : Component
 
     protected internal override void OnUpdate()
     {
-        if (_keyboard is not null && _keyboard.WasPressedThisFrame(Key) && GetComponent<Button>() is { } button)
+        if (_keyboard is not null && _keyboard.WasPressedThisFrame(Key) && GetComponent<Button>() is { } button && !IsCovered(button))
         {
             _eventData.Target = SceneObject;
             button.OnPointerClick(_eventData);
         }
+    }
+
+    private bool IsCovered(Button button)
+    {
+        if (!World.TryGetService<IPointerLayer>(out var screens) || screens.HitTest(button.RectTransform.GetScreenPosition()) is not { } hit)
+        {
+            return false;
+        }
+        for (var transform = hit.Transform; transform is not null; transform = transform.Parent)
+        {
+            if (transform == Transform)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 }

@@ -1,6 +1,4 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
-using Engine;
 using VelkCommon.Persistence;
 
 namespace Tindral.Game.Menu;
@@ -10,9 +8,10 @@ namespace Tindral.Game.Menu;
 public sealed class EndlessRecord
 {
     public const string PersistenceKey = "EndlessRecord";
+    private const string What = "endless record";
 
-    /// Where the text of a stored record that cannot be used is kept, so a bad save is set aside, not lost.
-    public const string UnreadableRecordKey = "EndlessRecord.unreadable";
+    /// Where the text of a stored record that cannot be used is first kept, so a bad save is set aside, not lost.
+    public static readonly string UnreadableRecordKey = StoredRecordStore.UnreadableKey(PersistenceKey);
 
     [JsonInclude]
     private int _seed;
@@ -32,19 +31,10 @@ public sealed class EndlessRecord
     /// The stored record, or a fresh run on the given seed when none is stored or the stored text is unusable.
     public static EndlessRecord Load(int freshSeed)
     {
-        EndlessRecord? stored;
-        try
-        {
-            stored = PrefsSerializer.GetData<EndlessRecord>(PersistenceKey);
-        }
-        catch (JsonException e)
-        {
-            SetAsideUnreadable(e.Message);
-            stored = null;
-        }
+        var stored = StoredRecordStore.Read<EndlessRecord>(PersistenceKey, What);
         if (stored is { _count: < 0 } or { _best: < 0 })
         {
-            SetAsideUnreadable("it holds a negative count");
+            StoredRecordStore.SetAside(PersistenceKey, What, "it holds a negative count");
             stored = null;
         }
         if (stored is null)
@@ -68,29 +58,5 @@ public sealed class EndlessRecord
     }
 
     /// Written at once; a store that cannot be written is logged and play goes on.
-    public void Save()
-    {
-        if (!PrefsSerializer.SetData(PersistenceKey, this))
-        {
-            DebugLog.Error($"The endless record could not be stored under '{PersistenceKey}'.");
-            return;
-        }
-        try
-        {
-            PrefsSerializer.Save();
-        }
-        catch (Exception e)
-        {
-            DebugLog.Error($"The endless record could not be written to storage. {e}");
-        }
-    }
-
-    private static void SetAsideUnreadable(string reason)
-    {
-        var store = PrefsSerializer.Store;
-        store.SetString(UnreadableRecordKey, store.GetString(PersistenceKey, ""));
-        DebugLog.Warning(
-            $"The endless record under '{PersistenceKey}' cannot be used ({reason}); " +
-            $"its text is kept under '{UnreadableRecordKey}' and a fresh run starts.");
-    }
+    public void Save() => StoredRecordStore.Write(PersistenceKey, this, What);
 }

@@ -72,7 +72,7 @@ public static class BoardSceneContent
         renderer.Unlit = true;
         var cube = backdrop.AddComponent<BackGroundCube>();
         cube.Reset();
-        cube.AuthorPalette(ColorPalette.Load());
+        cube.AuthorPalette(ColorPalette.Shared);
         return cube;
     }
 

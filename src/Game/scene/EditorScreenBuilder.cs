@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Input;
 using Engine.UI;
 using Tindral.Game.Editor;
 using Tindral.Levels;
@@ -24,6 +25,8 @@ public static class EditorScreenBuilder
         var buttons = new Dictionary<EditorCommand, Button>();
 
         buttons[EditorCommand.Back] = TextButton(root, "Back", UiLayout.TopLeft, new Vector2(40f, -40f), new Vector2(240f, 120f), UiPalette.SecondaryButton);
+        // Escape leaves, as it leaves the level select.
+        buttons[EditorCommand.Back].SceneObject.AddComponent<ButtonShortcut>().Key = Key.Escape;
         buttons[EditorCommand.MyStages] = TextButton(root, "My stages", UiLayout.TopRight, new Vector2(-40f, -40f), new Vector2(340f, 120f), UiPalette.SecondaryButton);
         var proof = UiLayout.Label(UiLayout.Rect("Proof", root, UiLayout.TopCentre, new Vector2(0f, -200f), new Vector2(1040f, 130f)),
             "", 50f, UiPalette.Text, bold: true);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.Input;
+using Engine.UI;
 using Tindral.Game.Presentation.UI;
 using VelkCommon;
 
@@ -28,6 +30,8 @@ public static class FailScreenBuilder
         var retryRect = UiLayout.Rect("Retry", panel.Transform, UiLayout.Centre, new Vector2(0f, -140f), new Vector2(460f, 160f));
         var retry = UiLayout.CardButton(retryRect, UiPalette.Button);
         retry.SceneObject.AddComponent<HapticButton>();
+        // R restarts during play; on this screen it is the same step, so keys alone get past a loss.
+        retry.SceneObject.AddComponent<ButtonShortcut>().Key = Key.R;
         UiLayout.Label(UiLayout.Stretched("Label", retryRect.Transform), "Retry", 72f, UiPalette.Text, bold: true);
 
         var animator = canvas.SceneObject.AddComponent<Animator>();

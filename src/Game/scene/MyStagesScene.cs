@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Input;
 using Engine.UI;
 using Tindral.Game.Editor;
 
@@ -46,6 +47,7 @@ public static class MyStagesScene
             [MyStagesCommand.Back] = EditorScreenBuilder.TextButton(root, "Back", BottomCentre, new Vector2(-220f, 150f), new Vector2(380f, 140f), UiPalette.SecondaryButton),
             [MyStagesCommand.NewStage] = EditorScreenBuilder.TextButton(root, "New stage", BottomCentre, new Vector2(220f, 150f), new Vector2(380f, 140f), UiPalette.Button),
         };
+        buttons[MyStagesCommand.Back].SceneObject.AddComponent<ButtonShortcut>().Key = Key.Escape;
         var page = UiLayout.Label(UiLayout.Rect("Page", root, BottomCentre, new Vector2(0f, 330f), new Vector2(480f, 110f), UiLayout.Centre),
             "", 48f, UiPalette.Text, bold: true);
         var message = UiLayout.Label(UiLayout.Rect("Message", root, BottomCentre, new Vector2(0f, 460f), new Vector2(1040f, 110f), UiLayout.Centre),

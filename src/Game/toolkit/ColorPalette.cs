@@ -13,6 +13,8 @@ public sealed class ColorPalette
     // The square of 0.00001: colours closer than that count as one.
     private const float SameColorThreshold = 9.99999944e-11f;
 
+    private static ColorPalette? _shared;
+
     private Color? _lastStageColor;
 
     [JsonInclude]
@@ -34,6 +36,10 @@ public sealed class ColorPalette
     public Color[] StageColors => _stageColors;
 
     public static ColorPalette Load() => Resources.Load<ColorPalette>(ResourceName);
+
+    /// The asset as the scenes share it, loaded once: the colour last handed out carries over a scene load, so the
+    /// stage after a load does not repeat the one before it.
+    public static ColorPalette Shared => _shared ??= Load();
 
     /// Draws on the shared random stream. An empty palette raises "List is Empty"; one whose colours all match the
     /// last one given gives that colour again, since no draw could differ from it.
@@ -65,14 +71,15 @@ public sealed class ColorPalette
 
     private static bool IsSame(Color a, Color b)
     {
-        var r = a.R - b.R;
-        var g = a.G - b.G;
-        var bl = a.B - b.B;
-        var al = a.A - b.A;
-        var squared = r * r;
-        squared += g * g;
-        squared += bl * bl;
-        squared += al * al;
+        // Summed in this order in single precision, as the threshold was chosen for.
+        var red = a.R - b.R;
+        var green = a.G - b.G;
+        var blue = a.B - b.B;
+        var alpha = a.A - b.A;
+        var squared = red * red;
+        squared += green * green;
+        squared += blue * blue;
+        squared += alpha * alpha;
         return squared < SameColorThreshold;
     }
 }

@@ -43,9 +43,10 @@ public class DesktopCommandLineTests
     {
         var folder = Path.GetTempPath();
         var shot = Path.Combine(folder, "shot.png");
+        var draws = Path.Combine(folder, "draws.json");
 
         var (exitCode, _, error) = Invoke("--data-dir", "saves", "--window", "720X1280", "--fullscreen",
-            "--screenshot", shot, "--frames", "12", "--benchmark", "--safe-area", "10,80,0,40");
+            "--screenshot", shot, "--frames", "12", "--benchmark", "--safe-area", "10,80,0,40", "--record-draws", draws);
 
         Assert.Equal(17, exitCode);
         Assert.Equal("", error);
@@ -56,6 +57,7 @@ public class DesktopCommandLineTests
             SafeArea = new Engine.SafeAreaInsets(10, 80, 0, 40),
             Fullscreen = true,
             ScreenshotPath = shot,
+            RecordDrawsPath = draws,
             Frames = 12,
             Benchmark = true,
         }, _received);
@@ -88,6 +90,9 @@ public class DesktopCommandLineTests
     [InlineData("--screenshot", "--screenshot", "/no/such/folder/shot.png", "--frames", "3")]
     [InlineData("--screenshot", "--headless", "--screenshot", "shot.png", "--frames", "3")]
     [InlineData("--fullscreen", "--headless", "--fullscreen")]
+    [InlineData("--record-draws", "--record-draws", "draws.json")]
+    [InlineData("--record-draws", "--headless", "--record-draws", "draws.json", "--frames", "3")]
+    [InlineData("--record-draws", "--record-draws", "/no/such/folder/draws.json", "--frames", "3")]
     [InlineData("--benchmark", "--benchmark")]
     [InlineData("--data-dir", "--data-dir", " ")]
     [InlineData("--speed", "--speed", "2")]

@@ -42,4 +42,16 @@ public sealed class BackGroundCubeTests : IDisposable
         Assert.All(colors, color => Assert.Contains(color, palette));
         Assert.All(colors.Zip(colors.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
     }
+
+    [Fact]
+    public void The_colour_after_a_scene_load_differs_from_the_one_before_it()
+    {
+        _fixture.Board.Draw(BoardFixture.Stage(1, "S > G"));
+        var before = _fixture.Scene.BackGroundCube.GetComponent<MeshRenderer>()!.Color;
+        using var next = new BoardFixture();
+
+        next.Board.Draw(BoardFixture.Stage(1, "S > G"));
+
+        Assert.NotEqual(before, next.Scene.BackGroundCube.GetComponent<MeshRenderer>()!.Color);
+    }
 }

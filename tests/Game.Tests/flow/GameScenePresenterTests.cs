@@ -155,6 +155,27 @@ public sealed class GameScenePresenterTests : IDisposable
         Assert.True(Vector2.Distance(game.GearScreenPoint(TutorialGear), marker) < 1f, $"The marker is at {marker}, the gear at {game.GearScreenPoint(TutorialGear)}.");
     }
 
+    // Keys alone get past a loss: R on the fail screen is its Retry, unless the menu covers the screen.
+    [Fact]
+    public void R_on_the_fail_screen_retries_but_not_while_the_menu_covers_it()
+    {
+        var game = Begin();
+        game.TapGear(LeavingGear);
+        game.StepUntil(() => game.Fail.SceneObject.ActiveSelf, 5, "the fail screen opens");
+        game.StepSeconds(0.5);
+
+        game.PressKey(Engine.Input.Key.Escape);
+        game.PressKey(Engine.Input.Key.R);
+        Assert.Equal(GameView.GameViewState.FailMoveCount, game.Board.State);
+        game.PressKey(Engine.Input.Key.Escape);
+
+        game.PressKey(Engine.Input.Key.R);
+        game.Step();
+        Assert.False(game.Fail.SceneObject.ActiveSelf);
+        Assert.Equal(GameView.GameViewState.Playing, game.Board.State);
+        Assert.Equal("1 move", game.MoveText);
+    }
+
     [Fact]
     public void Running_out_of_moves_shows_the_reason_and_retry_starts_the_stage_again_one_frame_later_without_saving()
     {

@@ -54,4 +54,16 @@ public sealed class EndlessRecordTests : IDisposable
         Assert.Equal((seed, count, best), (record.Seed, record.Count, record.Best));
         Assert.Equal(count == 0 ? stored : "", _store.GetString(EndlessRecord.UnreadableRecordKey));
     }
+
+    [Fact]
+    public void A_second_damaged_record_is_kept_beside_the_first_not_over_it()
+    {
+        _store.SetString(Key, "first damage");
+        EndlessRecord.Load(freshSeed: 1);
+        _store.SetString(Key, "second damage");
+        EndlessRecord.Load(freshSeed: 2);
+
+        Assert.Equal("first damage", _store.GetString(EndlessRecord.UnreadableRecordKey));
+        Assert.Equal("second damage", _store.GetString(EndlessRecord.UnreadableRecordKey + "-1"));
+    }
 }

@@ -158,6 +158,14 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal(TwoTapStage, Clipboard.Of(_game.World).GetText());
     }
 
+    [Fact]
+    public void Escape_leaves_the_editor_for_the_game()
+    {
+        _game.PressKey(Engine.Input.Key.Escape);
+
+        _game.StepUntil(() => _game.World.Scenes.ActiveBuildIndex == Tindral.Game.Scene.GameScene.BuildIndex, 2, "the game loads");
+    }
+
     // A stop (the host disposing the world) mid test play, during the winning slide or on the success screen.
     [Theory]
     [InlineData(false)]

@@ -45,6 +45,14 @@ public sealed class MyStagesSceneTests : IDisposable
         Assert.Equal("Page 1 of 1", Label("Page"));
     }
 
+    [Fact]
+    public void Escape_leaves_my_stages_for_the_game()
+    {
+        _game.PressKey(Engine.Input.Key.Escape);
+
+        _game.StepUntil(() => _game.World.Scenes.ActiveBuildIndex == GameScene.BuildIndex, 2, "the game loads");
+    }
+
     [Theory]
     [InlineData("Edit", EditorScenes.Editor)]
     [InlineData("Play", EditorScenes.TestPlay)]
