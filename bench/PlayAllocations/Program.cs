@@ -12,9 +12,11 @@ using VelkCommon.Domain;
 // Plays the first shipped stages through the real game on a headless world, tapping the solver's cells through
 // the pointer, and reports the bytes the main thread allocates per frame in each part of play: the frames of a
 // move, the success screen and the change to the next stage. The first stage warms up and is not reported.
-//   PlayAllocations [stages]
+// With --types, the runtime's allocation samples (one about every 100 KB) name the types allocated most.
+//   PlayAllocations [stages] [--types]
 const double Frame = 1.0 / 60.0;
 var stages = args.Length > 0 && int.TryParse(args[0], out var requested) && requested > 1 ? requested : 4;
+AllocationSampler? sampler = null;
 var folder = Directory.CreateTempSubdirectory("play-allocations-").FullName;
 try
 {
@@ -23,16 +25,18 @@ try
     var catalogue = StageCatalogueReader.Read(Resources.LoadText(GameApplication.CatalogueResource));
     GameApplication.Start(world, folder, PreferenceStore.OpenInFolder(folder), catalogue, randomSeed: 7);
     var pointer = PointerSystem.Of(world).Device;
+    var solutions = Enumerable.Range(0, stages).Select(level => new StageSolver(catalogue.Get(level)).Solve(catalogue.Get(level).MoveCount).Taps).ToList();
+    using var listener = args.Contains("--types") ? new AllocationSampler() : null;
+    sampler = listener;
     var parts = new Dictionary<string, (long Bytes, long Frames, long Worst)>();
 
     Step(60);
     for (var level = 0; level < stages; level++)
     {
-        var stage = catalogue.Get(level);
         var board = world.FindComponents<GameView>().Single();
-        var solution = new StageSolver(stage).Solve(stage.MoveCount);
+        var result = world.FindComponents<ResultUIView>().Single();
         var report = level > 0;
-        foreach (var cell in solution.Taps)
+        foreach (var cell in solutions[level])
         {
             var camera = Cameras.Of(world).WorldCamera!;
             var screen = camera.WorldToScreenPoint(board.GetGearPosition(cell));
@@ -41,11 +45,10 @@ try
             Record("move", Step(1), report);
             pointer.Feed(point, false);
             Record("move", Step(1), report);
-            // A slide takes well under half a second.
-            Record("move", Step(30), report);
+            Record("move", StepWhile(() => !board.AcceptsInput && board.State == GameView.GameViewState.Playing), report);
         }
-        Record("success screen", StepWhile(() => !ResultShown()), report);
-        Record("success screen", StepWhile(ResultShown), report);
+        Record("success screen", StepWhile(() => !result.SceneObject.ActiveSelf), report);
+        Record("success screen", StepWhile(() => result.SceneObject.ActiveSelf), report);
         Record("next stage", Step(60), report);
     }
 
@@ -55,8 +58,7 @@ try
         Console.WriteLine($"{part,-16} {frames,7} {bytes,9} {(double)bytes / frames,10:F1} {worst,12}");
     }
 
-    // Looked up afresh: a scene load makes new views.
-    bool ResultShown() => world.FindComponents<ResultUIView>().Single().SceneObject.ActiveSelf;
+    sampler?.WriteTo(Console.Out);
 
     void Record(string part, (long Bytes, long Frames, long Worst) measured, bool report)
     {

@@ -66,13 +66,12 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// One ray as a batch of one command, its pooled buffers released before returning on every path.
+    /// One ray as a batch of one command, over spans of the caller's own values: no buffer to rent or release.
     public RaycastHit RaycastBatchOfOne(RaycastCommand command)
     {
-        using var batch = new RaycastBatch(1);
-        batch.Commands[0] = command;
-        batch.Complete(this);
-        return batch.Results[0];
+        RaycastHit hit = default;
+        RaycastBatch(new ReadOnlySpan<RaycastCommand>(in command), new Span<RaycastHit>(ref hit));
+        return hit;
     }
 
     internal void Add(Collider collider)

@@ -31,6 +31,9 @@ public sealed class Gear : Component, IPointerClickHandler
     private bool _isFlagAnimation;
     private Tween? _angleOffsetTween;
     private CancellationToken _cancellationToken;
+    // Made once: a slide or a settle hands these to its tween instead of a new closure each time.
+    private Action<Vector3> _setLocalPosition = null!;
+    private Action<float> _setModelYaw = null!;
     private readonly Subject<Gear> _onSelect = new();
 
     public Observable<Gear> OnSelect => _onSelect;
@@ -107,7 +110,7 @@ public sealed class Gear : Component, IPointerClickHandler
     {
         // With reduced motion a slide takes a few frames, whatever its length.
         var reduced = Tindral.Game.Menu.PresentationPreferences.Of(World).ReducedMotion;
-        var slide = Tween.Vector3(_transform.LocalPosition, localPosition, reduced ? ReducedMotionSlideSeconds : _moveSpeed, value => _transform.LocalPosition = value, World)
+        var slide = Tween.Vector3(_transform.LocalPosition, localPosition, reduced ? ReducedMotionSlideSeconds : _moveSpeed, _setLocalPosition, World)
             .SetLink(SceneObject);
         if (!reduced)
         {
@@ -149,6 +152,8 @@ public sealed class Gear : Component, IPointerClickHandler
     {
         _transform = Transform;
         _cancellationToken = DestroyCancellationToken;
+        _setLocalPosition = value => _transform.LocalPosition = value;
+        _setModelYaw = value => _model.SetEulerAngleY(value);
     }
 
     protected override void OnDestroyed() => _onSelect.Dispose();
@@ -178,7 +183,7 @@ public sealed class Gear : Component, IPointerClickHandler
     {
         var from = _model.LocalEulerAngleY();
         var to = CalcStopAngle();
-        return Tween.Float(from, to, SettleSpeed, value => _model.SetEulerAngleY(value), World)
+        return Tween.Float(from, to, SettleSpeed, _setModelYaw, World)
             .SetSpeedBased()
             .SetEase(Ease.OutSine);
     }

@@ -84,12 +84,13 @@ public sealed class HelpPresenter : IDisposable
     // covers the board (its keys included).
     private bool AcceptsHelp => _gameView.AcceptsInput && !_menuView.IsOpen && !_settingsView.IsOpen;
 
+    // A hint on show stays until the board changes; asking again would pay for the same tap twice.
+    private bool CanAskHint => AcceptsHelp && !_searching && CanAffordHint && !_gameView.IsHintShown && !_helpBar.NoWinShown;
+
     private void Refresh()
     {
-        var accepts = AcceptsHelp;
-        _helpBar.UndoInteractable = accepts && _gameView.CanUndo;
-        // A hint on show stays until the board changes; asking again would pay for the same tap twice.
-        _helpBar.HintInteractable = accepts && !_searching && CanAffordHint && !_gameView.IsHintShown && !_helpBar.NoWinShown;
+        _helpBar.UndoInteractable = AcceptsHelp && _gameView.CanUndo;
+        _helpBar.HintInteractable = CanAskHint;
         if (!_gameView.AcceptsInput && _helpBar.NoWinShown)
         {
             _helpBar.HideNoWin();
@@ -106,7 +107,7 @@ public sealed class HelpPresenter : IDisposable
 
     private async Task RequestHintAsync()
     {
-        if (_searching || !AcceptsHelp || !CanAffordHint || _gameView.IsHintShown || _helpBar.NoWinShown)
+        if (!CanAskHint)
         {
             return;
         }

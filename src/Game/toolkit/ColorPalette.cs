@@ -71,14 +71,15 @@ public sealed class ColorPalette
 
     private static bool IsSame(Color a, Color b)
     {
-        var r = a.R - b.R;
-        var g = a.G - b.G;
-        var bl = a.B - b.B;
-        var al = a.A - b.A;
-        var squared = r * r;
-        squared += g * g;
-        squared += bl * bl;
-        squared += al * al;
+        // Summed in this order in single precision, as the threshold was chosen for.
+        var red = a.R - b.R;
+        var green = a.G - b.G;
+        var blue = a.B - b.B;
+        var alpha = a.A - b.A;
+        var squared = red * red;
+        squared += green * green;
+        squared += blue * blue;
+        squared += alpha * alpha;
         return squared < SameColorThreshold;
     }
 }

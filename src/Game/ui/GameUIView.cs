@@ -13,6 +13,9 @@ public sealed class GameUIView : Component
 {
     private const float CoinCountDuration = 0.4f;
 
+    // Every move count a stage can show, made once, so a move does not format a new text.
+    private static readonly string[] MoveTexts = Enumerable.Range(0, 100).Select(FormatMoves).ToArray();
+
     private readonly Canvas _canvas;
     private readonly Button _restart;
     private readonly TextLabel _levelText;
@@ -62,8 +65,10 @@ public sealed class GameUIView : Component
     /// One form for every count, "0 move" and "1 move" alike.
     public int MoveValue
     {
-        set => _moveText.Text = string.Format(CultureInfo.InvariantCulture, "{0} move", value);
+        set => _moveText.Text = (uint)value < (uint)MoveTexts.Length ? MoveTexts[value] : FormatMoves(value);
     }
+
+    private static string FormatMoves(int value) => string.Format(CultureInfo.InvariantCulture, "{0} move", value);
 
     public void SetCamera(CameraService cameraService) => _canvas.Camera = cameraService.UICamera;
 

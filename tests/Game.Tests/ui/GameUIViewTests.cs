@@ -31,6 +31,9 @@ public sealed class GameUIViewTests : IDisposable
     [InlineData(1, "LEVEL 1", "1 move")]
     [InlineData(0, "LEVEL 0", "0 move")]
     [InlineData(1234, "LEVEL 1234", "1234 move")]
+    [InlineData(99, "LEVEL 99", "99 move")]
+    [InlineData(100, "LEVEL 100", "100 move")]
+    [InlineData(-1, "LEVEL -1", "-1 move")]
     public void Level_and_moves_are_written_in_their_one_form_with_plain_digits(int value, string level, string moves)
     {
         _view.LevelValue = value;
