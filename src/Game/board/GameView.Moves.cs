@@ -94,12 +94,6 @@ public sealed partial class GameView
             // The settle takes its stop angle now: the old sense of turning (reverse flag not yet updated) onto
             // the angle grid of the new cell (offset flag already updated).
             gear.UpdateIsAngleOffsetGear();
-            await SlideAndSettleAsync(gear, target);
-            if (IsRebuiltSince(board))
-            {
-                return;
-            }
-            gear.UpdateIsReverseGear();
         }
         else
         {
@@ -107,32 +101,28 @@ public sealed partial class GameView
             gear.UpdateIsReverseGear();
             if (connected)
             {
-                // A resting gear that joins the train turns during its own slide.
+                // A resting gear that joins the train turns during its own slide, with no settle.
                 gear.Play();
-                await gear.MoveAsync(target);
             }
-            else
-            {
-                await SlideAndSettleAsync(gear, target);
-            }
-            if (IsRebuiltSince(board))
-            {
-                return;
-            }
+        }
+        // Slide and settle start at once, the slide first. Awaiting them one after the other ends when both have
+        // ended, and each resumes through the main-thread pump (an await-all would resume from a pool thread, a
+        // frame late at random).
+        var slide = gear.MoveAsync(target);
+        var settle = connected && !wasPlaying ? Task.CompletedTask : gear.UpdateGearAngleOffsetAsync();
+        await slide;
+        await settle;
+        if (IsRebuiltSince(board))
+        {
+            return;
+        }
+        if (wasPlaying)
+        {
+            gear.UpdateIsReverseGear();
         }
         // Gears that the slide connected start only now that it has arrived.
         PlayConnectedGear(gear);
         CalcResult();
-    }
-
-    // Both start at once, the slide first. Awaiting them one after the other ends when both have ended, and each
-    // resumes through the main-thread pump (an await-all would resume from a pool thread, a frame late at random).
-    private static async Task SlideAndSettleAsync(Gear gear, Vector3 target)
-    {
-        var slide = gear.MoveAsync(target);
-        var settle = gear.UpdateGearAngleOffsetAsync();
-        await slide;
-        await settle;
     }
 
     private async Task SlideOffBoardAsync(Gear gear, int board)
