@@ -38,7 +38,8 @@ public sealed class RaylibWindow : IDisposable
     /// as fast as it can, whatever the game asks, so that a benchmark measures the cost of a frame.
     public static RaylibWindow? Open(WindowSize size, bool fullscreen, bool uncapped, out string problem)
     {
-        if (!DisplayProbe.IsAvailable(out problem))
+        using var probe = DisplayProbe.Connect(out problem);
+        if (probe is null)
         {
             return null;
         }
