@@ -1,4 +1,5 @@
 using System.Runtime;
+using Desktop.Bench;
 using Desktop.Hosting;
 using Desktop.Options;
 using Engine;
@@ -16,7 +17,8 @@ public static class Program
         CompileStartupAhead(args);
         return new DesktopCommandLine(
                 options => GameHost.Run(options, Console.Out, Console.Error, PrepareGame),
-                (catalogue, output) => new CatalogueChecker().Run(catalogue, output))
+                (catalogue, output) => new CatalogueChecker().Run(catalogue, output),
+                runBench: (options, output, error) => new BenchRunner(options, output, error).Run())
             .Invoke(args, Console.Out, Console.Error);
     }
 
@@ -26,9 +28,14 @@ public static class Program
     // so a catalogue check does not replace the game's.
     private static void CompileStartupAhead(string[] args)
     {
-        var isCheck = args.Length > 0 && args[0] == DesktopCommandLine.CheckCommandName;
+        var command = args.Length > 0 ? args[0] : string.Empty;
         ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
-        ProfileOptimization.StartProfile(isCheck ? "check.jitprofile" : "startup.jitprofile");
+        ProfileOptimization.StartProfile(command switch
+        {
+            DesktopCommandLine.CheckCommandName => "check.jitprofile",
+            DesktopCommandLine.BenchCommandName => "bench.jitprofile",
+            _ => "startup.jitprofile",
+        });
     }
 
     private static Action<World> PrepareGame(string dataFolder)

@@ -3,20 +3,30 @@ using System.Runtime.InteropServices;
 namespace Desktop.Backend;
 
 /// Asks the X server for a connection before the window library does: Raylib's Linux build crashes the
-/// process when it cannot reach a display, instead of reporting it.
-public static unsafe class DisplayProbe
+/// process when it cannot reach a display, instead of reporting it. The probe's connection is held until the
+/// window is open: an X server that resets once its last client leaves (Xvfb does by default) refuses
+/// connections while it resets, so closing the probe first could fail the window's own connection.
+public sealed unsafe class DisplayProbe : IDisposable
 {
     private const string X11Library = "libX11.so.6";
 
-    /// Connects to the display, or returns null with the reason. The connection is held until the window is up:
-    /// an X server resets when its last client leaves and drops whoever connects meanwhile.
-    public static DisplayConnection? Connect(out string problem)
+    private readonly nint _library;
+    private nint _connection;
+
+    private DisplayProbe(nint library, nint connection)
+    {
+        _library = library;
+        _connection = connection;
+    }
+
+    /// A held connection to the display, or null with the reason when there is none to be had.
+    public static DisplayProbe? Connect(out string problem)
     {
         problem = string.Empty;
         // Raylib's Windows and macOS back ends report a failed start themselves.
         if (!OperatingSystem.IsLinux())
         {
-            return DisplayConnection.None;
+            return new DisplayProbe(0, 0);
         }
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
@@ -37,6 +47,18 @@ public static unsafe class DisplayProbe
             problem = $"no display: the X server at DISPLAY={display} cannot be reached";
             return null;
         }
-        return new DisplayConnection(library, connection);
+        return new DisplayProbe(library, connection);
+    }
+
+    public void Dispose()
+    {
+        if (_connection == 0)
+        {
+            return;
+        }
+        var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(_library, "XCloseDisplay");
+        close(_connection);
+        _connection = 0;
+        NativeLibrary.Free(_library);
     }
 }

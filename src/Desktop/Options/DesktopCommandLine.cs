@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Engine;
+using Desktop.Bench;
 using Engine.Persistence;
 using Tindral.Game.Editor;
 
@@ -11,6 +12,7 @@ namespace Desktop.Options;
 public sealed class DesktopCommandLine
 {
     public const string CheckCommandName = "check";
+    public const string BenchCommandName = "bench";
 
     private readonly Option<string> _dataDirectory = new(DataFolder.FlagName)
     {
@@ -73,13 +75,41 @@ public sealed class DesktopCommandLine
         Arity = ArgumentArity.ZeroOrOne,
     };
 
+    private readonly Option<string> _baseline = new("--baseline")
+    {
+        Description = "The replaying baseline's executable (build it with dotnet build -c Release bench/ReplayBaseline).",
+        HelpName = "PATH",
+        Required = true,
+    };
+
+    private readonly Option<int> _rounds = new("--rounds")
+    {
+        Description = "Alternating game and baseline runs per case (default 5).",
+        HelpName = "N",
+        DefaultValueFactory = _ => 5,
+        CustomParser = result => ParseAtLeast(result, "--rounds", 1),
+    };
+
+    private readonly Option<int> _benchFrames = new("--frames")
+    {
+        Description = "Frames in each measured run (default 600, at least 10).",
+        HelpName = "N",
+        DefaultValueFactory = _ => 600,
+        CustomParser = result => ParseAtLeast(result, "--frames", 10),
+    };
+
     private readonly RootCommand _root = new("Gear Train: a sliding-gear puzzle.");
 
     private readonly Func<string> _dataFolder;
 
     /// runCheck proves a stage catalogue (null: the shipped one), writing its report, and returns the exit code.
     /// dataFolder gives the data folder a bare "my-stages.json" is looked for in (default: the game's own).
-    public DesktopCommandLine(Func<DesktopOptions, int> runGame, Func<string?, TextWriter, int> runCheck, Func<string>? dataFolder = null)
+    /// runBench measures the game against the baseline, writing its figures, and returns the exit code.
+    public DesktopCommandLine(
+        Func<DesktopOptions, int> runGame,
+        Func<string?, TextWriter, int> runCheck,
+        Func<string>? dataFolder = null,
+        Func<BenchOptions, TextWriter, TextWriter, int>? runBench = null)
     {
         _dataFolder = dataFolder ?? (static () => DataFolder.Resolve(null));
         _dataDirectory.Validators.Add(RefuseEmptyPath);
@@ -104,6 +134,23 @@ public sealed class DesktopCommandLine
             return runCheck(path is null ? null : CataloguePath(path), parseResult.InvocationConfiguration.Output);
         });
         _root.Subcommands.Add(check);
+        if (runBench is not null)
+        {
+            var bench = new Command(BenchCommandName, "Measure the game against the baseline that replays its recorded frames, in alternating runs, and print the ratios (needs a display).");
+            bench.Options.Add(_baseline);
+            bench.Options.Add(_rounds);
+            bench.Options.Add(_benchFrames);
+            bench.SetAction(parseResult => runBench(
+                new BenchOptions
+                {
+                    Baseline = Path.GetFullPath(parseResult.GetValue(_baseline)!),
+                    Rounds = parseResult.GetValue(_rounds),
+                    Frames = parseResult.GetValue(_benchFrames),
+                },
+                parseResult.InvocationConfiguration.Output,
+                parseResult.InvocationConfiguration.Error));
+            _root.Subcommands.Add(bench);
+        }
     }
 
     /// Parses and runs. A refused command line prints what is wrong to the error writer and returns ExitCodes.Usage.
@@ -212,6 +259,17 @@ public sealed class DesktopCommandLine
         {
             result.AddError($"--record-draws: the folder '{folder}' does not exist.");
         }
+    }
+
+    private static int ParseAtLeast(ArgumentResult result, string flag, int minimum)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) && value >= minimum)
+        {
+            return value;
+        }
+        result.AddError($"{flag}: '{text}' is not a whole number of {minimum} or more.");
+        return minimum;
     }
 
     private static int? ParseFrameCount(ArgumentResult result)

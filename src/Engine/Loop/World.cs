@@ -171,7 +171,7 @@ public sealed class World : IDisposable
     }
 
     private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string moment) =>
-        type.GetMethod(moment, BindingFlags.Instance | BindingFlags.NonPublic)?.DeclaringType != typeof(Component);
+        type.GetMethod(moment, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
     internal void DestroyAllExceptSurvivors()
     {

@@ -20,10 +20,13 @@ public sealed class Button : Component, IPointerClickHandler
     /// Down on this button and still over it.
     public bool IsPressed { get; internal set; }
 
+    /// Chosen by the keys on a screen that is played with them; it looks as a hovered button does.
+    public bool IsFocused { get; set; }
+
     public ButtonState State =>
         !Interactable ? ButtonState.Disabled
         : IsPressed ? ButtonState.Pressed
-        : IsHovered ? ButtonState.Hovered
+        : IsHovered || IsFocused ? ButtonState.Hovered
         : ButtonState.Normal;
 
     public RectTransform RectTransform { get; private set; } = null!;
@@ -61,6 +64,7 @@ public sealed class Button : Component, IPointerClickHandler
     {
         IsHovered = false;
         IsPressed = false;
+        IsFocused = false;
     }
 
     protected internal override void OnDestroyed()

@@ -33,6 +33,7 @@ public sealed class GearFocus : Component, IPlayerActions
     private Gear? _selected;
     private Gear? _pointerPressed;
     private Gear? _keyPressed;
+    private bool _tapBegunCovered;
     private Gear? _litGear;
     private Gear? _darkGear;
     private Vector2Int _lastSelectedCell;
@@ -140,7 +141,13 @@ public sealed class GearFocus : Component, IPlayerActions
             .Subscribe((Focus: this, Dx: dx, Dy: dy), static (_, step) => step.Focus.Step(step.Dx, step.Dy))
             .AddTo(_subscriptions);
 
-    private void OnTapStarted(InputAction.CallbackContext context) => _keyPressed = _selected;
+    // A key that went down while a screen covered the ring belongs to that screen (the menu's Enter), even when
+    // the screen has gone by the time the key comes up.
+    private void OnTapStarted(InputAction.CallbackContext context)
+    {
+        _tapBegunCovered = _selected is { } gear && IsUnderScreen(gear);
+        _keyPressed = _tapBegunCovered ? null : _selected;
+    }
 
     // dy grows down the screen, as the board's rows do. A screen over the board (the menu, a result) takes the
     // keys as it takes the pointer: the ring does not wander behind it.
@@ -182,6 +189,11 @@ public sealed class GearFocus : Component, IPlayerActions
     private void TapSelected()
     {
         _keyPressed = null;
+        if (_tapBegunCovered)
+        {
+            _tapBegunCovered = false;
+            return;
+        }
         if (_selected is not { } gear || !gear.SceneObject.Exists())
         {
             return;

@@ -33,19 +33,6 @@ internal readonly struct CellSet : IEquatable<CellSet>
         _ => new CellSet(0, 0, 0, 1UL << (cell - 192)),
     };
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool Contains(int cell)
-    {
-        var word = (cell >> 6) switch
-        {
-            0 => _a,
-            1 => _b,
-            2 => _c,
-            _ => _d,
-        };
-        return ((word >> (cell & 63)) & 1) != 0;
-    }
-
     public static CellSet operator |(CellSet left, CellSet right) =>
         new(left._a | right._a, left._b | right._b, left._c | right._c, left._d | right._d);
 

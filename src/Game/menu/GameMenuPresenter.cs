@@ -45,12 +45,33 @@ public sealed class GameMenuPresenter : IDisposable
             .Where(_ => _keyboard.WasPressedThisFrame(Key.Escape) && !SceneTransition.IsRunning(world))
             .Subscribe(_ => StepBack())
             .AddTo(_disposable);
+        // The menu is played with the keys too: the arrows choose an entry, Enter or Space takes it.
+        Observable.EveryUpdate(world.FrameProvider, _menuView.DestroyCancellationToken)
+            .Where(_ => _menuView.IsOpen && !_settings.IsOpen && !SceneTransition.IsRunning(world))
+            .Subscribe(_ => ReadMenuKeys())
+            .AddTo(_disposable);
     }
 
     public void Dispose()
     {
         _disposable.Dispose();
         _settings.Dispose();
+    }
+
+    private void ReadMenuKeys()
+    {
+        if (_keyboard.WasPressedThisFrame(Key.UpArrow))
+        {
+            _menuView.MoveFocus(-1);
+        }
+        else if (_keyboard.WasPressedThisFrame(Key.DownArrow))
+        {
+            _menuView.MoveFocus(1);
+        }
+        else if (_keyboard.WasPressedThisFrame(Key.Enter) || _keyboard.WasPressedThisFrame(Key.Space))
+        {
+            _menuView.ChooseFocused();
+        }
     }
 
     private void StepBack()

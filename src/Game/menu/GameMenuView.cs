@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Input;
 using Engine.UI;
 using R3;
 using Tindral.Sandbox;
@@ -12,6 +13,9 @@ public sealed class GameMenuView : Component
     private readonly Canvas _canvas;
     private readonly Button _openButton;
     private readonly IReadOnlyList<Button> _entryButtons;
+    // One instance for every key click: handlers read it during the call and must not keep it.
+    private readonly PointerEventData _keyClick = new();
+    private int _focused = -1;
 
     /// entryButtons[i] is the button of entries[i].
     public GameMenuView(Canvas canvas, Button openButton, IReadOnlyList<GameMenuEntry> entries, IReadOnlyList<Button> entryButtons)
@@ -39,4 +43,30 @@ public sealed class GameMenuView : Component
     public Observable<Unit> EntryClick(int index) => _entryButtons[index].OnClick;
 
     public void SetCamera(CameraService cameraService) => _canvas.Camera = cameraService.UICamera;
+
+    /// The entry the arrow keys stand on; -1 until an arrow is pressed, when the first entry counts as chosen.
+    public int FocusedEntry => _focused;
+
+    /// One entry up (-1) or down (1), round the ends.
+    public void MoveFocus(int step)
+    {
+        var count = _entryButtons.Count;
+        if (_focused >= 0)
+        {
+            _entryButtons[_focused].IsFocused = false;
+        }
+        _focused = (((Math.Max(_focused, 0) + step) % count) + count) % count;
+        _entryButtons[_focused].IsFocused = true;
+    }
+
+    /// Clicks the focused entry, the first one before any arrow, as a tap on it would.
+    public void ChooseFocused()
+    {
+        var button = _entryButtons[Math.Max(_focused, 0)];
+        _keyClick.Target = button.SceneObject;
+        button.OnPointerClick(_keyClick);
+    }
+
+    // Each opening starts afresh; the buttons drop their own focus look as they are hidden.
+    protected override void OnDisabled() => _focused = -1;
 }

@@ -7,6 +7,8 @@ public class DesktopCommandLineTests
     private DesktopOptions? _received;
     private (string? Catalogue, bool Called) _checked;
 
+    private Desktop.Bench.BenchOptions? _bench;
+
     private (int ExitCode, string Output, string Error) Invoke(params string[] args)
     {
         var commandLine = new DesktopCommandLine(
@@ -21,7 +23,12 @@ public class DesktopCommandLineTests
                 output.Write("checked");
                 return 23;
             },
-            () => "/data/of/the/player");
+            () => "/data/of/the/player",
+            (options, _, _) =>
+            {
+                _bench = options;
+                return 29;
+            });
         var output = new StringWriter();
         var error = new StringWriter();
         var exitCode = commandLine.Invoke(args, output, error);
@@ -160,5 +167,29 @@ public class DesktopCommandLineTests
             Assert.Contains(flag, output);
         }
         Assert.Null(_received);
+    }
+
+    [Fact]
+    public void Bench_takes_the_baseline_made_full_with_default_rounds_and_frames()
+    {
+        var (exitCode, _, _) = Invoke("bench", "--baseline", "replay");
+
+        Assert.Equal(29, exitCode);
+        Assert.Equal(new Desktop.Bench.BenchOptions { Baseline = Path.GetFullPath("replay"), Rounds = 5, Frames = 600 }, _bench);
+        Assert.Null(_received);
+    }
+
+    [Theory]
+    [InlineData("--baseline", "bench")]
+    [InlineData("--rounds", "bench", "--baseline", "replay", "--rounds", "0")]
+    [InlineData("--frames", "bench", "--baseline", "replay", "--frames", "9")]
+    [InlineData("--frames", "bench", "--baseline", "replay", "--frames", "many")]
+    public void Bench_refuses_a_missing_baseline_or_a_bad_count(string named, params string[] args)
+    {
+        var (exitCode, _, error) = Invoke(args);
+
+        Assert.Equal(ExitCodes.Usage, exitCode);
+        Assert.Contains(named, error);
+        Assert.Null(_bench);
     }
 }

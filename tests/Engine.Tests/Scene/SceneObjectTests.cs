@@ -254,6 +254,31 @@ public sealed class SceneObjectTests : IDisposable
         Assert.Equal(new[] { "disabled", "destroyed" }, _log);
     }
 
+    // A method of the same name with other parameters is not the update moment, and does not hide it.
+    [Fact]
+    public void Only_the_update_moment_itself_is_called_each_frame()
+    {
+        var plain = new SceneObject("plain").AddComponent(new UpdateNamesake());
+        var updating = new SceneObject("updating").AddComponent(new UpdatingNamesake());
+
+        _world.Loop.RunFrames(3, _clock, 1.0 / 60.0);
+
+        Assert.Equal(0, plain.Calls);
+        Assert.Equal(3, updating.Calls);
+    }
+
+    private class UpdateNamesake : Component
+    {
+        public int Calls { get; protected set; }
+
+        protected void OnUpdate(int times) => Calls += times;
+    }
+
+    private sealed class UpdatingNamesake : UpdateNamesake
+    {
+        protected internal override void OnUpdate() => OnUpdate(1);
+    }
+
     private sealed class AddsInUpdate : Component
     {
         public List<string> Log { get; init; } = new();

@@ -30,13 +30,8 @@ public sealed class GameSoundsTests
         game.Start();
         game.Step();
         var sounds = game.World.FindComponents<GameSounds>().Single();
-        // The synthesis runs on a worker, in real time: frames go on until it is done, as they would in play.
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (sounds.Bank is null && waited.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            game.Step();
-        }
-        Assert.NotNull(sounds.Bank);
+        // The synthesis runs on a worker; frames go on until the bank is taken up, as they would in play.
+        game.StepUntilWorkerAnswer(() => sounds.Synthesis, () => sounds.Bank is not null, "the sounds are synthesised");
         game.StepUntil(() => game.Board.State == Tindral.Sandbox.GameView.GameViewState.Playing, 3, "play begins");
 
         game.TapGear(new Vector2Int(0, 1));

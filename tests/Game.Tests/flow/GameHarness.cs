@@ -22,6 +22,9 @@ internal sealed class GameHarness : IDisposable
 {
     public const double Frame = 1.0 / 60.0;
 
+    private const double WorkerAnswerSeconds = 600;
+    private static readonly TimeSpan WorkerTimeout = TimeSpan.FromMinutes(5);
+
     private readonly ManualClock _clock = new();
     private readonly TempFolder _data = new();
 
@@ -125,6 +128,19 @@ internal sealed class GameHarness : IDisposable
             Step();
         }
     }
+
+    /// Steps until a worker's answer is taken up. Each frame first waits for the worker's task to end; its answer is
+    /// then posted to the main thread's pump by a thread a busy machine may hold back, so far more frames are
+    /// allowed than any animation takes.
+    public void StepUntilWorkerAnswer(Func<Task?> work, Func<bool> answered, string what) =>
+        StepUntil(() =>
+        {
+            if (work() is { } task && !task.Wait(WorkerTimeout))
+            {
+                throw new Xunit.Sdk.XunitException($"The worker did not end within {WorkerTimeout}: {what}.");
+            }
+            return answered();
+        }, WorkerAnswerSeconds, what);
 
     /// A tap on the gear standing on a cell, aimed through the world camera.
     public void TapGear(Vector2Int cell) => Tap(GearScreenPoint(cell));

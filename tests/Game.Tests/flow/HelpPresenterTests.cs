@@ -142,8 +142,7 @@ public sealed class HelpPresenterTests : IDisposable
         Assert.True(HintButton(game).Interactable);
         game.TapButton(Help(game), "Hint");
         var presenter = Presenter(game);
-        Assert.True(presenter.Search!.Wait(TimeSpan.FromSeconds(30)), "The hint search did not end.");
-        game.StepUntil(() => !presenter.IsSearching, 5, "the hint's answer is taken up");
+        game.StepUntilWorkerAnswer(() => presenter.Search, () => !presenter.IsSearching, "the hint's answer is taken up");
     }
 
     private static HelpBarView Help(GameHarness game) => game.World.FindComponents<HelpBarView>().Single();

@@ -141,12 +141,10 @@ public sealed class EndlessScenePresenterTests : IDisposable
     private static void WaitForStage(GameHarness game)
     {
         var presenter = Presenter(game);
-        game.StepUntil(() =>
-        {
-            presenter.Making?.Wait(TimeSpan.FromSeconds(30));
-            return presenter.Current is { } current && game.Board.State == GameView.GameViewState.Playing
-                && game.Board.MaxMoveCount == current.Stage.MoveCount && game.LevelText == EndlessView.StageTitle(presenter.Record.Count + 1);
-        }, 5, "the run's stage is drawn");
+        game.StepUntilWorkerAnswer(() => presenter.Making, () =>
+            presenter.Current is { } current && game.Board.State == GameView.GameViewState.Playing
+                && game.Board.MaxMoveCount == current.Stage.MoveCount && game.LevelText == EndlessView.StageTitle(presenter.Record.Count + 1),
+            "the run's stage is drawn");
     }
 
     private static void Win(GameHarness game)

@@ -90,6 +90,38 @@ public sealed class GameMenuPresenterTests : IDisposable
     }
 
     [Fact]
+    public void The_arrows_choose_a_menu_entry_and_Enter_takes_it_without_tapping_the_ringed_gear()
+    {
+        // The ring on the gear whose slide wins.
+        _game.PressKey(Key.DownArrow);
+        _game.PressKey(Key.UpArrow);
+        Assert.Equal(TutorialGear, _game.World.FindComponents<GearFocus>().Single().Selected!.Info.LogicPosition);
+
+        _game.PressKey(Key.Escape);
+        _game.PressKey(Key.Enter);
+        _game.StepSeconds(0.5);
+        Assert.False(Menu.IsOpen);
+        Assert.Equal(0, _game.Board.CurrentMoveCount);
+
+        _game.PressKey(Key.Escape);
+        _game.PressKey(Key.UpArrow);
+        _game.PressKey(Key.DownArrow);
+        Assert.Equal(0, Menu.FocusedEntry);
+        for (var i = 0; i < Menu.Entries.Count; i++)
+        {
+            _game.PressKey(Key.DownArrow);
+        }
+        Assert.Equal(0, Menu.FocusedEntry);
+        while (Menu.Entries[Menu.FocusedEntry].Title != "Settings")
+        {
+            _game.PressKey(Key.DownArrow);
+        }
+        _game.PressKey(Key.Space);
+        Assert.True(Settings.IsOpen);
+        Assert.Equal(0, _game.Board.CurrentMoveCount);
+    }
+
+    [Fact]
     public void Escape_opens_the_menu_and_steps_back_from_the_settings_to_the_menu_to_play()
     {
         _game.PressKey(Key.Escape);

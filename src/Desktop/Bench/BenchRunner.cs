@@ -1,0 +1,197 @@
+using System.Globalization;
+using Desktop.Options;
+using Engine;
+using Tindral.Application;
+using VelkCommon.Domain;
+
+namespace Desktop.Bench;
+
+/// Measures the game against the replaying baseline: for every case the game records its frame, the baseline
+/// draws it again and the two pictures are compared pixel for pixel; then game and baseline runs alternate and
+/// the ratios of their figures are printed with their spread. Needs a display, as the game's window does.
+public sealed class BenchRunner
+{
+    // Frames of a start-up run: enough to reach the first frame and a few after it.
+    private const int StartFrames = 30;
+    private const string ProfileFile = "startup.jitprofile";
+
+    private readonly BenchOptions _options;
+    private readonly TextWriter _output;
+    private readonly TextWriter _error;
+    private readonly string _game;
+    private readonly string[] _gamePrefix;
+
+    public BenchRunner(BenchOptions options, TextWriter output, TextWriter error)
+    {
+        _options = options;
+        _output = output;
+        _error = error;
+        // Run through the same host this process was started with: the apphost, or dotnet with the assembly.
+        _game = Environment.ProcessPath ?? throw new InvalidOperationException("The game's own executable is unknown.");
+        _gamePrefix = Path.GetFileNameWithoutExtension(_game) == "dotnet" ? [typeof(BenchRunner).Assembly.Location] : [];
+    }
+
+    public int Run()
+    {
+        if (!File.Exists(_options.Baseline))
+        {
+            _error.WriteLine($"bench: the baseline {_options.Baseline} does not exist; build it with dotnet build -c Release bench/ReplayBaseline.");
+            return ExitCodes.Usage;
+        }
+        var root = Directory.CreateTempSubdirectory("geartrain-bench-").FullName;
+        try
+        {
+            var cases = Cases();
+            _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{_options.Rounds} alternating rounds of {_options.Frames} frames; ratio = game / baseline, median (min-max) over rounds"));
+            var ok = true;
+            foreach (var benchCase in cases)
+            {
+                ok &= MeasureFrames(benchCase, Path.Combine(root, Slug(benchCase.Label)));
+            }
+            ok &= MeasureStarts(cases[0], Path.Combine(root, "start"));
+            return ok ? ExitCodes.Success : ExitCodes.Failure;
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private static List<BenchCase> Cases()
+    {
+        var stages = StageCatalogueReader.Read(Resources.LoadText(GameApplication.CatalogueResource)).ToList();
+        // A fresh data folder opens on the first stage.
+        var first = stages[0];
+        // The most cells, then the most gears: the most to draw.
+        var largest = stages.OrderByDescending(s => s.Size.X * s.Size.Y).ThenByDescending(s => s.GearInfos.Count).First();
+        var cases = new List<BenchCase>();
+        foreach (var size in new[] { new WindowSize(540, 960), new WindowSize(1080, 1920) })
+        {
+            cases.Add(new BenchCase($"first stage ({first.Index.Stage})", size, static _ => { }));
+            cases.Add(new BenchCase($"largest stage ({largest.Index.Stage})", size, folder => StageSeed.OpenOn(folder, largest.Index)));
+        }
+        return cases;
+    }
+
+    private bool MeasureFrames(BenchCase benchCase, string folder)
+    {
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        benchCase.SeedDataFolder(data);
+        var list = Path.Combine(folder, "draws.json");
+        var gameShot = Path.Combine(folder, "game.png");
+        var baselineShot = Path.Combine(folder, "baseline.png");
+        var window = benchCase.Window.ToString();
+        var frames = _options.Frames.ToString(CultureInfo.InvariantCulture);
+        // The recording run draws uncapped, as the measured runs do, and records the frame they end on.
+        if (!Succeeded(benchCase, "recording", RunGame("--data-dir", data, "--window", window, "--benchmark", "--frames", frames,
+                "--screenshot", gameShot, "--record-draws", list))
+            || !Succeeded(benchCase, "baseline picture", ChildRun.Run(_options.Baseline, [list, "--frames", "3", "--screenshot", baselineShot])))
+        {
+            return false;
+        }
+        var differing = PixelComparison.CountDifferences(gameShot, baselineShot, out var problem);
+        var pixels = differing switch
+        {
+            null => $"pixels not compared: {problem}",
+            0 => "pixels identical",
+            _ => $"pixels DIFFER: {differing} of {benchCase.Window.Width * benchCase.Window.Height}",
+        };
+        var game = new List<RunFigures>();
+        var baseline = new List<RunFigures>();
+        for (var round = 0; round < _options.Rounds; round++)
+        {
+            // Alternate who goes first, so a machine getting busier or calmer favours neither.
+            var gameFirst = round % 2 == 0;
+            for (var turn = 0; turn < 2; turn++)
+            {
+                if (turn == 0 == gameFirst)
+                {
+                    game.Add(Figures(benchCase, "game", RunGame("--data-dir", data, "--window", window, "--benchmark", "--frames", frames)));
+                }
+                else
+                {
+                    baseline.Add(Figures(benchCase, "baseline", ChildRun.Run(_options.Baseline, [list, "--benchmark", "--frames", frames])));
+                }
+            }
+        }
+        var managed = Figures(benchCase, "headless", RunGame("--data-dir", data, "--window", window, "--headless", "--benchmark", "--frames", frames));
+        _output.WriteLine($"{benchCase.Label}: {pixels}");
+        WriteRatio("  frame median ms", game, baseline, static f => f.FrameMedianMs);
+        WriteRatio("  frame p99 ms   ", game, baseline, static f => f.FrameP99Ms);
+        if (managed.FrameMedianMs is { } median && managed.FrameP99Ms is { } p99)
+        {
+            _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  managed main-thread work per frame (headless, no drawing): median {median * 1000:F1} us, p99 {p99 * 1000:F1} us"));
+        }
+        return differing == 0;
+    }
+
+    private bool MeasureStarts(BenchCase benchCase, string folder)
+    {
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        benchCase.SeedDataFolder(data);
+        var list = Path.Combine(folder, "draws.json");
+        var window = benchCase.Window.ToString();
+        var frames = StartFrames.ToString(CultureInfo.InvariantCulture);
+        if (!Succeeded(benchCase, "recording", RunGame("--data-dir", data, "--window", window, "--frames", frames, "--record-draws", list)))
+        {
+            return false;
+        }
+        // The runtime's record of what start-up compiles is what a new build lacks; without it a start is a first one.
+        var profile = Path.Combine(AppContext.BaseDirectory, ProfileFile);
+        var first = new List<RunFigures>();
+        var later = new List<RunFigures>();
+        var baseline = new List<RunFigures>();
+        for (var round = 0; round < _options.Rounds; round++)
+        {
+            File.Delete(profile);
+            first.Add(Figures(benchCase, "first start", RunGame("--data-dir", data, "--window", window, "--benchmark", "--frames", frames)));
+            later.Add(Figures(benchCase, "later start", RunGame("--data-dir", data, "--window", window, "--benchmark", "--frames", frames)));
+            baseline.Add(Figures(benchCase, "baseline start", ChildRun.Run(_options.Baseline, [list, "--benchmark", "--frames", frames])));
+        }
+        _output.WriteLine($"time to first frame, {benchCase.Label}:");
+        WriteRatio("  first start after a build ms", first, baseline, static f => f.StartToFirstFrameMs);
+        WriteRatio("  later start ms              ", later, baseline, static f => f.StartToFirstFrameMs);
+        return true;
+    }
+
+    private void WriteRatio(string what, List<RunFigures> game, List<RunFigures> baseline, Func<RunFigures, double?> figure)
+    {
+        var ratios = new List<double>();
+        for (var i = 0; i < Math.Min(game.Count, baseline.Count); i++)
+        {
+            if (figure(game[i]) is { } g && figure(baseline[i]) is { } b && b > 0)
+            {
+                ratios.Add(g / b);
+            }
+        }
+        var gameSpread = Spread.Of([.. game.Select(figure).OfType<double>()]);
+        var baselineSpread = Spread.Of([.. baseline.Select(figure).OfType<double>()]);
+        var ratio = Spread.Of(ratios);
+        _output.WriteLine($"{what}  game {gameSpread?.Format("F3") ?? "-"}  baseline {baselineSpread?.Format("F3") ?? "-"}  ratio {ratio?.Format("F2") ?? "-"}");
+    }
+
+    private (int, string, string) RunGame(params string[] arguments) => ChildRun.Run(_game, [.. _gamePrefix, .. arguments]);
+
+    private bool Succeeded(BenchCase benchCase, string what, (int ExitCode, string Output, string Error) run)
+    {
+        if (run.ExitCode == 0)
+        {
+            return true;
+        }
+        _error.WriteLine($"bench: {benchCase.Label}, {what} failed with exit code {run.ExitCode}: {LastLine(run.Error)}");
+        return false;
+    }
+
+    private RunFigures Figures(BenchCase benchCase, string what, (int ExitCode, string Output, string Error) run) =>
+        Succeeded(benchCase, what, run) ? RunFigures.Parse(run.Output) : default;
+
+    private static string LastLine(string text) =>
+        text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault() ?? "(nothing printed)";
+
+    private static string Slug(string label) =>
+        new([.. label.Select(c => char.IsLetterOrDigit(c) ? c : '-')]);
+}
