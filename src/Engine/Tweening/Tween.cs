@@ -14,7 +14,10 @@ public abstract class Tween
 
     private Action? _onUpdate;
     private Action? _onComplete;
-    private List<TweenAwait>? _awaits;
+    // A tween is seldom awaited more than once: the first await needs no list.
+    private TweenAwait? _firstAwait;
+    private List<TweenAwait>? _moreAwaits;
+    private bool _isAwaited;
     private SceneObject? _link;
     private float _delay;
     private int _loops = 1;
@@ -147,7 +150,15 @@ public abstract class Tween
             return Task.CompletedTask;
         }
         var pending = new TweenAwait(this, cancelBehaviour, cancellationToken);
-        (_awaits ??= new List<TweenAwait>()).Add(pending);
+        if (!_isAwaited)
+        {
+            _firstAwait = pending;
+        }
+        else
+        {
+            (_moreAwaits ??= new List<TweenAwait>()).Add(pending);
+        }
+        _isAwaited = true;
         pending.Listen();
         return pending.Task;
     }
@@ -259,7 +270,7 @@ public abstract class Tween
         {
             throw new InvalidOperationException("Tie the sequence to the scene object instead of the tweens in it.");
         }
-        if (_awaits is not null)
+        if (_isAwaited)
         {
             throw new InvalidOperationException("Await the sequence instead of the tweens in it.");
         }
@@ -274,7 +285,17 @@ public abstract class Tween
         ResolveAwaits(failure);
     }
 
-    internal void ForgetAwait(TweenAwait pending) => _awaits?.Remove(pending);
+    internal void ForgetAwait(TweenAwait pending)
+    {
+        if (_firstAwait == pending)
+        {
+            _firstAwait = null;
+        }
+        else
+        {
+            _moreAwaits?.Remove(pending);
+        }
+    }
 
     private protected static float CheckSeconds(float seconds, string paramName)
     {
@@ -390,15 +411,23 @@ public abstract class Tween
 
     private void ResolveAwaits(Exception? failure)
     {
-        if (_awaits is null)
+        if (!_isAwaited)
         {
             return;
         }
-        var awaits = _awaits;
-        _awaits = null;
-        for (var i = 0; i < awaits.Count; i++)
+        var first = _firstAwait;
+        var more = _moreAwaits;
+        _firstAwait = null;
+        _moreAwaits = null;
+        _isAwaited = false;
+        first?.Resolve(failure);
+        if (more is null)
         {
-            awaits[i].Resolve(failure);
+            return;
+        }
+        for (var i = 0; i < more.Count; i++)
+        {
+            more[i].Resolve(failure);
         }
     }
 

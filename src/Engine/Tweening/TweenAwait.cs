@@ -1,23 +1,22 @@
 namespace Engine.Tweening;
 
-/// One await of a tween: completes when the tween ends, and applies the cancel behaviour when its token fires.
-internal sealed class TweenAwait
+/// One await of a tween: completes when the tween ends, and applies the cancel behaviour when its token fires. It is
+/// its own completion source, one object fewer per await.
+internal sealed class TweenAwait : TaskCompletionSource
 {
-    // Continuations never run inside the tween pass; they go back through the context the awaiting code captured.
-    private readonly TaskCompletionSource _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Tween _tween;
     private readonly TweenCancelBehaviour _behaviour;
     private readonly CancellationToken _token;
     private CancellationTokenRegistration _registration;
 
+    // Continuations never run inside the tween pass; they go back through the context the awaiting code captured.
     public TweenAwait(Tween tween, TweenCancelBehaviour behaviour, CancellationToken token)
+        : base(TaskCreationOptions.RunContinuationsAsynchronously)
     {
         _tween = tween;
         _behaviour = behaviour;
         _token = token;
     }
-
-    public Task Task => _completion.Task;
 
     /// Watches the token; a token that has already fired applies the behaviour at once.
     public void Listen()
@@ -33,11 +32,11 @@ internal sealed class TweenAwait
         _registration.Dispose();
         if (failure is null)
         {
-            _completion.TrySetResult();
+            TrySetResult();
         }
         else
         {
-            _completion.TrySetException(failure);
+            TrySetException(failure);
         }
     }
 
@@ -65,18 +64,18 @@ internal sealed class TweenAwait
                     _tween.Kill();
                     break;
                 case TweenCancelBehaviour.KillAndCancelAwait:
-                    _completion.TrySetCanceled(_token);
+                    TrySetCanceled(_token);
                     _tween.Kill();
                     break;
                 case TweenCancelBehaviour.Complete:
                     _tween.Complete();
                     break;
                 case TweenCancelBehaviour.CompleteAndCancelAwait:
-                    _completion.TrySetCanceled(_token);
+                    TrySetCanceled(_token);
                     _tween.Complete();
                     break;
                 case TweenCancelBehaviour.CancelAwait:
-                    _completion.TrySetCanceled(_token);
+                    TrySetCanceled(_token);
                     _tween.ForgetAwait(this);
                     break;
             }

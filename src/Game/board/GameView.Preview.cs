@@ -8,6 +8,8 @@ namespace Tindral.Sandbox;
 // tap's feedback; and where a cell or the board's edge lies in the world.
 public sealed partial class GameView
 {
+    private BoardState? _boardToPeek;
+
     internal Vector2Int StageSize => _stageSize;
 
     // Rises with every rebuild; with CurrentMoveCount it tells a watcher when the board it read has changed.
@@ -20,7 +22,22 @@ public sealed partial class GameView
         {
             return new MoveResult(MoveKind.NoGear, gear.Info.LogicPosition, gear.Info.LogicPosition);
         }
-        return CurrentBoard().PeekMove(gear.Info.LogicPosition);
+        return BoardToPeek().PeekMove(gear.Info.LogicPosition);
+    }
+
+    // A tap's and a hover's question read one board kept for them, filled afresh each time, not a new one.
+    private BoardState BoardToPeek()
+    {
+        if (_boardToPeek is null || _boardToPeek.Size != _stageSize)
+        {
+            _boardToPeek = new BoardState(_stageSize);
+        }
+        else
+        {
+            _boardToPeek.Clear();
+        }
+        FillWithGears(_boardToPeek);
+        return _boardToPeek;
     }
 
     internal Vector3 CellToWorld(Vector2Int cell) => _transform.TransformPoint(ConvertLogicPosToLayoutPos(cell));

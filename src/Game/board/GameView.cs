@@ -137,11 +137,16 @@ public sealed partial class GameView : Component
     public BoardState CurrentBoard()
     {
         var board = new BoardState(_stageSize);
+        FillWithGears(board);
+        return board;
+    }
+
+    private void FillWithGears(BoardState board)
+    {
         for (var i = 0; i < _gears.Count; i++)
         {
             board[_gears[i].Info.LogicPosition] = _gears[i].Info.ToCellContent();
         }
-        return board;
     }
 
     // Authoring: the scene content hands over the board's root and the three gear templates.

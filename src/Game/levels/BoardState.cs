@@ -70,6 +70,9 @@ public sealed class BoardState
         return board;
     }
 
+    /// Empties every cell, so one board can be filled again for a new question.
+    public void Clear() => Array.Clear(_cells);
+
     public bool Contains(Vector2Int cell) => cell.X >= 0 && cell.Y >= 0 && cell.X < Size.X && cell.Y < Size.Y;
 
     public BoardState Clone() => new(Size, (CellContent[])_cells.Clone());

@@ -30,6 +30,28 @@ public class TweenAwaitTests
         Assert.True(awaiting.IsCompletedSuccessfully);
     }
 
+    [Fact]
+    public void Every_await_of_one_tween_ends_with_it_and_one_let_go_by_its_token_ends_alone()
+    {
+        using var stepped = new SteppedWorld();
+        var tween = Tween.Float(0f, 1f, 0.3f, _ => { });
+        using var cancellation = new CancellationTokenSource();
+        var letGo = tween.AwaitAsync(cancellation.Token, TweenCancelBehaviour.CancelAwait);
+        var second = tween.AwaitAsync();
+        cancellation.Cancel();
+        var third = tween.AwaitAsync();
+        stepped.Frames(2, 0.1);
+
+        Assert.True(letGo.IsCanceled);
+        Assert.False(second.IsCompleted);
+        Assert.False(third.IsCompleted);
+        tween.Complete();
+        stepped.World.MainThread.Pump();
+
+        Assert.True(second.IsCompletedSuccessfully);
+        Assert.True(third.IsCompletedSuccessfully);
+    }
+
     [Theory]
     [InlineData(TweenCancelBehaviour.Kill, false, false, false)]
     [InlineData(TweenCancelBehaviour.KillAndCancelAwait, true, false, false)]
