@@ -8,25 +8,11 @@ public static class GameProcess
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
     private const string Screen = "1280x1024x24";
-    private const int SegmentationFault = 139;
 
     public static (int ExitCode, string Output, string Error) Run(params string[] args) => Run(withDisplay: true, args);
 
     /// Without a display the game runs with DISPLAY unset and no X server is started.
     public static (int ExitCode, string Output, string Error) Run(bool withDisplay, params string[] args)
-    {
-        var run = RunOnce(withDisplay, args);
-        // Under heavy load the software GL stack on a virtual X server now and then hands the window library null
-        // entry points, and the game dies inside opening its window (a segmentation fault, nothing written after
-        // the start line). That start is tried once more; any later crash stands.
-        if (withDisplay && run.ExitCode == SegmentationFault && run.Error.TrimEnd().Split('\n').Length <= 1)
-        {
-            run = RunOnce(withDisplay, args);
-        }
-        return run;
-    }
-
-    private static (int ExitCode, string Output, string Error) RunOnce(bool withDisplay, string[] args)
     {
         using var display = withDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? VirtualDisplay.Start(Screen) : null;
         using var process = Launch(withDisplay, display?.Name, args);

@@ -17,8 +17,15 @@ public sealed class EndlessScenePresenterTests : IDisposable
     private const string RunKey = EndlessRecord.PersistenceKey;
 
     private GameHarness? _game;
+    private EndlessScenePresenter? _presenter;
 
-    public void Dispose() => _game?.Dispose();
+    // The stage made ahead goes on on a worker after a test ends; it is waited for, so that later tests (the memory
+    // soak among them) do not share the process with it.
+    public void Dispose()
+    {
+        _presenter?.Making?.Wait(TimeSpan.FromMinutes(5));
+        _game?.Dispose();
+    }
 
     [Fact]
     public void A_won_stage_counts_in_the_run_pays_its_coins_and_the_next_place_is_played_with_the_level_counter_untouched()
@@ -130,6 +137,7 @@ public sealed class EndlessScenePresenterTests : IDisposable
         _game.TapButton(_game.Hud, "Menu");
         _game.TapButton(_game.World.FindComponents<GameMenuView>().Single(), "SafeArea/Panel/Endless");
         _game.StepUntil(() => _game.World.FindComponents<EndlessView>().Any(), 3, "the endless scene loads");
+        _presenter = Presenter(_game);
         if (waitForStage)
         {
             WaitForStage(_game);
