@@ -1,6 +1,7 @@
 using Engine;
 using FiniteStateMachine;
 using R3;
+using Tindral.Game.Application;
 using Tindral.Game.Presentation;
 using Tindral.Game.Presentation.UI;
 using Tindral.Levels;
@@ -170,12 +171,17 @@ public sealed class EndlessScenePresenter : IDisposable
                 _gameUIView.SetCoinValue(_userInfo.Coin, true);
             })
             .AddTo(_disposable);
+        // As between two levels, the next stage is drawn under the shared fade, so it never pops in.
         _resultUIView.OnFadeOutComplete
-            .Subscribe(_ =>
+            .Subscribe(_ => SceneTransition.Cover(_gameView.World, () =>
             {
+                if (_disposed)
+                {
+                    return;
+                }
                 _stateMachine.ChangeState(_makeState);
                 _resultUIView.Hide();
-            })
+            }))
             .AddTo(_disposable);
         _resultUIView.Show();
     }

@@ -109,6 +109,32 @@ public sealed class EndlessScenePresenterTests : IDisposable
     }
 
     [Fact]
+    public void The_next_stage_is_drawn_and_the_screen_closed_while_the_fade_covers_everything()
+    {
+        var game = EnterEndless(runRecord: null);
+        var presenter = Presenter(game);
+        presenter.Making?.Wait(TimeSpan.FromMinutes(5));
+        var next = Rows(EndlessStages.Make(presenter.Record.Seed, 1).Stage);
+        Win(game);
+        game.StepUntil(() => game.Result.SceneObject.ActiveSelf, 5, "the success screen opens");
+        var fade = 0f;
+        var drawn = "";
+        var probe = game.Result.SceneObject.AddComponent<CoverProbe>();
+        probe.Read = () =>
+        {
+            fade = VelkCommon.Presentation.Fade.Of(game.World).CurrentColor.A;
+            drawn = game.Board.CurrentBoard().ToString();
+        };
+
+        game.StepUntil(() => !game.Result.SceneObject.ActiveSelf, 10, "the success screen closes");
+
+        Assert.Equal(1f, fade);
+        Assert.Equal(next, drawn);
+        game.StepSeconds(0.5);
+        Assert.Equal(0f, VelkCommon.Presentation.Fade.Of(game.World).CurrentColor.A);
+    }
+
+    [Fact]
     public void A_stage_not_made_within_the_frame_shows_the_making_note_until_it_is_drawn()
     {
         // Far into a run the boards are the largest, which take longer than a frame to make.
@@ -206,4 +232,12 @@ public sealed class EndlessScenePresenterTests : IDisposable
         SceneQuery.Find<Engine.UI.TextLabel>(game.World.FindComponents<EndlessView>().Single(), "Best").Text;
 
     private static string Rows(StageInfo stage) => BoardState.FromStage(stage).ToString();
+
+    /// Reads what it is told to at the moment its object is switched off.
+    private sealed class CoverProbe : Component
+    {
+        public Action? Read { get; set; }
+
+        protected override void OnDisabled() => Read?.Invoke();
+    }
 }
