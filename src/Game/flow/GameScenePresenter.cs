@@ -1,7 +1,6 @@
 using Engine;
 using FiniteStateMachine;
 using R3;
-using Tindral.Game.Application;
 using Tindral.Game.Presentation.UI;
 using Tindral.Sandbox;
 using Tindral.Service;
@@ -143,28 +142,14 @@ public sealed class GameScenePresenter : IDisposable
         AnalyticsService.LevelComplete(_userInfo.DisplayLevel);
         _isRewardPaid = false;
         // The reward is only marked here; it reaches storage with the save of the next stage's preparation.
-        _resultUIView.OnFirstCoinParticleFinish
-            .Subscribe(_ =>
+        SuccessScreenWatch.Show(_resultUIView, _gameUIView, _disposable,
+            () =>
             {
                 PayReward();
-                _gameUIView.SetCoinValue(_userInfo.Coin, true);
-            })
-            .AddTo(_disposable);
-        // The next stage is drawn under the shared fade, before the screen goes away, so it never pops in and the
-        // old board never shows through the screen.
-        _resultUIView.OnFadeOutComplete
-            .Subscribe(_ => SceneTransition.Cover(_gameView.World, () =>
-            {
-                // The scene may have been left under the cover (the menu's level select).
-                if (_disposed)
-                {
-                    return;
-                }
-                _stateMachine.ChangeState(_prepareState);
-                _resultUIView.Hide();
-            }))
-            .AddTo(_disposable);
-        _resultUIView.Show();
+                return _userInfo.Coin;
+            },
+            () => _disposed,
+            () => _stateMachine.ChangeState(_prepareState));
     }
 
     // Retry after running out of moves enters the game state a frame later; after a stuck board, at once (0).

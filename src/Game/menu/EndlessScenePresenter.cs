@@ -1,7 +1,6 @@
 using Engine;
 using FiniteStateMachine;
 using R3;
-using Tindral.Game.Application;
 using Tindral.Game.Presentation;
 using Tindral.Game.Presentation.UI;
 using Tindral.Levels;
@@ -164,26 +163,14 @@ public sealed class EndlessScenePresenter : IDisposable
         CountWin();
         _endlessView.BestValue = _record.Best;
         _isRewardPaid = false;
-        _resultUIView.OnFirstCoinParticleFinish
-            .Subscribe(_ =>
+        SuccessScreenWatch.Show(_resultUIView, _gameUIView, _disposable,
+            () =>
             {
                 PayReward();
-                _gameUIView.SetCoinValue(_userInfo.Coin, true);
-            })
-            .AddTo(_disposable);
-        // As between two levels, the next stage is drawn under the shared fade, so it never pops in.
-        _resultUIView.OnFadeOutComplete
-            .Subscribe(_ => SceneTransition.Cover(_gameView.World, () =>
-            {
-                if (_disposed)
-                {
-                    return;
-                }
-                _stateMachine.ChangeState(_makeState);
-                _resultUIView.Hide();
-            }))
-            .AddTo(_disposable);
-        _resultUIView.Show();
+                return _userInfo.Coin;
+            },
+            () => _disposed,
+            () => _stateMachine.ChangeState(_makeState));
     }
 
     private void CountWin()
