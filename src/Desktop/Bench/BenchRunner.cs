@@ -28,7 +28,7 @@ public sealed class BenchRunner
         _error = error;
         // Run through the same host this process was started with: the apphost, or dotnet with the assembly.
         _game = Environment.ProcessPath ?? throw new InvalidOperationException("The game's own executable is unknown.");
-        _gamePrefix = Path.GetFileNameWithoutExtension(_game) == "dotnet" ? [typeof(BenchRunner).Assembly.Location] : [];
+        _gamePrefix = Path.GetFileNameWithoutExtension(_game) == "dotnet" ? [Path.Combine(AppContext.BaseDirectory, typeof(BenchRunner).Assembly.GetName().Name + ".dll")] : [];
     }
 
     public int Run()
