@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.ComponentModel.DataAnnotations;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Engine.Debugging;
@@ -8,6 +9,9 @@ namespace Engine.Debugging;
 /// grouped by Category, bounded by Range) and its public methods without parameters, in declaration order.
 public sealed class DebugOptionContainer
 {
+    /// What Read looks up on a container type.
+    public const DynamicallyAccessedMemberTypes ReadMembers = DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods;
+
     private const BindingFlags PublicInstance = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
 
     private DebugOptionContainer(object source, string name, IReadOnlyList<DebugOption> options)
@@ -24,12 +28,18 @@ public sealed class DebugOptionContainer
     /// Uncategorised options first, then each category in the order it first appears.
     public IReadOnlyList<DebugOption> Options { get; }
 
-    public static DebugOptionContainer Read(object source)
+    /// Reads the options of T, the source's own type: the members are found by reflection, so the build keeps
+    /// exactly those of the type named here.
+    public static DebugOptionContainer Read<[DynamicallyAccessedMembers(ReadMembers)] T>(T source) where T : class
     {
         ArgumentNullException.ThrowIfNull(source);
-        var type = source.GetType();
+        var type = typeof(T);
+        if (source.GetType() != type)
+        {
+            throw new ArgumentException($"A {source.GetType().Name} is given as a {type.Name}; give the debug console the container as its own type.", nameof(source));
+        }
         var options = new List<DebugOption>();
-        foreach (var member in type.GetMembers(PublicInstance).OrderBy(DeclarationOrder))
+        foreach (var member in type.GetProperties(PublicInstance).Concat<MemberInfo>(type.GetMethods(PublicInstance)).OrderBy(DeclarationOrder))
         {
             switch (member)
             {

@@ -68,5 +68,5 @@ public sealed partial class GameView
         }
     }
 
-    private readonly record struct BoardMoment(GearInfo[] Gears, int MoveCount, MoveResult Move);
+    internal readonly record struct BoardMoment(GearInfo[] Gears, int MoveCount, MoveResult Move);
 }
