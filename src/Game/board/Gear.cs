@@ -30,6 +30,10 @@ public sealed class Gear : Component, IPointerClickHandler
     private bool _isAngleOffsetGear;
     private bool _isFlagAnimation;
     private Tween? _angleOffsetTween;
+    // The slide and the settle under way, kept so that a gear put away between boards can stop them.
+    private Tween? _slide;
+    private Tween? _settle;
+    private Quaternion _flagRotation;
     private CancellationToken _cancellationToken;
     // Made once: a slide or a settle hands these to its tween instead of a new closure each time.
     private Action<Vector3> _setLocalPosition = null!;
@@ -116,8 +120,18 @@ public sealed class Gear : Component, IPointerClickHandler
         {
             slide.SetSpeedBased();
         }
+        _slide = slide;
         // Kill on cancel: a gear destroyed mid-slide stops where it stands and the await ends normally.
         return slide.AwaitAsync(_cancellationToken, TweenCancelBehaviour.Kill);
+    }
+
+    // Jumps to from and slides back to where the gear stands now, in a fixed time.
+    public Task SlideBackAsync(Vector3 from, float seconds)
+    {
+        var home = _transform.LocalPosition;
+        _transform.LocalPosition = from;
+        _slide = Tween.Vector3(from, home, seconds, _setLocalPosition, World).SetLink(SceneObject);
+        return _slide.AwaitAsync(_cancellationToken, TweenCancelBehaviour.Kill);
     }
 
     public void UpdateIsReverseGear() => _isReverseGear = IsChessBlackPosition();
@@ -126,8 +140,11 @@ public sealed class Gear : Component, IPointerClickHandler
 
     public void UpdateGearAngleOffset() => _model.SetEulerAngleY(CalcStopAngle());
 
-    public Task UpdateGearAngleOffsetAsync() =>
-        StartSettleTween().AwaitAsync(_cancellationToken, TweenCancelBehaviour.Kill);
+    public Task UpdateGearAngleOffsetAsync()
+    {
+        _settle = StartSettleTween();
+        return _settle.AwaitAsync(_cancellationToken, TweenCancelBehaviour.Kill);
+    }
 
     public void UpdateGearAngleOffsetWithAnimate()
     {
@@ -140,12 +157,37 @@ public sealed class Gear : Component, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData) => _onSelect.OnNext(this);
 
+    /// Brings a gear kept from an earlier board back to the state its template made: still, unturned, unlit and with
+    /// nothing under way; its awaits of a stopped slide or settle end normally. Its tap subscription stays.
+    internal void ReturnToNew()
+    {
+        StopTween(ref _slide);
+        StopTween(ref _settle);
+        StopTween(ref _angleOffsetTween);
+        IsPlaying = false;
+        _isFlagAnimation = false;
+        _transform.LocalRotation = Quaternion.Identity;
+        _model.LocalRotation = Quaternion.Identity;
+        if (_flag is not null)
+        {
+            _flag.LocalRotation = _flagRotation;
+        }
+        GetComponent<GearLook>()?.ReturnToNew();
+    }
+
     // Authoring: the template hands over the parts it built, as the authoring tool's fields would.
     internal void Author(Transform model, Transform? flag, float moveSpeed)
     {
         _model = model;
         _flag = flag;
+        _flagRotation = flag?.LocalRotation ?? Quaternion.Identity;
         _moveSpeed = moveSpeed;
+    }
+
+    private static void StopTween(ref Tween? tween)
+    {
+        tween?.Kill();
+        tween = null;
     }
 
     protected override void OnCreated()
