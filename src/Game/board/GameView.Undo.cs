@@ -80,5 +80,5 @@ public sealed partial class GameView
     }
 
     // A remembered board: its gears are _historyGears[FirstGear .. FirstGear + GearCount).
-    private readonly record struct BoardMoment(int FirstGear, int GearCount, int MoveCount, MoveResult Move);
+    internal readonly record struct BoardMoment(int FirstGear, int GearCount, int MoveCount, MoveResult Move);
 }
