@@ -227,15 +227,17 @@ public static class UiTextures
 
     private static float Smooth(float t) => t * t * (3f - 2f * t);
 
+    /// Rows are painted on all cores: every pixel is a pure function of its position, and the screens' cards
+    /// are most of the work of a start.
     private static void Paint(Texture2D texture, Func<int, int, Color> pixel)
     {
-        for (var y = 0; y < texture.Height; y++)
+        Parallel.For(0, texture.Height, y =>
         {
             for (var x = 0; x < texture.Width; x++)
             {
                 texture.SetPixel(x, y, pixel(x, y));
             }
-        }
+        });
         texture.Apply();
     }
 
