@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.Hosting;
 using Raylib_cs;
 
 namespace ReplayBaseline;
@@ -12,21 +13,32 @@ public sealed unsafe class FrameReplay
 
     private readonly DrawList _list;
     private readonly DrawResources _resources;
+    private readonly NativeTime _native;
 
-    public FrameReplay(DrawList list, DrawResources resources)
+    /// native sums the time the calls spend in Raylib, as the game's passes do theirs.
+    public FrameReplay(DrawList list, DrawResources resources, NativeTime native)
     {
         _list = list;
         _resources = resources;
+        _native = native;
     }
 
     /// Between BeginDrawing and EndDrawing.
     public void Draw()
     {
+        var entered = _native.Enter();
         Raylib.ClearBackground(_list.Clear);
+        _native.Leave(entered);
         var draws = _list.Draws;
         for (var i = 0; i < draws.Length; i++)
         {
             ref readonly var op = ref draws[i];
+            if (op.Kind == DrawKind.Mesh)
+            {
+                var material = op.Flag ? _resources.Lit : _resources.Unlit;
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = op.Color;
+            }
+            entered = _native.Enter();
             switch (op.Kind)
             {
                 case DrawKind.Camera:
@@ -44,9 +56,7 @@ public sealed unsafe class FrameReplay
                     Rlgl.SetCullFace(CullBack);
                     break;
                 case DrawKind.Mesh:
-                    var material = op.Flag ? _resources.Lit : _resources.Unlit;
-                    material.Maps[(int)MaterialMapIndex.Albedo].Color = op.Color;
-                    Raylib.DrawMesh(_resources.MeshAt(op.Resource), material, op.Matrix);
+                    Raylib.DrawMesh(_resources.MeshAt(op.Resource), op.Flag ? _resources.Lit : _resources.Unlit, op.Matrix);
                     break;
                 case DrawKind.Circle:
                     Raylib.DrawCircleV(op.Point, op.Size, op.Color);
@@ -67,6 +77,7 @@ public sealed unsafe class FrameReplay
                     }
                     break;
             }
+            _native.Leave(entered);
         }
     }
 }

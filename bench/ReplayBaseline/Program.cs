@@ -30,7 +30,8 @@ public static unsafe class Program
             Console.Error.WriteLine($"ReplayBaseline: the draw list {listPath} does not read: {e.Message}");
             return 2;
         }
-        var measurement = benchmark && frames is { } measured ? new RunMeasurement(measured) : null;
+        var native = benchmark ? new NativeTime() : NativeTime.Off;
+        var measurement = benchmark && frames is { } measured ? new RunMeasurement(measured, native) : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(list.WindowFlags);
         Raylib.InitWindow(list.Width, list.Height, "Replay baseline");
@@ -43,16 +44,22 @@ public static unsafe class Program
         var written = screenshot is null;
         using (var resources = DrawResources.Load(list))
         {
-            var replay = new FrameReplay(list, resources);
+            var replay = new FrameReplay(list, resources, native);
             for (var frame = 1; !Raylib.WindowShouldClose() && (frames is null || frame <= frames); frame++)
             {
+                native.BeginPass();
+                var entered = native.Enter();
                 Raylib.BeginDrawing();
+                native.Leave(entered);
                 replay.Draw();
                 if (screenshot is not null && frame == frames)
                 {
                     written = WriteScreenshot(screenshot);
                 }
+                entered = native.Enter();
                 Raylib.EndDrawing();
+                native.Leave(entered);
+                native.EndPass();
                 measurement?.FrameEnded();
             }
         }

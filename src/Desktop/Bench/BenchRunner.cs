@@ -28,7 +28,7 @@ public sealed class BenchRunner
         _error = error;
         // Run through the same host this process was started with: the apphost, or dotnet with the assembly.
         _game = Environment.ProcessPath ?? throw new InvalidOperationException("The game's own executable is unknown.");
-        _gamePrefix = Path.GetFileNameWithoutExtension(_game) == "dotnet" ? [typeof(BenchRunner).Assembly.Location] : [];
+        _gamePrefix = Path.GetFileNameWithoutExtension(_game) == "dotnet" ? [Path.Combine(AppContext.BaseDirectory, typeof(BenchRunner).Assembly.GetName().Name + ".dll")] : [];
     }
 
     public int Run()
@@ -63,8 +63,9 @@ public sealed class BenchRunner
         var stages = StageCatalogueReader.Read(Resources.LoadText(GameApplication.CatalogueResource)).ToList();
         // A fresh data folder opens on the first stage.
         var first = stages[0];
-        // The most cells, then the most gears: the most to draw.
-        var largest = stages.OrderByDescending(s => s.Size.X * s.Size.Y).ThenByDescending(s => s.GearInfos.Count).First();
+        // The most cells, then the most gears: the most to draw; of equals the later stage, which is the hardest.
+        var largest = stages.OrderByDescending(s => s.Size.X * s.Size.Y).ThenByDescending(s => s.GearInfos.Count)
+            .ThenByDescending(s => s.Index).First();
         var cases = new List<BenchCase>();
         foreach (var size in new[] { new WindowSize(540, 960), new WindowSize(1080, 1920) })
         {
@@ -116,15 +117,13 @@ public sealed class BenchRunner
                 }
             }
         }
-        var managed = Figures(benchCase, "headless", RunGame("--data-dir", data, "--window", window, "--headless", "--benchmark", "--frames", frames));
         _output.WriteLine($"{benchCase.Label}: {pixels}");
-        WriteRatio("  frame median ms", game, baseline, static f => f.FrameMedianMs);
-        WriteRatio("  frame p99 ms   ", game, baseline, static f => f.FrameP99Ms);
-        if (managed.FrameMedianMs is { } median && managed.FrameP99Ms is { } p99)
-        {
-            _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  managed main-thread work per frame (headless, no drawing): median {median * 1000:F1} us, p99 {p99 * 1000:F1} us"));
-        }
+        WriteRatio("  frame median ms         ", game, baseline, static f => f.FrameMedianMs, "F3");
+        WriteRatio("  frame p99 ms            ", game, baseline, static f => f.FrameP99Ms, "F3");
+        // The frame less its time inside Raylib and the GL driver: update, input and the draw walk.
+        WriteRatio("  managed us/frame median ", game, baseline, static f => f.ManagedMedianUs, "F1");
+        WriteRatio("  managed us/frame p99    ", game, baseline, static f => f.ManagedP99Us, "F1");
+        WriteRatio("  of it draw walk, median ", game, baseline, static f => f.DrawWalkMedianUs, "F1");
         return differing == 0;
     }
 
@@ -153,12 +152,12 @@ public sealed class BenchRunner
             baseline.Add(Figures(benchCase, "baseline start", ChildRun.Run(_options.Baseline, [list, "--benchmark", "--frames", frames])));
         }
         _output.WriteLine($"time to first frame, {benchCase.Label}:");
-        WriteRatio("  first start after a build ms", first, baseline, static f => f.StartToFirstFrameMs);
-        WriteRatio("  later start ms              ", later, baseline, static f => f.StartToFirstFrameMs);
+        WriteRatio("  first start after a build ms", first, baseline, static f => f.StartToFirstFrameMs, "F1");
+        WriteRatio("  later start ms              ", later, baseline, static f => f.StartToFirstFrameMs, "F1");
         return true;
     }
 
-    private void WriteRatio(string what, List<RunFigures> game, List<RunFigures> baseline, Func<RunFigures, double?> figure)
+    private void WriteRatio(string what, List<RunFigures> game, List<RunFigures> baseline, Func<RunFigures, double?> figure, string number)
     {
         var ratios = new List<double>();
         for (var i = 0; i < Math.Min(game.Count, baseline.Count); i++)
@@ -171,7 +170,7 @@ public sealed class BenchRunner
         var gameSpread = Spread.Of([.. game.Select(figure).OfType<double>()]);
         var baselineSpread = Spread.Of([.. baseline.Select(figure).OfType<double>()]);
         var ratio = Spread.Of(ratios);
-        _output.WriteLine($"{what}  game {gameSpread?.Format("F3") ?? "-"}  baseline {baselineSpread?.Format("F3") ?? "-"}  ratio {ratio?.Format("F2") ?? "-"}");
+        _output.WriteLine($"{what}  game {gameSpread?.Format(number) ?? "-"}  baseline {baselineSpread?.Format(number) ?? "-"}  ratio {ratio?.Format("F2") ?? "-"}");
     }
 
     private (int, string, string) RunGame(params string[] arguments) => ChildRun.Run(_game, [.. _gamePrefix, .. arguments]);

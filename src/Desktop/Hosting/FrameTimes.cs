@@ -40,6 +40,7 @@ public sealed class FrameTimes
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
-    public string Summary() => string.Create(CultureInfo.InvariantCulture,
-        $"frame-ms median {Percentile(0.5):F3} p99 {Percentile(0.99):F3} over {_count} frames");
+    /// One line: the name of the figure, then its median and 99th percentile.
+    public string Summary(string figure = "frame-ms") => string.Create(CultureInfo.InvariantCulture,
+        $"{figure} median {Percentile(0.5):F3} p99 {Percentile(0.99):F3} over {_count} frames");
 }

@@ -49,10 +49,12 @@ public static class GameHost
         // Disposing the sink detaches it from the debug log and closes the file.
         using var log = FileLogSink.AttachInDataFolder(dataFolder);
         DebugLog.Info($"Gear Train starting; data folder {dataFolder}");
-        var measurement = options.Benchmark && options.Frames is { } frames ? new RunMeasurement(frames) : null;
+        // A windowed benchmark also times the native drawing calls, so the frame's managed part can be reported.
+        var native = options.Benchmark && !options.Headless ? new NativeTime() : NativeTime.Off;
+        var measurement = options.Benchmark && options.Frames is { } frames ? new RunMeasurement(frames, native) : null;
         var exitCode = options.Headless
             ? RunHeadless(options, stop, error, Prepare(prepareGame, dataFolder), measurement)
-            : RunWindowed(options, stop, error, Prepare(prepareGame, dataFolder), measurement);
+            : RunWindowed(options, stop, error, Prepare(prepareGame, dataFolder), measurement, native);
         measurement?.Report(output);
         DebugLog.Info($"Gear Train stopped with exit code {exitCode}");
         return exitCode;
@@ -83,7 +85,8 @@ public static class GameHost
     }
 
     private static int RunWindowed(
-        DesktopOptions options, StopRequest stop, TextWriter error, Task<Action<World>>? preparing, RunMeasurement? measurement)
+        DesktopOptions options, StopRequest stop, TextWriter error, Task<Action<World>>? preparing, RunMeasurement? measurement,
+        NativeTime native)
     {
         var fontRasters = GameFonts.RasteriseAsync();
         using var window = RaylibWindow.Open(options.Window, options.Fullscreen, uncapped: measurement is not null, out var problem);
@@ -104,7 +107,7 @@ public static class GameHost
         {
             return ExitCodes.Failure;
         }
-        using var renderer = new RaylibRenderer(fonts, screenshot, recorder);
+        using var renderer = new RaylibRenderer(fonts, screenshot, recorder, native);
         // Declared last so it is disposed first: components release their GPU resources while the window lives.
         using var world = CreateWorld(options);
         // Disposed before the world, after the last frame has played its sounds.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.Hosting;
 using Engine;
 using Engine.Particles;
 using Engine.Rendering;
@@ -21,16 +22,18 @@ public sealed unsafe class CanvasPass
     private readonly GpuTextureCache _textures;
     private readonly Utf8TextCache _texts;
     private readonly DrawListRecorder? _recorder;
+    private readonly NativeTime _native;
     private readonly Vector2[] _corners = new Vector2[4];
     private int _screenHeight;
     private long _frame;
 
-    public CanvasPass(GameFonts fonts, GpuTextureCache textures, Utf8TextCache texts, DrawListRecorder? recorder = null)
+    public CanvasPass(GameFonts fonts, GpuTextureCache textures, Utf8TextCache texts, DrawListRecorder? recorder = null, NativeTime? native = null)
     {
         _fonts = fonts;
         _textures = textures;
         _texts = texts;
         _recorder = recorder;
+        _native = native ?? NativeTime.Off;
     }
 
     private DrawListRecorder? Recording => _recorder is { IsRecording: true } ? _recorder : null;
@@ -118,7 +121,9 @@ public sealed unsafe class CanvasPass
                 // Image files run top down, while the rectangle's v grows upward.
                 source.Y = (1f - uv.Y - uv.Height) * gpu.Height;
             }
+            var entered = _native.Enter();
             Raylib.DrawTexturePro(gpu, source, box.Rectangle, Vector2.Zero, box.RotationDegrees, tint.ToRaylib());
+            _native.Leave(entered);
             Recording?.Texture(texture, source, box.Rectangle, box.RotationDegrees, tint.ToRaylib());
             return;
         }
@@ -128,12 +133,16 @@ public sealed unsafe class CanvasPass
         }
         if (button is not null && box.RotationDegrees == 0f)
         {
+            var entered = _native.Enter();
             Raylib.DrawRectangleRounded(box.Rectangle, ButtonRoundness, RoundSegments, tint.ToRaylib());
+            _native.Leave(entered);
             Recording?.RoundedRectangle(box.Rectangle, ButtonRoundness, RoundSegments, tint.ToRaylib());
         }
         else
         {
+            var entered = _native.Enter();
             Raylib.DrawRectanglePro(box.Rectangle, Vector2.Zero, box.RotationDegrees, tint.ToRaylib());
+            _native.Leave(entered);
             Recording?.Rectangle(box.Rectangle, box.RotationDegrees, tint.ToRaylib());
         }
     }
@@ -165,10 +174,14 @@ public sealed unsafe class CanvasPass
         fixed (byte* bytes = utf8)
         {
             var text = (sbyte*)bytes;
+            var entered = _native.Enter();
             var size = Raylib.MeasureTextEx(font, text, fontSize, 0f);
+            _native.Leave(entered);
             var offset = Align(label.Alignment, box.Rectangle.Width, box.Rectangle.Height, size);
             var position = new Vector2(box.Rectangle.X, box.Rectangle.Y);
+            entered = _native.Enter();
             Raylib.DrawTextPro(font, text, position, -offset, box.RotationDegrees, fontSize, 0f, color);
+            _native.Leave(entered);
             Recording?.Text(label.Bold, label.Text, position, -offset, box.RotationDegrees, fontSize, color);
         }
     }
@@ -197,12 +210,16 @@ public sealed unsafe class CanvasPass
             {
                 var source = new Rectangle(0, 0, gpu.Width, bottomUp ? -gpu.Height : gpu.Height);
                 var dest = new Rectangle(center.X - diameter * 0.5f, center.Y - diameter * 0.5f, diameter, diameter);
+                var entered = _native.Enter();
                 Raylib.DrawTexturePro(gpu, source, dest, Vector2.Zero, 0f, color);
+                _native.Leave(entered);
                 Recording?.Texture(sprite!, source, dest, 0f, color);
             }
             else if (sprite is null)
             {
+                var entered = _native.Enter();
                 Raylib.DrawCircleV(center, diameter * 0.5f, color);
+                _native.Leave(entered);
                 Recording?.Circle(center, diameter * 0.5f, color);
             }
         }

@@ -1,4 +1,5 @@
 using Desktop.Backend;
+using Desktop.Hosting;
 using Engine;
 using Engine.Rendering;
 using Raylib_cs;
@@ -21,26 +22,34 @@ public sealed class RaylibRenderer : IFrameSystem, IDisposable
     private readonly MeshMaterials _materials;
     private readonly WorldPass _worldPass;
     private readonly CanvasPass _canvasPass;
+    private readonly NativeTime _native;
 
-    public RaylibRenderer(GameFonts fonts, ScreenshotCapture? screenshot, DrawListRecorder? recorder = null)
+    /// native sums the time spent in Raylib's calls, for a benchmark's managed figure; null leaves it off.
+    public RaylibRenderer(GameFonts fonts, ScreenshotCapture? screenshot, DrawListRecorder? recorder = null, NativeTime? native = null)
     {
         _fonts = fonts;
+        _native = native ?? NativeTime.Off;
         _screenshot = screenshot;
         _recorder = recorder;
         _materials = new MeshMaterials();
         _textures = new GpuTextureCache(AppContext.BaseDirectory);
-        _worldPass = new WorldPass(_meshes, _materials, recorder);
-        _canvasPass = new CanvasPass(fonts, _textures, _texts, recorder);
+        _worldPass = new WorldPass(_meshes, _materials, recorder, _native);
+        _canvasPass = new CanvasPass(fonts, _textures, _texts, recorder, _native);
     }
 
     public void Run(World world)
     {
+        _native.BeginPass();
+        var entered = _native.Enter();
         Raylib.BeginDrawing();
+        _native.Leave(entered);
         try
         {
             var camera = Cameras.Of(world).WorldCamera;
             var clear = camera is null ? EmptyColor : camera.ClearColor.ToRaylib();
+            entered = _native.Enter();
             Raylib.ClearBackground(clear);
+            _native.Leave(entered);
             _recorder?.BeginFrame(world.Time.FrameCount, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), clear);
             if (camera is not null)
             {
@@ -53,12 +62,15 @@ public sealed class RaylibRenderer : IFrameSystem, IDisposable
         finally
         {
             // A drawing fault must not leave the frame open: the next BeginDrawing would nest inside it.
+            entered = _native.Enter();
             Raylib.EndDrawing();
+            _native.Leave(entered);
         }
         var frame = world.Time.FrameCount;
         _meshes.EndFrame(frame);
         _textures.EndFrame(frame);
         _texts.EndFrame(frame);
+        _native.EndPass();
     }
 
     public void Dispose()

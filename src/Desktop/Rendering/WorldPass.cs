@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.Hosting;
 using Engine;
 using Engine.Particles;
 using Engine.Rendering;
@@ -23,12 +24,14 @@ public sealed class WorldPass
     private readonly GpuMeshCache _meshes;
     private readonly MeshMaterials _materials;
     private readonly DrawListRecorder? _recorder;
+    private readonly NativeTime _native;
 
-    public WorldPass(GpuMeshCache meshes, MeshMaterials materials, DrawListRecorder? recorder = null)
+    public WorldPass(GpuMeshCache meshes, MeshMaterials materials, DrawListRecorder? recorder = null, NativeTime? native = null)
     {
         _meshes = meshes;
         _materials = materials;
         _recorder = recorder;
+        _native = native ?? NativeTime.Off;
     }
 
     public void Draw(World world, Camera camera)
@@ -40,33 +43,37 @@ public sealed class WorldPass
         // After every mesh, so a shadow blends over what lies below it and the depth test hides it under the
         // objects above; shadows on one plane do not darken each other, as the second fails the depth test.
         DrawMeshes(world.Objects, mask, frame, shadows: true);
+        var entered = _native.Enter();
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
+        _native.Leave(entered);
         if (_recorder is { IsRecording: true })
         {
             _recorder.EndCamera();
         }
-        DrawParticles(world, camera, _recorder);
+        DrawParticles(world, camera, _recorder, _native);
     }
 
     private void BeginCamera(Camera camera)
     {
-        Rlgl.DrawRenderBatchActive();
         // The engine's matrices are for row vectors (v * M); Raylib's are their transposes. View and projection
         // go together into the projection so that the model matrix alone gives the lighting its world normals.
+        var projection = Matrix4x4.Transpose(camera.ViewMatrix * camera.ProjectionMatrix);
+        var entered = _native.Enter();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
-        var projection = Matrix4x4.Transpose(camera.ViewMatrix * camera.ProjectionMatrix);
         Rlgl.SetMatrixProjection(projection);
-        if (_recorder is { IsRecording: true })
-        {
-            _recorder.Camera(projection);
-        }
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.EnableDepthTest();
         // The engine's front faces wind clockwise as seen (its view is left-handed); OpenGL's wind the other way.
         Rlgl.SetCullFace(CullFront);
+        _native.Leave(entered);
+        if (_recorder is { IsRecording: true })
+        {
+            _recorder.Camera(projection);
+        }
     }
 
     private void DrawMeshes(IReadOnlyList<SceneObject> objects, int mask, long frame, bool shadows)
@@ -122,7 +129,10 @@ public sealed class WorldPass
 
     private void Submit(Engine.Rendering.Mesh mesh, Raylib_cs.Mesh gpu, bool unlit, Raylib_cs.Color tint, Matrix4x4 model)
     {
-        Raylib.DrawMesh(gpu, _materials.For(unlit, tint), model);
+        var material = _materials.For(unlit, tint);
+        var entered = _native.Enter();
+        Raylib.DrawMesh(gpu, material, model);
+        _native.Leave(entered);
         if (_recorder is { IsRecording: true })
         {
             _recorder.Mesh(mesh, gpu, unlit, tint, model);
@@ -130,7 +140,7 @@ public sealed class WorldPass
     }
 
     /// World particles are round sprites facing the screen, sized by the camera's scale at their depth.
-    private static void DrawParticles(World world, Camera camera, DrawListRecorder? recorder)
+    private static void DrawParticles(World world, Camera camera, DrawListRecorder? recorder, NativeTime native)
     {
         var mask = camera.CullingMask;
         var systems = ParticleSystemRegistry.Of(world).Systems;
@@ -160,7 +170,9 @@ public sealed class WorldPass
                 }
                 var radius = particle.Size * 0.5f * screenHeight / (2f * camera.HalfHeightAt(screen.Z));
                 var center = new Vector2(screen.X, screenHeight - screen.Y);
+                var entered = native.Enter();
                 Raylib.DrawCircleV(center, radius, particle.Color.ToRaylib());
+                native.Leave(entered);
                 if (recorder is { IsRecording: true })
                 {
                     recorder.Circle(center, radius, particle.Color.ToRaylib());

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using Engine.Input;
@@ -50,7 +51,7 @@ public sealed class DebugConsole : Component
     });
 
     /// Lists the container's options (see DebugOptionContainer); a container already listed is refused.
-    public void AddOptionContainer(object container)
+    public void AddOptionContainer<[DynamicallyAccessedMembers(DebugOptionContainer.ReadMembers)] T>(T container) where T : class
     {
         ArgumentNullException.ThrowIfNull(container);
         if (_containers.Exists(c => ReferenceEquals(c.Source, container)))

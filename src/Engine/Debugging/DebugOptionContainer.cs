@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.ComponentModel.DataAnnotations;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Engine.Debugging;
@@ -8,6 +9,9 @@ namespace Engine.Debugging;
 /// grouped by Category, bounded by Range) and its public methods without parameters, in declaration order.
 public sealed class DebugOptionContainer
 {
+    /// What Read looks up on a container type.
+    public const DynamicallyAccessedMemberTypes ReadMembers = DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods;
+
     private const BindingFlags PublicInstance = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
 
     private DebugOptionContainer(object source, string name, IReadOnlyList<DebugOption> options)
@@ -24,21 +28,35 @@ public sealed class DebugOptionContainer
     /// Uncategorised options first, then each category in the order it first appears.
     public IReadOnlyList<DebugOption> Options { get; }
 
-    public static DebugOptionContainer Read(object source)
+    /// Reads the options of T, the source's own type: the members are found by reflection, so the build keeps
+    /// exactly those of the type named here.
+    public static DebugOptionContainer Read<[DynamicallyAccessedMembers(ReadMembers)] T>(T source) where T : class
     {
         ArgumentNullException.ThrowIfNull(source);
-        var type = source.GetType();
-        var options = new List<DebugOption>();
-        foreach (var member in type.GetMembers(PublicInstance).OrderBy(DeclarationOrder))
+        var type = typeof(T);
+        if (source.GetType() != type)
         {
-            switch (member)
+            throw new ArgumentException($"A {source.GetType().Name} is given as a {type.Name}; give the debug console the container as its own type.", nameof(source));
+        }
+        // A property is listed where its first public accessor is declared among the methods.
+        var properties = new Dictionary<string, PropertyInfo>(StringComparer.Ordinal);
+        foreach (var property in type.GetProperties(PublicInstance))
+        {
+            if (property.GetIndexParameters().Length == 0 && (property.GetMethod is { IsPublic: true } ? property.GetMethod : property.SetMethod) is { } accessor)
             {
-                case PropertyInfo property when property.GetIndexParameters().Length == 0:
-                    options.Add(NumberOption(source, property));
-                    break;
-                case MethodInfo method when !method.IsSpecialName && method.GetParameters().Length == 0 && method.ReturnType == typeof(void):
-                    options.Add(new DebugActionOption(DisplayName(method), Category(method), method.CreateDelegate<Action>(source)));
-                    break;
+                properties.Add(accessor.Name, property);
+            }
+        }
+        var options = new List<DebugOption>();
+        foreach (var method in InDeclarationOrder(type.GetMethods(PublicInstance)))
+        {
+            if (properties.TryGetValue(method.Name, out var property))
+            {
+                options.Add(NumberOption(source, property));
+            }
+            else if (!method.IsSpecialName && method.GetParameters().Length == 0 && method.ReturnType == typeof(void))
+            {
+                options.Add(new DebugActionOption(DisplayName(method), Category(method), method.CreateDelegate<Action>(source)));
             }
         }
         var ordered = options.Where(o => o.Category is null)
@@ -62,9 +80,10 @@ public sealed class DebugOptionContainer
         return new DebugNumberOption(DisplayName(property), Category(property), getter.CreateDelegate<Func<int>>(source), setter, minimum, maximum);
     }
 
-    // Properties and methods sit in separate metadata tables; a property's getter puts it among the methods.
-    private static int DeclarationOrder(MemberInfo member) =>
-        member is PropertyInfo { GetMethod: { } getter } ? getter.MetadataToken : member.MetadataToken;
+    // The JIT's reflection may list members in any order, so they are sorted by their metadata tokens; an
+    // ahead-of-time build has no tokens, and lists them in metadata order already.
+    private static IEnumerable<MethodInfo> InDeclarationOrder(MethodInfo[] methods) =>
+        Array.TrueForAll(methods, m => m.HasMetadataToken()) ? methods.OrderBy(m => m.MetadataToken) : methods;
 
     private static string DisplayName(MemberInfo member) => member.GetCustomAttribute<DisplayNameAttribute>()?.DisplayName ?? member.Name;
 

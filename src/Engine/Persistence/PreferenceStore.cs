@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Engine.Persistence;
 
@@ -11,15 +10,6 @@ public sealed class PreferenceStore : IPreferenceStore
 
     /// A save is a few hundred bytes; anything far larger in its place is not this game's file.
     public const int MaxFileBytes = 4 * 1024 * 1024;
-
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        // NaN and the infinities are valid floats to store; plain JSON numbers cannot carry them.
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        WriteIndented = false,
-        // A section this version does not know would be dropped by the next save; such a file is set aside instead.
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
 
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
@@ -86,7 +76,7 @@ public sealed class PreferenceStore : IPreferenceStore
 
     public void Save()
     {
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(Snapshot(), JsonOptions);
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(Snapshot(), PreferenceJsonContext.Default.PreferenceFileContent);
         try
         {
             AtomicFile.Write(FilePath, bytes, _files);
@@ -143,7 +133,7 @@ public sealed class PreferenceStore : IPreferenceStore
         PreferenceFileContent? read;
         try
         {
-            read = JsonSerializer.Deserialize<PreferenceFileContent>(bytes, JsonOptions);
+            read = JsonSerializer.Deserialize(bytes, PreferenceJsonContext.Default.PreferenceFileContent);
         }
         catch (JsonException e)
         {

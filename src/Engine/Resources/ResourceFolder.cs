@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Engine;
 
@@ -8,9 +10,8 @@ public sealed class ResourceFolder
 {
     public const string Extension = ".json";
 
-    /// Authored files are edited by hand: comments and trailing commas are allowed, members are camelCase, and a
-    /// missing constructor value or a null where the type allows none is an error rather than a silent default.
-    public static JsonSerializerOptions DefaultJsonOptions { get; } = CreateDefaultJsonOptions();
+    // One set of options per resolver, so each asset type's metadata is built once for the process.
+    private static readonly ConditionalWeakTable<IJsonTypeInfoResolver, JsonSerializerOptions> AuthoredOptions = new();
 
     private readonly string _rootWithSeparator;
 
@@ -53,13 +54,24 @@ public sealed class ResourceFolder
         }
     }
 
-    public T Load<T>(string name, JsonSerializerOptions? options = null)
+    /// Authored files are edited by hand: comments and trailing commas are allowed, members are camelCase, and a
+    /// missing constructor value or a null where the type allows none is an error rather than a silent default.
+    /// The types come from the caller's resolver (a source-generated context), so no type is looked up by reflection.
+    public static JsonSerializerOptions AuthoredJsonOptions(IJsonTypeInfoResolver types)
     {
+        ArgumentNullException.ThrowIfNull(types);
+        return AuthoredOptions.GetValue(types, CreateAuthoredJsonOptions);
+    }
+
+    /// The asset read as a T, whose metadata the resolver must provide.
+    public T Load<T>(string name, IJsonTypeInfoResolver types)
+    {
+        var typeInfo = (JsonTypeInfo<T>)AuthoredJsonOptions(types).GetTypeInfo(typeof(T));
         var text = LoadText(name);
         T? value;
         try
         {
-            value = JsonSerializer.Deserialize<T>(text, options ?? DefaultJsonOptions);
+            value = JsonSerializer.Deserialize(text, typeInfo);
         }
         catch (JsonException e)
         {
@@ -68,10 +80,11 @@ public sealed class ResourceFolder
         return value ?? throw new InvalidDataException($"The resource '{name}' ('{PathOf(name)}') holds null, not a {typeof(T).Name}.");
     }
 
-    private static JsonSerializerOptions CreateDefaultJsonOptions()
+    private static JsonSerializerOptions CreateAuthoredJsonOptions(IJsonTypeInfoResolver types)
     {
         var options = new JsonSerializerOptions
         {
+            TypeInfoResolver = types,
             PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
@@ -79,7 +92,7 @@ public sealed class ResourceFolder
             RespectNullableAnnotations = true,
         };
         // Shared by every load, so nobody may change it under another caller.
-        options.MakeReadOnly(populateMissingResolver: true);
+        options.MakeReadOnly();
         return options;
     }
 

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Engine;
 
@@ -11,5 +11,5 @@ public static class Resources
 
     public static string LoadText(string name) => Folder.LoadText(name);
 
-    public static T Load<T>(string name, JsonSerializerOptions? options = null) => Folder.Load<T>(name, options);
+    public static T Load<T>(string name, IJsonTypeInfoResolver types) => Folder.Load<T>(name, types);
 }

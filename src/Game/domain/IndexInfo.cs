@@ -9,13 +9,13 @@ public struct IndexInfo : IComparable, IEquatable<IndexInfo>
     public static readonly IndexInfo Zero = new(0, 0, 0);
 
     [JsonInclude]
-    private int _world;
+    internal int _world;
 
     [JsonInclude]
-    private int _level;
+    internal int _level;
 
     [JsonInclude]
-    private int _stage;
+    internal int _stage;
 
     public IndexInfo(int world, int level, int stage)
     {

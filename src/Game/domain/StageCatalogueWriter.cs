@@ -1,3 +1,4 @@
+using VelkCommon.Persistence;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -72,7 +73,7 @@ public static class StageCatalogueWriter
             {
                 text.Append(",\n").Append(RowIndent);
             }
-            text.Append(JsonSerializer.Serialize(rows[y]));
+            text.Append(JsonSerializer.Serialize(rows[y], GameJsonContext.Default.String));
         }
         text.Append(" ] }");
     }

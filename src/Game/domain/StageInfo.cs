@@ -10,7 +10,7 @@ public sealed class StageInfo
     // Fields are written after properties unless ordered; the index leads the stored form.
     [JsonInclude]
     [JsonPropertyOrder(-1)]
-    private IndexInfo _index;
+    internal IndexInfo _index;
 
     [JsonIgnore]
     public IndexInfo Index

@@ -6,7 +6,7 @@ namespace VelkCommon.Domain;
 public struct StageProgressInfo : IEquatable<StageProgressInfo>, IComparable<StageProgressInfo>
 {
     [JsonInclude]
-    private IndexInfo _indexInfo;
+    internal IndexInfo _indexInfo;
 
     public StageProgressInfo(IndexInfo indexInfo)
     {

@@ -7,7 +7,7 @@ namespace VelkCommon.Domain;
 internal sealed class StageProgressRecord
 {
     [JsonInclude]
-    private List<StageProgressInfo>? _stageProgressInfos;
+    internal List<StageProgressInfo>? _stageProgressInfos;
 
     public StageProgressRecord()
     {

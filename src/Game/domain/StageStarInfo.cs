@@ -6,10 +6,10 @@ namespace VelkCommon.Domain;
 public struct StageStarInfo
 {
     [JsonInclude]
-    private IndexInfo _indexInfo;
+    internal IndexInfo _indexInfo;
 
     [JsonInclude]
-    private int _stars;
+    internal int _stars;
 
     public StageStarInfo(IndexInfo indexInfo, int stars)
     {

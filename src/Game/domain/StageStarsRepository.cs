@@ -14,10 +14,10 @@ public sealed class StageStarsRepository
     private static IPreferenceStore? _repositoryStore;
 
     [JsonInclude]
-    private List<StageStarInfo>? _stageStars = new();
+    internal List<StageStarInfo>? _stageStars = new();
 
     [JsonConstructor]
-    private StageStarsRepository()
+    internal StageStarsRepository()
     {
     }
 

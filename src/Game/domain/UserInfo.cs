@@ -9,16 +9,16 @@ public sealed class UserInfo
     private readonly Subject<int> _coinUpdatedSubject = new();
 
     [JsonInclude]
-    private int _coin;
+    internal int _coin;
 
     [JsonInclude]
-    private int _level;
+    internal int _level;
 
     [JsonInclude]
-    private int _score;
+    internal int _score;
 
     [JsonInclude]
-    private int _playCount;
+    internal int _playCount;
 
     public int Coin => _coin;
 

@@ -19,7 +19,7 @@ public sealed class UserInfoRepository
     private static IPreferenceStore? _repositoryStore;
 
     [JsonInclude]
-    private UserInfo? _userInfo = new();
+    internal UserInfo? _userInfo = new();
 
     // A record of its own that is never stored.
     private bool _detached;

@@ -39,6 +39,8 @@ public sealed class GameScenePresenter : IDisposable
     private StageInfo? _stageInfo;
     private bool _isRewardPaid;
     private bool _disposed;
+    // Taken up from the level select's way back: the same play goes on, so it is not started or counted again.
+    private bool _isResumed;
 
     public GameScenePresenter(
         GameUIView gameUIView,
@@ -100,6 +102,7 @@ public sealed class GameScenePresenter : IDisposable
         _gameUIView.LevelValue = _userInfo.DisplayLevel;
         _gameUIView.MoveValue = _stageInfo.MoveCount;
         _gameView.Draw(_stageInfo);
+        _isResumed = PausedPlay.Of(_gameView.World).Take() is { } paused && _gameView.Resume(paused);
         _stateMachine.ChangeState(_gameState, 1);
     }
 
@@ -111,6 +114,21 @@ public sealed class GameScenePresenter : IDisposable
         {
             return;
         }
+        if (!_isResumed)
+        {
+            StartNewPlay();
+        }
+        _isResumed = false;
+
+        BoardWatch.Start(_gameView, _gameUIView, _disposable,
+            () => _stateMachine.ChangeState(_successState),
+            () => _stateMachine.ChangeState(_failMoveCountState),
+            () => _stateMachine.ChangeState(_failStuckState));
+        _gameView.StartPlay();
+    }
+
+    private void StartNewPlay()
+    {
         AnalyticsService.LevelStart(_userInfo.DisplayLevel);
         if (_userInfo.PlayCount == 0 && _userInfo.Level == 0 && HasTutorialGear())
         {
@@ -122,12 +140,6 @@ public sealed class GameScenePresenter : IDisposable
         }
         // Written only with the next save that writes (after a won level), as the record is not marked here.
         _userInfo.PlayCount = Counter.Add(_userInfo.PlayCount, 1);
-
-        BoardWatch.Start(_gameView, _gameUIView, _disposable,
-            () => _stateMachine.ChangeState(_successState),
-            () => _stateMachine.ChangeState(_failMoveCountState),
-            () => _stateMachine.ChangeState(_failStuckState));
-        _gameView.StartPlay();
     }
 
     private void ExitGame()
@@ -204,6 +216,7 @@ public sealed class GameScenePresenter : IDisposable
         var current = _stateMachine.CurrentState;
         // Before the success screen the win is the board's.
         var isWinBeforeScreen = current == _gameState && _gameView.HasWon;
+        PausedPlay.Of(_gameView.World).Keep(current == _gameState && !isWinBeforeScreen ? _gameView.Pause() : null);
         if (current != _successState && !isWinBeforeScreen)
         {
             _userInfoRepository.Save(false);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Tindral.Game.Application;
@@ -11,7 +12,8 @@ public sealed class SceneScopeBuilder
     private readonly List<Action<IServiceProvider>> _entryPoints = new();
 
     /// Made by the container in the scene's scope; started once every injection has run, disposed with the scope.
-    public SceneScopeBuilder RegisterEntryPoint<T>(Action<T> start) where T : class, IDisposable
+    /// The container calls T's public constructor by reflection, so the build keeps it.
+    public SceneScopeBuilder RegisterEntryPoint<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicConstructors)] T>(Action<T> start) where T : class, IDisposable
     {
         ArgumentNullException.ThrowIfNull(start);
         _services.AddScoped<T>();

@@ -14,13 +14,13 @@ public sealed class EndlessRecord
     public static readonly string UnreadableRecordKey = StoredRecordStore.UnreadableKey(PersistenceKey);
 
     [JsonInclude]
-    private int _seed;
+    internal int _seed;
 
     [JsonInclude]
-    private int _count;
+    internal int _count;
 
     [JsonInclude]
-    private int _best;
+    internal int _best;
 
     public int Seed => _seed;
 

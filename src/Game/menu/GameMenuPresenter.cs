@@ -47,8 +47,8 @@ public sealed class GameMenuPresenter : IDisposable
             .AddTo(_disposable);
         // The menu is played with the keys too: the arrows choose an entry, Enter or Space takes it.
         Observable.EveryUpdate(world.FrameProvider, _menuView.DestroyCancellationToken)
-            .Where(_ => _menuView.IsOpen && !_settings.IsOpen && !SceneTransition.IsRunning(world))
-            .Subscribe(_ => ReadMenuKeys())
+            .Where(_ => _menuView.IsOpen && !SceneTransition.IsRunning(world))
+            .Subscribe(_ => ReadKeys())
             .AddTo(_disposable);
     }
 
@@ -58,9 +58,13 @@ public sealed class GameMenuPresenter : IDisposable
         _settings.Dispose();
     }
 
-    private void ReadMenuKeys()
+    private void ReadKeys()
     {
-        if (_keyboard.WasPressedThisFrame(Key.UpArrow))
+        if (_settings.IsOpen)
+        {
+            _settings.ReadKeys(_keyboard);
+        }
+        else if (_keyboard.WasPressedThisFrame(Key.UpArrow))
         {
             _menuView.MoveFocus(-1);
         }

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Input;
 using R3;
 using Tindral.Game.Application;
+using Tindral.Game.Presentation;
 using Tindral.Game.Scene;
 using VelkCommon.Domain;
 using VelkCommon.Extensions;
@@ -80,5 +81,13 @@ public sealed class LevelSelectPresenter : IDisposable
         SceneTransition.Load(_view.World, GameScene.BuildIndex);
     }
 
-    private void Back() => SceneTransition.Load(_view.World, GameScene.BuildIndex);
+    private void Back()
+    {
+        if (SceneTransition.IsRunning(_view.World))
+        {
+            return;
+        }
+        PausedPlay.Of(_view.World).AskResume();
+        SceneTransition.Load(_view.World, GameScene.BuildIndex);
+    }
 }

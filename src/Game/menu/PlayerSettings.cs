@@ -7,22 +7,22 @@ namespace Tindral.Game.Menu;
 public sealed class PlayerSettings
 {
     [JsonInclude]
-    private bool _fullscreen;
+    internal bool _fullscreen;
 
     [JsonInclude]
-    private bool _reducedMotion;
+    internal bool _reducedMotion;
 
     [JsonInclude]
-    private bool _colourBlindSafe;
+    internal bool _colourBlindSafe;
 
     [JsonInclude]
-    private int _effectsVolume = DefaultEffectsVolume;
+    internal int _effectsVolume = DefaultEffectsVolume;
 
     [JsonInclude]
-    private bool _muted;
+    internal bool _muted;
 
     [JsonInclude]
-    private bool _muteInBackground = true;
+    internal bool _muteInBackground = true;
 
     public const int MaxEffectsVolume = 10;
     public const int DefaultEffectsVolume = 8;

@@ -1,3 +1,4 @@
+using Engine.Input;
 using R3;
 using VelkCommon.Extensions;
 
@@ -56,6 +57,33 @@ public sealed class PlayerSettingsPresenter : IDisposable
     }
 
     public void Dispose() => _disposable.Dispose();
+
+    /// The settings are played with the keys too: up and down choose a row, left and right change it, Enter or
+    /// Space flips a toggle or takes "Done".
+    public void ReadKeys(KeyboardDevice keyboard)
+    {
+        ArgumentNullException.ThrowIfNull(keyboard);
+        if (keyboard.WasPressedThisFrame(Key.UpArrow))
+        {
+            _view.MoveFocus(-1);
+        }
+        else if (keyboard.WasPressedThisFrame(Key.DownArrow))
+        {
+            _view.MoveFocus(1);
+        }
+        else if (keyboard.WasPressedThisFrame(Key.LeftArrow))
+        {
+            _view.StepFocused(-1);
+        }
+        else if (keyboard.WasPressedThisFrame(Key.RightArrow))
+        {
+            _view.StepFocused(1);
+        }
+        else if (keyboard.WasPressedThisFrame(Key.Enter) || keyboard.WasPressedThisFrame(Key.Space))
+        {
+            _view.ChooseFocused();
+        }
+    }
 
     private void Refresh()
     {

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using R3;
@@ -13,14 +14,19 @@ public sealed class PlayerSettingsView : Component
     private readonly Canvas _canvas;
     private readonly IReadOnlyList<SettingsRowControls> _rows;
     private readonly Button _done;
+    private readonly RawImage _doneFocus;
+    // One instance for every key click: handlers read it during the call and must not keep it.
+    private readonly PointerEventData _keyClick = new();
+    private int _focused = -1;
 
     /// controls[i] are the controls of rows[i].
-    public PlayerSettingsView(Canvas canvas, IReadOnlyList<PlayerSettingsRow> rows, IReadOnlyList<SettingsRowControls> controls, Button done)
+    public PlayerSettingsView(Canvas canvas, IReadOnlyList<PlayerSettingsRow> rows, IReadOnlyList<SettingsRowControls> controls, Button done, RawImage doneFocus)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(rows);
         ArgumentNullException.ThrowIfNull(controls);
         ArgumentNullException.ThrowIfNull(done);
+        ArgumentNullException.ThrowIfNull(doneFocus);
         if (rows.Count != controls.Count)
         {
             throw new ArgumentException($"The settings have {rows.Count} rows but {controls.Count} sets of controls.", nameof(controls));
@@ -29,6 +35,7 @@ public sealed class PlayerSettingsView : Component
         Rows = rows;
         _rows = controls;
         _done = done;
+        _doneFocus = doneFocus;
     }
 
     public IReadOnlyList<PlayerSettingsRow> Rows { get; }
@@ -59,4 +66,84 @@ public sealed class PlayerSettingsView : Component
     }
 
     public void SetCamera(Camera camera) => _canvas.Camera = camera;
+
+    /// The row the arrow keys stand on (Rows.Count for "Done"); -1 until an arrow is pressed.
+    public int FocusedRow => _focused;
+
+    /// One row up (-1) or down (1), round the ends, with "Done" after the last row.
+    public void MoveFocus(int step)
+    {
+        var count = _rows.Count + 1;
+        SetFocusLook(_focused, false);
+        _focused = (((Math.Max(_focused, 0) + step) % count) + count) % count;
+        SetFocusLook(_focused, true);
+    }
+
+    /// Enter on the focused row: flips a toggle, closes on "Done"; a step row takes the side arrows instead.
+    public void ChooseFocused()
+    {
+        if (_focused == _rows.Count)
+        {
+            Click(_done);
+        }
+        else if (_focused >= 0 && _rows[_focused].Toggle is { } toggle)
+        {
+            Click(toggle);
+        }
+    }
+
+    /// A side arrow on the focused row: steps a step row down (-1) or up (1), flips a toggle.
+    public void StepFocused(int delta)
+    {
+        if (_focused < 0 || _focused == _rows.Count)
+        {
+            return;
+        }
+        var controls = _rows[_focused];
+        var button = controls.Toggle ?? (delta < 0 ? controls.Decrease : controls.Increase);
+        if (button is not null)
+        {
+            Click(button);
+        }
+    }
+
+    // Each opening starts afresh; the buttons drop their own focus look as they are hidden.
+    protected override void OnDisabled()
+    {
+        SetFocusLook(_focused, false);
+        _focused = -1;
+    }
+
+    private void Click(Button button)
+    {
+        _keyClick.Target = button.SceneObject;
+        button.OnPointerClick(_keyClick);
+    }
+
+    private void SetFocusLook(int row, bool focused)
+    {
+        if (row < 0)
+        {
+            return;
+        }
+        if (row == _rows.Count)
+        {
+            _done.IsFocused = focused;
+            _doneFocus.SceneObject.SetActive(focused);
+            return;
+        }
+        var controls = _rows[row];
+        controls.FocusBand.SceneObject.SetActive(focused);
+        SetFocusLook(controls.Toggle, focused);
+        SetFocusLook(controls.Decrease, focused);
+        SetFocusLook(controls.Increase, focused);
+    }
+
+    private static void SetFocusLook(Button? button, bool focused)
+    {
+        if (button is not null)
+        {
+            button.IsFocused = focused;
+        }
+    }
 }

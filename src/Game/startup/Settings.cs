@@ -1,3 +1,4 @@
+using VelkCommon.Persistence;
 using System.Text.Json.Serialization;
 using Engine;
 
@@ -18,14 +19,14 @@ public sealed class Settings
 
     [JsonInclude]
     [JsonPropertyName("applovinMaxSdkKey")]
-    private string _applovinMaxSdkKey = "";
+    internal string _applovinMaxSdkKey = "";
 
     [JsonInclude]
     [JsonPropertyName("adjustAndroidToken")]
-    private string _adjustAndroidToken = "";
+    internal string _adjustAndroidToken = "";
 
     [JsonConstructor]
-    private Settings()
+    internal Settings()
     {
     }
 
@@ -59,7 +60,7 @@ public sealed class Settings
         Settings loaded;
         try
         {
-            loaded = _folder.Load<Settings>(ResourceName);
+            loaded = _folder.Load<Settings>(ResourceName, GameJsonContext.Default);
         }
         catch (FileNotFoundException)
         {

@@ -1,3 +1,4 @@
+using VelkCommon.Persistence;
 using System.Text.Json.Serialization;
 using Engine;
 using VelkCommon.Extensions;
@@ -19,7 +20,7 @@ public sealed class ColorPalette
 
     [JsonInclude]
     [JsonPropertyName("stageColors")]
-    private Color[] _stageColors = [];
+    internal Color[] _stageColors = [];
 
     public ColorPalette()
     {
@@ -35,7 +36,7 @@ public sealed class ColorPalette
     [JsonIgnore]
     public Color[] StageColors => _stageColors;
 
-    public static ColorPalette Load() => Resources.Load<ColorPalette>(ResourceName);
+    public static ColorPalette Load() => Resources.Load<ColorPalette>(ResourceName, GameJsonContext.Default);
 
     /// The asset as the scenes share it, loaded once: the colour last handed out carries over a scene load, so the
     /// stage after a load does not repeat the one before it.

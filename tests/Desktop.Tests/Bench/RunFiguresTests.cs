@@ -11,9 +11,11 @@ public class RunFiguresTests
             2026-12-23T20:26:32.777Z [warning] No audio device could be opened
             start-to-first-frame-ms 912.5
             frame-ms median 1.250 p99 3.500 over 599 frames
+            managed-us median 41.500 p99 90.250 over 599 frames
+            draw-walk-us median 20.125 p99 33.000 over 599 frames
             """);
 
-        Assert.Equal(new RunFigures(912.5, 1.25, 3.5), figures);
+        Assert.Equal(new RunFigures(912.5, 1.25, 3.5, 41.5, 90.25, 20.125), figures);
     }
 
     [Theory]

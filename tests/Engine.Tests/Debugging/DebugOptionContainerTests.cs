@@ -41,6 +41,16 @@ public sealed class DebugOptionContainerTests
         Assert.Contains("Unsupported.Name", refused.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_container_given_as_another_type_is_refused_rather_than_read_with_that_type_s_options()
+    {
+        object source = new Levels();
+
+        var refused = Assert.Throws<ArgumentException>(() => DebugOptionContainer.Read(source));
+
+        Assert.Contains("Levels", refused.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("5", true)]
     [InlineData(" 7 ", true)]

@@ -1,8 +1,9 @@
+using System.Text.Json.Serialization;
 using Engine.Tests.Support;
 
 namespace Engine.Tests.Resources;
 
-public sealed class ResourceFolderTests : IDisposable
+public sealed partial class ResourceFolderTests : IDisposable
 {
     private readonly TemporaryFolder _folder = new();
     private readonly ResourceFolder _resources;
@@ -24,11 +25,14 @@ public sealed class ResourceFolderTests : IDisposable
 
     private sealed record Settings(int MoveCount, string Title);
 
+    [JsonSerializable(typeof(Settings))]
+    private sealed partial class TestJson : JsonSerializerContext;
+
     [Fact]
     public void Assets_load_by_name_as_text_or_as_records()
     {
         Assert.Equal("{\"title\":\"day\"}", _resources.LoadText("Palettes/Day"));
-        Assert.Equal(new Settings(3, "Gears"), _resources.Load<Settings>("Settings"));
+        Assert.Equal(new Settings(3, "Gears"), _resources.Load<Settings>("Settings", TestJson.Default));
     }
 
     [Fact]
@@ -48,7 +52,7 @@ public sealed class ResourceFolderTests : IDisposable
     [InlineData("Palettes/Day")]
     public void A_malformed_asset_names_itself_and_its_path(string name)
     {
-        var error = Assert.Throws<InvalidDataException>(() => _resources.Load<Settings>(name));
+        var error = Assert.Throws<InvalidDataException>(() => _resources.Load<Settings>(name, TestJson.Default));
 
         Assert.Contains($"'{name}'", error.Message);
         Assert.Contains(_resources.PathOf(name), error.Message);

@@ -187,4 +187,54 @@ public sealed class GameMenuPresenterTests : IDisposable
         Assert.Equal("Off", SceneQuery.Find<TextLabel>(Settings, "SafeArea/Panel/Fullscreen/Toggle/Value").Text);
         Assert.Contains("\"_fullscreen\":false", (string)_game.Store.Flushed[PlayerSettingsRepository.PersistenceKey], StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_settings_are_changed_with_the_keys_alone()
+    {
+        _game.PressKey(Key.Escape);
+        while (Menu.Entries[Math.Max(Menu.FocusedEntry, 0)].Title != "Settings")
+        {
+            _game.PressKey(Key.DownArrow);
+        }
+        _game.PressKey(Key.Enter);
+        Assert.True(Settings.IsOpen);
+        var rows = Settings.Rows.Select(static row => row.Title).ToList();
+
+        // Down to "Reduced motion", Enter flips it; a side arrow flips it back, and Enter again.
+        while (Settings.FocusedRow != rows.IndexOf("Reduced motion"))
+        {
+            _game.PressKey(Key.DownArrow);
+        }
+        _game.PressKey(Key.Enter);
+        Assert.Equal("On", SceneQuery.Find<TextLabel>(Settings, "SafeArea/Panel/Reduced motion/Toggle/Value").Text);
+        _game.PressKey(Key.LeftArrow);
+        _game.PressKey(Key.Space);
+        Assert.True(PlayerSettingsRepository.GetOrCreateInstance().Settings.ReducedMotion);
+
+        // The volume steps with the side arrows; Enter there changes nothing.
+        while (Settings.FocusedRow != rows.IndexOf("Effects volume"))
+        {
+            _game.PressKey(Key.UpArrow);
+        }
+        Assert.True(SceneQuery.Find<RawImage>(Settings, "SafeArea/Panel/Effects volume/Focus").SceneObject.ActiveSelf);
+        Assert.False(SceneQuery.Find<RawImage>(Settings, "SafeArea/Panel/Reduced motion/Focus").SceneObject.ActiveSelf);
+        _game.PressKey(Key.LeftArrow);
+        _game.PressKey(Key.LeftArrow);
+        _game.PressKey(Key.Enter);
+        _game.PressKey(Key.RightArrow);
+        Assert.Contains("\"_effectsVolume\":7", (string)_game.Store.Flushed[PlayerSettingsRepository.PersistenceKey], StringComparison.Ordinal);
+        Assert.True(Menu.IsOpen);
+        Assert.Equal(0, _game.Board.CurrentMoveCount);
+
+        // Up from the first row goes round to "Done", which closes the settings and leaves the menu open.
+        while (Settings.FocusedRow != 0)
+        {
+            _game.PressKey(Key.UpArrow);
+        }
+        _game.PressKey(Key.UpArrow);
+        Assert.Equal(rows.Count, Settings.FocusedRow);
+        _game.PressKey(Key.Enter);
+        Assert.False(Settings.IsOpen);
+        Assert.True(Menu.IsOpen);
+    }
 }

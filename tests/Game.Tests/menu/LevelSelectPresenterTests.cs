@@ -173,4 +173,49 @@ public sealed class LevelSelectPresenterTests : IDisposable
         Assert.Equal("LEVEL 2", _game.LevelText);
         Assert.False(_game.Store.Flushed.ContainsKey(UserInfoRepository.PersistenceKey));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Going_back_finds_the_board_as_it_was_and_choosing_a_stage_starts_it_afresh(bool goBack)
+    {
+        // The lower gear leaves the board without winning: one move made, two left, one to take back.
+        const string OneStage = """{ "stages": [ { "index": { "world": 0, "level": 0, "stage": 1 }, "moveCount": 3, "par": 1, "rows": [ ". v .", "S . G", ". > ." ] } ] }""";
+        _game = new GameHarness(GameHarness.StoreWithRecord(level: 0, playCount: 4));
+        _game.Start(StageCatalogueReader.Read(OneStage));
+        _game.Step(2);
+        _game.TapGear(new Vector2Int(1, 2));
+        _game.StepUntil(() => _game.Board.Gears.Count == 3 && _game.Board.AcceptsInput, 5, "the gear leaves the board");
+        _game.PressKey(Key.Escape);
+        _game.TapButton(_game.World.FindComponents<GameMenuView>().Single(), "SafeArea/Panel/Levels");
+        _game.StepUntil(() => _game.World.Scenes.ActiveBuildIndex == LevelSelectScene.BuildIndex, 2, "the level select loads");
+        _game.StepSeconds(0.4);
+
+        if (goBack)
+        {
+            _game.PressKey(Key.Escape);
+        }
+        else
+        {
+            _game.TapButton(View, Tile(1));
+        }
+        _game.StepUntil(() => _game.World.Scenes.ActiveBuildIndex == GameScene.BuildIndex, 2, "the game scene loads");
+        _game.StepSeconds(0.5);
+
+        Assert.Equal(goBack ? 3 : 4, _game.Board.Gears.Count);
+        Assert.Equal(goBack ? 1 : 0, _game.Board.CurrentMoveCount);
+        Assert.Equal(goBack ? "2 move" : "3 move", _game.MoveText);
+        Assert.Equal(goBack ? 1 : 0, _game.Board.UndoDepth);
+        Assert.Equal(goBack ? ["level_started 1"] : ["level_started 1", "level_started 1"], _game.Reports);
+        Assert.Equal(goBack ? 5 : 6, _game.Player.PlayCount);
+        if (goBack)
+        {
+            Assert.True(_game.Board.Undo());
+            _game.StepSeconds(0.5);
+            Assert.Equal(4, _game.Board.Gears.Count);
+            Assert.Equal(0, _game.Board.CurrentMoveCount);
+        }
+        _game.TapGear(new Vector2Int(1, 0));
+        _game.StepUntil(() => _game.Board.State == Tindral.Sandbox.GameView.GameViewState.Success, 5, "the upper gear wins");
+    }
 }

@@ -9,13 +9,13 @@ internal sealed class StoredRecordFixture
     public static int Shared = 3;
 
     [JsonInclude]
-    private int _count;
+    internal int _count;
 
     [JsonInclude]
-    private Item? _item;
+    internal Item? _item;
 
     [JsonInclude]
-    private List<Item> _items = new();
+    internal List<Item> _items = new();
 
     private readonly string _notStored = "constructed";
 
@@ -32,7 +32,7 @@ internal sealed class StoredRecordFixture
     internal sealed class Item
     {
         [JsonInclude]
-        private int _value;
+        internal int _value;
 
         public Item()
         {

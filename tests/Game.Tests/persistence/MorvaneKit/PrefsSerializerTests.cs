@@ -9,6 +9,7 @@ public sealed class PrefsSerializerTests
 
     public PrefsSerializerTests()
     {
+        StoredRecordFixtureJson.Register();
         PrefsSerializer.Store = _store;
     }
 
