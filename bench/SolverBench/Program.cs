@@ -6,21 +6,42 @@ using Tindral.Levels;
 // Solves random boards of each size the editor allows and prints, per size, how the searches ended and what
 // they cost: states and milliseconds at the median, the 95th percentile and the worst. Boards whose goal
 // starts in the train are skipped, as the editor refuses them. With --worst, the slowest board of each size
-// follows its row.
-//   SolverBench [boards per size] [budget, 0 for none] [seed] [--worst]
-var numbers = args.Where(arg => !arg.StartsWith("--", StringComparison.Ordinal)).ToArray();
+// follows its row; --size WxHxG runs only that size with G normal gears; --limit N gives up at N states.
+//   SolverBench [boards per size] [budget, 0 for none] [seed] [--worst] [--size WxHxG] [--limit N]
+if (args.Contains("--help"))
+{
+    Console.WriteLine("SolverBench [BOARDS=100] [BUDGET=0, none] [SEED=17] [--worst] [--size WxHxG] [--limit STATES]");
+    return;
+}
+
+var sizeOption = OptionValue("--size");
+var limitOption = OptionValue("--limit");
+var numbers = args.Where((arg, index) => !arg.StartsWith("--", StringComparison.Ordinal)
+    && (index == 0 || args[index - 1] is not ("--size" or "--limit"))).ToArray();
 var boards = numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : 100;
 var budget = numbers.Length > 1 ? int.Parse(numbers[1], CultureInfo.InvariantCulture) : 0;
 var seed = numbers.Length > 2 ? int.Parse(numbers[2], CultureInfo.InvariantCulture) : 17;
 var showWorst = args.Contains("--worst");
 var maxLength = budget > 0 ? budget : int.MaxValue;
+var stateLimit = limitOption is null ? StageSolver.DefaultStateLimit : int.Parse(limitOption, CultureInfo.InvariantCulture);
 
 (int Width, int Height, int Gears)[] sizes =
 [
     (5, 5, 8), (6, 8, 14), (8, 10, 25), (9, 11, 28), (10, 12, 32), (12, 12, 32), (13, 14, 32), (15, 15, 20), (15, 15, 32),
 ];
+if (sizeOption is not null)
+{
+    var parts = sizeOption.Split('x').Select(part => int.Parse(part, CultureInfo.InvariantCulture)).ToArray();
+    if (parts.Length != 3)
+    {
+        Console.Error.WriteLine($"--size wants WIDTHxHEIGHTxGEARS, such as 15x15x32, not \"{sizeOption}\".");
+        Environment.Exit(2);
+    }
 
-Console.WriteLine($"{boards} random boards per size, budget {(budget > 0 ? budget.ToString(CultureInfo.InvariantCulture) : "none")}, seed {seed}");
+    sizes = [(parts[0], parts[1], parts[2])];
+}
+
+Console.WriteLine($"{boards} random boards per size, budget {(budget > 0 ? budget.ToString(CultureInfo.InvariantCulture) : "none")}, seed {seed}, state limit {stateLimit}");
 Console.WriteLine($"{"size",-7} {"gears",5} {"solved",6} {"none",5} {"gave up",7} {"len med",7} {"states med",10} {"p95",9} {"max",9} {"ms med",7} {"p95",7} {"max",7}");
 var table = new SolverStateTable();
 var generator = new StageGenerator(seed);
@@ -45,7 +66,7 @@ foreach (var (width, height, gears) in sizes)
 
         var solver = new StageSolver(board);
         var watch = Stopwatch.StartNew();
-        var result = solver.Solve(maxLength, table: table);
+        var result = solver.Solve(maxLength, stateLimit, table);
         var elapsed = watch.Elapsed.TotalMilliseconds;
         milliseconds.Add(elapsed);
         states.Add(result.StatesExplored);
@@ -76,6 +97,12 @@ foreach (var (width, height, gears) in sizes)
         Console.WriteLine($"slowest: {slowest.Result.Status}, {slowest.Result.Length} taps, {slowest.Result.StatesExplored} states");
         Console.WriteLine(slowest.Board);
     }
+}
+
+string? OptionValue(string name)
+{
+    var at = Array.IndexOf(args, name);
+    return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
 }
 
 static T Percentile<T>(List<T> values, double fraction)

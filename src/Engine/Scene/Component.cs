@@ -33,6 +33,7 @@ public abstract class Component
                 return;
             }
             _enabled = value;
+            SceneObject.Transform.NoteChanged();
             SceneObject.RefreshEnabledState(this);
         }
     }

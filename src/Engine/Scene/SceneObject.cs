@@ -83,6 +83,7 @@ public sealed class SceneObject
         }
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        Transform.NoteChanged();
         OnHierarchyChanged(wasActive);
     }
 
@@ -98,6 +99,7 @@ public sealed class SceneObject
         _components.Add(component);
         World.RegisterComponent(component);
         Moments.Run(static c => c.OnCreated(), component);
+        Transform.NoteChanged();
         if (component.IsActiveAndEnabled)
         {
             component.EnabledCalled = true;
@@ -162,6 +164,7 @@ public sealed class SceneObject
         Moments.Run(static c => c.OnDestroyed(), component);
         Moments.Run(static c => c.MarkDestroyed(), component);
         _components.Remove(component);
+        Transform.NoteChanged();
     }
 
     internal void OnHierarchyChanged(bool wasActive)

@@ -18,8 +18,18 @@ public sealed class RectTransform : Component
     // The local position this layout last wrote: any other value in the Transform was written from outside.
     private Vector2 _placedLocal;
 
+    private Canvas? _drivingCanvas;
+
     /// The canvas on this object, which sizes the rectangle to the screen; such a rectangle is not laid out by hand.
-    internal Canvas? DrivingCanvas { get; set; }
+    internal Canvas? DrivingCanvas
+    {
+        get => _drivingCanvas;
+        set
+        {
+            _drivingCanvas = value;
+            Transform.NoteChanged();
+        }
+    }
 
     public Vector2 AnchorMin
     {
@@ -64,6 +74,7 @@ public sealed class RectTransform : Component
         {
             EnsureLaidOutByHand(nameof(SizeDelta), value);
             _sizeDelta = value;
+            Transform.NoteChanged();
         }
     }
 
@@ -78,6 +89,7 @@ public sealed class RectTransform : Component
             _sizeDelta -= shift;
             _anchoredPosition += shift * (Vector2.One - _pivot);
             Place();
+            Transform.NoteChanged();
         }
     }
 
@@ -92,6 +104,7 @@ public sealed class RectTransform : Component
             _sizeDelta += shift;
             _anchoredPosition += shift * _pivot;
             Place();
+            Transform.NoteChanged();
         }
     }
 
@@ -210,6 +223,8 @@ public sealed class RectTransform : Component
     public bool ContainsScreenPoint(Vector2 screenPoint) =>
         ScreenPointToLocalPoint(screenPoint, out var local) && Rect.Contains(local);
 
+    protected internal override void OnCreated() => Transform.ChangeCounter = CanvasRegistry.Of(World).Changes;
+
     internal static RectTransform Ensure(SceneObject sceneObject) =>
         sceneObject.GetComponent<RectTransform>() ?? sceneObject.AddComponent<RectTransform>();
 
@@ -296,6 +311,7 @@ public sealed class RectTransform : Component
         Adopt();
         field = value;
         Place();
+        Transform.NoteChanged();
     }
 
     private void EnsureLaidOutByHand(string property, Vector2 value)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 using R3;
 using Tindral.Game.Presentation;
@@ -39,6 +40,9 @@ public sealed partial class GameView : Component
 
     // Distance between neighbouring cells' centres, in world units.
     private const float CellPitch = 2f;
+
+    // Moves whose undo records get room when a stage is drawn; longer games grow the room as they go.
+    private const int ReservedHistoryMoves = 64;
 
     public GameViewState State { get; private set; }
 
@@ -99,10 +103,11 @@ public sealed partial class GameView : Component
         _stageSize = stageInfo.Size;
         _gearInfos = stageInfo.GearInfos.Clone();
         HideHint();
-        _history.Clear();
+        ForgetHistory();
+        MakeRoomForPlay(_gearInfos.Count, MaxMoveCount);
         StopGearRotate();
         ClearGear();
-        CreateGears(_gearInfos);
+        CreateGears(CollectionsMarshal.AsSpan(_gearInfos));
         SetCenterPos(stageInfo.Size);
         SetCameraSize(stageInfo.Size);
         // Both are read after the camera has been framed for this stage.
@@ -117,9 +122,9 @@ public sealed partial class GameView : Component
     {
         CurrentMoveCount = 0;
         HideHint();
-        _history.Clear();
+        ForgetHistory();
         ClearGear();
-        CreateGears(_gearInfos);
+        CreateGears(CollectionsMarshal.AsSpan(_gearInfos));
         UpdateConnectedGears();
         PlayConnectedGear(null);
         ResetGearRotate();
@@ -165,6 +170,18 @@ public sealed partial class GameView : Component
         _onSelectGear.Dispose();
     }
 
+    // Room for the train and for the moves the budget allows (up to a bound), taken when the stage is drawn
+    // rather than a little at a time during its moves.
+    private void MakeRoomForPlay(int gearCount, int moveBudget)
+    {
+        var moves = Math.Clamp(moveBudget, 0, ReservedHistoryMoves);
+        _history.EnsureCapacity(moves);
+        _historyGears.EnsureCapacity(gearCount * moves);
+        _connectedGears.EnsureCapacity(gearCount);
+        // A gear is pushed once for each neighbour that reaches it.
+        _trainSearch.EnsureCapacity(4 * gearCount);
+    }
+
     private static Vector3 ConvertLogicPosToLayoutPos(Vector2Int logicPosition) =>
         new(CellPitch * logicPosition.X, 0f, -CellPitch * logicPosition.Y);
 
@@ -176,9 +193,9 @@ public sealed partial class GameView : Component
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "A gear is Normal, Start or Goal."),
     };
 
-    private void CreateGears(IReadOnlyList<GearInfo> infos)
+    private void CreateGears(ReadOnlySpan<GearInfo> infos)
     {
-        for (var i = 0; i < infos.Count; i++)
+        for (var i = 0; i < infos.Length; i++)
         {
             var record = infos[i];
             var template = SelectTemplateByKind(record.Kind);

@@ -29,8 +29,11 @@ public sealed class Gear : Component, IPointerClickHandler
     private bool _isReverseGear;
     private bool _isAngleOffsetGear;
     private bool _isFlagAnimation;
-    private Tween? _angleOffsetTween;
-    private CancellationToken _cancellationToken;
+    // Made with the gear and restarted for every slide and settle, so a move makes no tween. Tied to the gear: its
+    // destroy kills them before their next step, and their awaits then end normally.
+    private Tweener<Vector3> _slide = null!;
+    private Tweener<float> _settle = null!;
+    private Tweener<float> _angleOffsetTween = null!;
     // Made once: a slide or a settle hands these to its tween instead of a new closure each time.
     private Action<Vector3> _setLocalPosition = null!;
     private Action<float> _setModelYaw = null!;
@@ -106,18 +109,15 @@ public sealed class Gear : Component, IPointerClickHandler
 
     public void PlayFlagAnimation() => _isFlagAnimation = true;
 
-    public Task MoveAsync(Vector3 localPosition)
+    /// Slides the gear to a place on the board; a slide still running stops where it stands first.
+    public ValueTask MoveAsync(Vector3 localPosition)
     {
         // With reduced motion a slide takes a few frames, whatever its length.
         var reduced = Tindral.Game.Menu.PresentationPreferences.Of(World).ReducedMotion;
-        var slide = Tween.Vector3(_transform.LocalPosition, localPosition, reduced ? ReducedMotionSlideSeconds : _moveSpeed, _setLocalPosition, World)
-            .SetLink(SceneObject);
-        if (!reduced)
-        {
-            slide.SetSpeedBased();
-        }
-        // Kill on cancel: a gear destroyed mid-slide stops where it stands and the await ends normally.
-        return slide.AwaitAsync(_cancellationToken, TweenCancelBehaviour.Kill);
+        _slide.Kill();
+        _slide.Restart(_transform.LocalPosition, localPosition, reduced ? ReducedMotionSlideSeconds : _moveSpeed)
+            .SetSpeedBased(!reduced);
+        return _slide.AwaitAsync();
     }
 
     public void UpdateIsReverseGear() => _isReverseGear = IsChessBlackPosition();
@@ -126,16 +126,20 @@ public sealed class Gear : Component, IPointerClickHandler
 
     public void UpdateGearAngleOffset() => _model.SetEulerAngleY(CalcStopAngle());
 
-    public Task UpdateGearAngleOffsetAsync() =>
-        StartSettleTween().AwaitAsync(_cancellationToken, TweenCancelBehaviour.Kill);
+    public ValueTask UpdateGearAngleOffsetAsync()
+    {
+        _settle.Kill();
+        RestartSettle(_settle);
+        return _settle.AwaitAsync();
+    }
 
     public void UpdateGearAngleOffsetWithAnimate()
     {
-        if (_angleOffsetTween is { IsActive: true })
+        if (_angleOffsetTween.IsActive)
         {
             _angleOffsetTween.Complete();
         }
-        _angleOffsetTween = StartSettleTween().SetLink(SceneObject);
+        RestartSettle(_angleOffsetTween);
     }
 
     public void OnPointerClick(PointerEventData eventData) => _onSelect.OnNext(this);
@@ -151,9 +155,15 @@ public sealed class Gear : Component, IPointerClickHandler
     protected override void OnCreated()
     {
         _transform = Transform;
-        _cancellationToken = DestroyCancellationToken;
         _setLocalPosition = value => _transform.LocalPosition = value;
         _setModelYaw = value => _model.SetEulerAngleY(value);
+        _slide = Tween.Vector3(Vector3.Zero, Vector3.Zero, 0f, _setLocalPosition, World).SetLink(SceneObject);
+        _settle = MakeSettleTween();
+        _angleOffsetTween = MakeSettleTween();
+        // They wait, ended, for their first restart.
+        _slide.Kill();
+        _settle.Kill();
+        _angleOffsetTween.Kill();
     }
 
     protected override void OnDestroyed() => _onSelect.Dispose();
@@ -179,12 +189,13 @@ public sealed class Gear : Component, IPointerClickHandler
         return step * ToothPitch + (_isAngleOffsetGear ? AngleOffset : 0f);
     }
 
-    private Tweener<float> StartSettleTween()
-    {
-        var from = _model.LocalEulerAngleY();
-        var to = CalcStopAngle();
-        return Tween.Float(from, to, SettleSpeed, _setModelYaw, World)
+    private Tweener<float> MakeSettleTween() =>
+        Tween.Float(0f, 0f, SettleSpeed, _setModelYaw, World)
             .SetSpeedBased()
-            .SetEase(Ease.OutSine);
-    }
+            .SetEase(Ease.OutSine)
+            .SetLink(SceneObject);
+
+    // From where the wheel stands now to its next stop angle.
+    private void RestartSettle(Tweener<float> settle) =>
+        settle.Restart(_model.LocalEulerAngleY(), CalcStopAngle(), SettleSpeed);
 }

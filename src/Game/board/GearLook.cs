@@ -48,8 +48,13 @@ public sealed class GearLook : Component
 
     public bool IsShaking => _shake is { IsActive: true };
 
+    /// With reduced motion the gear stands still: the blocked sound still tells of the tap.
     public void Shake()
     {
+        if (Tindral.Game.Menu.PresentationPreferences.Of(World).ReducedMotion)
+        {
+            return;
+        }
         _shake?.Kill();
         _shake = Tween.Float(0f, 1f, ShakeSeconds, ApplyShake, World)
             .SetEase(Ease.Linear)

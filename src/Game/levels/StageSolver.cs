@@ -70,7 +70,9 @@ public sealed class StageSolver
     private readonly int[] _grid;
     private readonly CellSet[] _reach;
     private readonly CellSet[] _supported;
+    private readonly CellSet[] _sense;
     private CellSet _occupied;
+    private CellSet _fillable;
 
     public StageSolver(BoardState board)
     {
@@ -164,6 +166,7 @@ public sealed class StageSolver
         _facingGears = new uint[gearCount];
         _stepBack = new int[gearCount];
         _supported = new CellSet[gearCount];
+        _sense = new CellSet[gearCount];
         for (var gear = 0; gear < gearCount; gear++)
         {
             DescribeLine(gear);
@@ -222,7 +225,7 @@ public sealed class StageSolver
                 Decode(low, high);
 
                 // Only the opening board can be in the train already, and there any tap that keeps it wins.
-                var matter = states.EstimateOf(state) == 0 ? uint.MaxValue : GearsThatMatter();
+                var matter = states.EstimateOf(state) == 0 ? uint.MaxValue : GearsThatMatter() & StubbornGears();
                 for (var gear = 0; gear < gearCount; gear++)
                 {
                     var at = _coordinates[gear];
@@ -412,7 +415,8 @@ public sealed class StageSolver
     private uint GearsThatMatter()
     {
         Array.Copy(_reach, _supported, _reach.Length);
-        var chainCells = _startCell.FloodThrough(SupportedReach(_occupied) | _occupied);
+        _fillable = SupportedReach(_occupied) & ~_occupied;
+        var chainCells = _startCell.FloodThrough(_fillable | _occupied);
         var watched = chainCells;
         uint matter = 0;
         for (var changed = true; changed;)
@@ -437,6 +441,92 @@ public sealed class StageSolver
         }
 
         return matter;
+    }
+
+    // The gears worth tapping first on the decoded board (after GearsThatMatter): every way to win fills some
+    // empty cell of a cut between start and goal, so taps on the gears able to rest on the cut are needed, and
+    // taps on any other gear can wait until after the first of those when neither changes what the other does.
+    // So the set grows from the cut's gears by every gear whose taps could change where one of them slides (or
+    // free one that is blocked), and every gear whose slide one of them could change. Any shortest solution can
+    // then be reordered to start with a tap from the set.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private uint StubbornGears()
+    {
+        uint live = 0;
+        for (var gear = 0; gear < _coordinates.Length; gear++)
+        {
+            if (_coordinates[gear] != Gone)
+            {
+                live |= 1u << gear;
+                _sense[gear] = SenseOf(gear);
+            }
+        }
+
+        var stubborn = SmallestCutGears() & live;
+        uint done = 0;
+        for (var pending = stubborn; pending != 0; pending = stubborn & ~done)
+        {
+            var gear = BitOperations.TrailingZeroCount(pending);
+            done |= 1u << gear;
+            var at = _coordinates[gear];
+            var rest = RestingCoordinate(gear, at);
+            if (rest == at)
+            {
+                var blocker = _grid[CellOf(gear, at + _slideSign[gear])];
+                if (blocker >= 0)
+                {
+                    stubborn |= 1u << blocker;
+                }
+
+                continue;
+            }
+
+            var from = RankOf(gear, at);
+            var slide = LineBetween(gear, from, rest == Gone ? _lineLength[gear] - 1 : RankOf(gear, rest) + 1);
+            var moved = CellSet.Of(CellOf(gear, at));
+            if (rest != Gone)
+            {
+                moved |= CellSet.Of(CellOf(gear, rest));
+            }
+
+            for (var others = live & ~stubborn; others != 0; others &= others - 1)
+            {
+                var other = BitOperations.TrailingZeroCount(others);
+                var touched = _supported[other] | CellSet.Of(CellOf(other, _coordinates[other]));
+                if (!(touched & slide).IsEmpty || !(_sense[other] & moved).IsEmpty)
+                {
+                    stubborn |= 1u << other;
+                }
+            }
+        }
+
+        return stubborn;
+    }
+
+    // The gears able to rest on the cut with the fewest of them, among the layers that grow from the start one
+    // filled cell at a time: every chain leaves each layer's side through a cell of the next layer.
+    private uint SmallestCutGears()
+    {
+        var best = uint.MaxValue;
+        var reached = _startCell.FloodThrough(_occupied);
+        while ((reached & _goalCell).IsEmpty)
+        {
+            var filled = reached.Neighbours(_fillable) & ~reached;
+            if (filled.IsEmpty)
+            {
+                return 0;
+            }
+
+            var gears = GearsReaching(filled);
+            if (BitOperations.PopCount(gears) < BitOperations.PopCount(best))
+            {
+                best = gears;
+            }
+
+            reached = (reached | filled).FloodThrough(_occupied);
+        }
+
+        return best;
     }
 
     // The bound for the board once the gear has moved from the coordinate to the rest (or left the board);

@@ -14,17 +14,19 @@ public sealed class PlayerSettingsView : Component
     private readonly Canvas _canvas;
     private readonly IReadOnlyList<SettingsRowControls> _rows;
     private readonly Button _done;
+    private readonly RawImage _doneFocus;
     // One instance for every key click: handlers read it during the call and must not keep it.
     private readonly PointerEventData _keyClick = new();
     private int _focused = -1;
 
     /// controls[i] are the controls of rows[i].
-    public PlayerSettingsView(Canvas canvas, IReadOnlyList<PlayerSettingsRow> rows, IReadOnlyList<SettingsRowControls> controls, Button done)
+    public PlayerSettingsView(Canvas canvas, IReadOnlyList<PlayerSettingsRow> rows, IReadOnlyList<SettingsRowControls> controls, Button done, RawImage doneFocus)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(rows);
         ArgumentNullException.ThrowIfNull(controls);
         ArgumentNullException.ThrowIfNull(done);
+        ArgumentNullException.ThrowIfNull(doneFocus);
         if (rows.Count != controls.Count)
         {
             throw new ArgumentException($"The settings have {rows.Count} rows but {controls.Count} sets of controls.", nameof(controls));
@@ -33,6 +35,7 @@ public sealed class PlayerSettingsView : Component
         Rows = rows;
         _rows = controls;
         _done = done;
+        _doneFocus = doneFocus;
     }
 
     public IReadOnlyList<PlayerSettingsRow> Rows { get; }
@@ -105,7 +108,11 @@ public sealed class PlayerSettingsView : Component
     }
 
     // Each opening starts afresh; the buttons drop their own focus look as they are hidden.
-    protected override void OnDisabled() => _focused = -1;
+    protected override void OnDisabled()
+    {
+        SetFocusLook(_focused, false);
+        _focused = -1;
+    }
 
     private void Click(Button button)
     {
@@ -122,9 +129,11 @@ public sealed class PlayerSettingsView : Component
         if (row == _rows.Count)
         {
             _done.IsFocused = focused;
+            _doneFocus.SceneObject.SetActive(focused);
             return;
         }
         var controls = _rows[row];
+        controls.FocusBand.SceneObject.SetActive(focused);
         SetFocusLook(controls.Toggle, focused);
         SetFocusLook(controls.Decrease, focused);
         SetFocusLook(controls.Increase, focused);

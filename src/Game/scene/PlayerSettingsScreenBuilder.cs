@@ -45,19 +45,23 @@ public static class PlayerSettingsScreenBuilder
             controls.Add(BuildRow(row, rows[i]));
         }
 
-        var doneRect = UiLayout.Rect("Done", panel.Transform, UiLayout.Centre,
-            new Vector2(0f, -height * 0.5f + CardPadding + DoneHeight * 0.5f), new Vector2(460f, DoneHeight + UiTextures.CardShadowMargin));
+        var donePosition = new Vector2(0f, -height * 0.5f + CardPadding + DoneHeight * 0.5f);
+        // Before the button, so the button draws over it.
+        var doneFocus = FocusBand(panel.Transform, "DoneFocus", donePosition, new Vector2(560f, DoneHeight + 40f));
+        var doneRect = UiLayout.Rect("Done", panel.Transform, UiLayout.Centre, donePosition, new Vector2(460f, DoneHeight + UiTextures.CardShadowMargin));
         var done = UiLayout.CardButton(doneRect, UiPalette.Button);
         UiLayout.Label(UiLayout.Stretched("Label", doneRect.Transform), "Done", 66f, UiPalette.Text, bold: true);
 
         canvas.SceneObject.AddComponent<Animator>().Clip = CardPopIn.Clip("PlayerSettingsPopIn");
-        var view = canvas.SceneObject.AddComponent(new PlayerSettingsView(canvas, rows, controls, done));
+        var view = canvas.SceneObject.AddComponent(new PlayerSettingsView(canvas, rows, controls, done, doneFocus));
         canvas.SceneObject.SetActive(false);
         return view;
     }
 
     private static SettingsRowControls BuildRow(RectTransform row, PlayerSettingsRow setting)
     {
+        // First, so the row's title and controls draw over it.
+        var focus = FocusBand(row.Transform, "Focus", Vector2.Zero, new Vector2(CardWidth - 80f, RowHeight + 16f));
         UiLayout.Label(
             UiLayout.Rect("Title", row.Transform, UiLayout.MiddleLeft, Vector2.Zero, new Vector2(480f, RowHeight)),
             setting.Title, 58f, UiPalette.Text, bold: false, TextAlignment.MiddleLeft);
@@ -68,7 +72,7 @@ public static class PlayerSettingsScreenBuilder
                 var toggleRect = UiLayout.Rect("Toggle", row.Transform, UiLayout.MiddleRight, Vector2.Zero, new Vector2(240f, 130f));
                 var toggle = UiLayout.CardButton(toggleRect, UiPalette.SecondaryButton);
                 var value = UiLayout.Label(UiLayout.Stretched("Value", toggleRect.Transform), "", 56f, UiPalette.Text, bold: true);
-                return new SettingsRowControls(value, toggle, null, null);
+                return new SettingsRowControls(value, toggle, null, null, focus);
             }
             case StepSettingsRow:
             {
@@ -77,11 +81,19 @@ public static class PlayerSettingsScreenBuilder
                     UiLayout.Rect("Value", row.Transform, UiLayout.MiddleRight, new Vector2(-185f, 0f), new Vector2(130f, 120f), UiLayout.Centre),
                     "", 56f, UiPalette.Text, bold: true);
                 var increase = StepButton(row, "Increase", "+", new Vector2(0f, 0f));
-                return new SettingsRowControls(value, null, decrease, increase);
+                return new SettingsRowControls(value, null, decrease, increase, focus);
             }
             default:
                 throw new ArgumentOutOfRangeException(nameof(setting), setting.GetType().Name, "A settings row must be a toggle or a step row.");
         }
+    }
+
+    // A soft band that marks the row or button the keys stand on; hidden until they do.
+    private static RawImage FocusBand(Transform parent, string name, Vector2 position, Vector2 size)
+    {
+        var band = UiLayout.Card(UiLayout.Rect(name, parent, UiLayout.Centre, position, size), UiPalette.Focus, raycastTarget: false);
+        band.SceneObject.SetActive(false);
+        return band;
     }
 
     private static Button StepButton(RectTransform row, string name, string glyph, Vector2 position)

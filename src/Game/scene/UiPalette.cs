@@ -15,6 +15,8 @@ public static class UiPalette
     public static readonly Color Button = BoardPalette.StartGear;
     // The quieter choice beside the main one: a step lighter than the card it sits on.
     public static readonly Color SecondaryButton = Color.FromHex("#46658A");
+    // Behind the row the keys stand on: lighter than the panel, quieter than a button.
+    public static readonly Color Focus = Color.FromHex("#5C7EA880");
     public static readonly Color RoundButton = BoardPalette.Backdrop.WithAlpha(0.9f);
     public static readonly Color Success = BoardPalette.GoalGear;
     public static readonly Color Fail = BoardPalette.FlagCloth;

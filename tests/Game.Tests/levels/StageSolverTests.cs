@@ -14,6 +14,8 @@ public class StageSolverTests
         { [". > . .", "S . G .", ". < . .", ". ^ . ."], 2 },
         // Both blockers must leave before the gear can close the gap.
         { [". > . .", "S . G .", ". < . .", ". > . .", ". ^ . ."], 3 },
+        // Gears must come to rest against others before those move on to close the chain.
+        { [". . v . . .", "S . . < < v", ". . . v ^ .", ". > > . . G"], 4 },
     };
 
     [Theory]
@@ -94,15 +96,19 @@ public class StageSolverTests
         Assert.Throws<ArgumentException>(() => new StageSolver(wide));
     }
 
-    // The solver's compact rules against a plain search over the rules model, on random small boards.
-    [Fact]
-    public void Agrees_with_a_plain_search_over_the_rules_model()
+    // The solver's compact rules against a plain search over the rules model, on random small boards: sparse
+    // ones, and crowded ones where most taps change what other gears do, so a tap put first that should not be
+    // shows up as a wrong length.
+    [Theory]
+    [InlineData(20240611, 300, 0.0, 50, 290)]
+    [InlineData(1717, 300, 0.45, 30, 290)]
+    public void Agrees_with_a_plain_search_over_the_rules_model(int seed, int boards, double crowding, int fewestSolved, int mostSolved)
     {
-        var random = new Random(20240611);
+        var random = new Random(seed);
         var solved = 0;
-        for (var trial = 0; trial < 300; trial++)
+        for (var trial = 0; trial < boards; trial++)
         {
-            var stage = RandomStage(random);
+            var stage = RandomStage(random, crowding);
 
             var solver = new StageSolver(stage);
             var result = solver.Solve();
@@ -121,7 +127,7 @@ public class StageSolverTests
             }
         }
 
-        Assert.InRange(solved, 50, 290);
+        Assert.InRange(solved, fewestSolved, mostSolved);
     }
 
     private static LevelOutcome Replay(StageInfo stage, IReadOnlyList<Vector2Int> taps)
@@ -171,12 +177,15 @@ public class StageSolverTests
         return null;
     }
 
-    private static StageInfo RandomStage(Random random)
+    // With no crowding, 2 to 11 normal gears; otherwise about that share of the cells.
+    private static StageInfo RandomStage(Random random, double crowding)
     {
         var size = new Vector2Int(random.Next(3, 7), random.Next(3, 7));
         var cells = Enumerable.Range(0, size.X * size.Y).OrderBy(_ => random.Next()).ToList();
         var gears = new List<GearInfo>();
-        var normal = random.Next(2, Math.Min(12, (size.X * size.Y) - 2));
+        var normal = crowding > 0
+            ? Math.Clamp((int)(crowding * size.X * size.Y) + random.Next(-2, 3), 2, (size.X * size.Y) - 2)
+            : random.Next(2, Math.Min(12, (size.X * size.Y) - 2));
         for (var i = 0; i < normal + 2; i++)
         {
             var cell = new Vector2Int(cells[i] % size.X, cells[i] / size.X);

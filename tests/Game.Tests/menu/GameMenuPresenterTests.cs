@@ -216,6 +216,8 @@ public sealed class GameMenuPresenterTests : IDisposable
         {
             _game.PressKey(Key.UpArrow);
         }
+        Assert.True(SceneQuery.Find<RawImage>(Settings, "SafeArea/Panel/Effects volume/Focus").SceneObject.ActiveSelf);
+        Assert.False(SceneQuery.Find<RawImage>(Settings, "SafeArea/Panel/Reduced motion/Focus").SceneObject.ActiveSelf);
         _game.PressKey(Key.LeftArrow);
         _game.PressKey(Key.LeftArrow);
         _game.PressKey(Key.Enter);

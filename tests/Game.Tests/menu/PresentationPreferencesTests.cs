@@ -1,11 +1,13 @@
 using Engine;
 using Engine.Animation;
 using Engine.Particles;
+using R3;
 using Game.Tests.Flow;
 using Game.Tests.Persistence;
 using Game.Tests.Scene;
 using Tindral.Game.Menu;
 using Tindral.Sandbox;
+using VelkCommon.Domain;
 
 namespace Game.Tests.Menu;
 
@@ -76,5 +78,29 @@ public sealed class PresentationPreferencesTests : IDisposable
         var game = Begin(reducedMotion: false, colourBlindSafe: false);
 
         Assert.All(Marks(game), static mark => Assert.False(mark.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_reduced_motion_a_blocked_tap_is_still_heard_but_the_gear_does_not_shake(bool reduced)
+    {
+        // The lower left gear has its neighbour right in front of it.
+        const string Stage = """{ "stages": [ { "index": { "world": 0, "level": 0, "stage": 1 }, "moveCount": 2, "par": 1, "rows": [ ". v .", "S . G", "> > ." ] } ] }""";
+        var store = new MemoryPreferenceStore();
+        store.SetString(PlayerSettingsRepository.PersistenceKey,
+            $$"""{"_fullscreen":false,"_reducedMotion":{{(reduced ? "true" : "false")}},"_colourBlindSafe":false}""");
+        _game = new GameHarness(store);
+        _game.Start(StageCatalogueReader.Read(Stage));
+        _game.Step(2);
+        var blocked = new List<Gear>();
+        using var subscription = _game.World.FindComponents<BlockedMoveFeedback>().Single().OnBlocked.Subscribe(blocked.Add);
+
+        _game.TapGear(new Vector2Int(0, 2));
+        _game.Step();
+
+        var gear = Assert.Single(blocked);
+        Assert.Equal(!reduced, gear.GetComponent<GearLook>()!.IsShaking);
+        Assert.Equal(0, _game.Board.CurrentMoveCount);
     }
 }
