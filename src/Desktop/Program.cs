@@ -38,7 +38,7 @@ public static class Program
         });
     }
 
-    private static Action<World> PrepareGame(string dataFolder)
+    internal static Action<World> PrepareGame(string dataFolder)
     {
         var preferences = PreferenceStore.OpenInFolder(dataFolder);
         var stages = StageCatalogueReader.Read(Resources.LoadText(GameApplication.CatalogueResource));
