@@ -38,17 +38,25 @@ public sealed class DebugOptionContainer
         {
             throw new ArgumentException($"A {source.GetType().Name} is given as a {type.Name}; give the debug console the container as its own type.", nameof(source));
         }
-        var options = new List<DebugOption>();
-        foreach (var member in type.GetProperties(PublicInstance).Concat<MemberInfo>(type.GetMethods(PublicInstance)).OrderBy(DeclarationOrder))
+        // A property is listed where its first public accessor is declared among the methods.
+        var properties = new Dictionary<string, PropertyInfo>(StringComparer.Ordinal);
+        foreach (var property in type.GetProperties(PublicInstance))
         {
-            switch (member)
+            if (property.GetIndexParameters().Length == 0 && (property.GetMethod is { IsPublic: true } ? property.GetMethod : property.SetMethod) is { } accessor)
             {
-                case PropertyInfo property when property.GetIndexParameters().Length == 0:
-                    options.Add(NumberOption(source, property));
-                    break;
-                case MethodInfo method when !method.IsSpecialName && method.GetParameters().Length == 0 && method.ReturnType == typeof(void):
-                    options.Add(new DebugActionOption(DisplayName(method), Category(method), method.CreateDelegate<Action>(source)));
-                    break;
+                properties.Add(accessor.Name, property);
+            }
+        }
+        var options = new List<DebugOption>();
+        foreach (var method in InDeclarationOrder(type.GetMethods(PublicInstance)))
+        {
+            if (properties.TryGetValue(method.Name, out var property))
+            {
+                options.Add(NumberOption(source, property));
+            }
+            else if (!method.IsSpecialName && method.GetParameters().Length == 0 && method.ReturnType == typeof(void))
+            {
+                options.Add(new DebugActionOption(DisplayName(method), Category(method), method.CreateDelegate<Action>(source)));
             }
         }
         var ordered = options.Where(o => o.Category is null)
@@ -72,9 +80,10 @@ public sealed class DebugOptionContainer
         return new DebugNumberOption(DisplayName(property), Category(property), getter.CreateDelegate<Func<int>>(source), setter, minimum, maximum);
     }
 
-    // Properties and methods sit in separate metadata tables; a property's getter puts it among the methods.
-    private static int DeclarationOrder(MemberInfo member) =>
-        member is PropertyInfo { GetMethod: { } getter } ? getter.MetadataToken : member.MetadataToken;
+    // The JIT's reflection may list members in any order, so they are sorted by their metadata tokens; an
+    // ahead-of-time build has no tokens, and lists them in metadata order already.
+    private static IEnumerable<MethodInfo> InDeclarationOrder(MethodInfo[] methods) =>
+        Array.TrueForAll(methods, m => m.HasMetadataToken()) ? methods.OrderBy(m => m.MetadataToken) : methods;
 
     private static string DisplayName(MemberInfo member) => member.GetCustomAttribute<DisplayNameAttribute>()?.DisplayName ?? member.Name;
 

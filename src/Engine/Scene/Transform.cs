@@ -24,6 +24,10 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
 
+    /// Told of every change to this transform and its object; the UI's layout shares one, so its readers can
+    /// skip work while nothing of it changed.
+    internal ChangeCounter? ChangeCounter { get; set; }
+
     public Transform? Parent { get; private set; }
 
     public IReadOnlyList<Transform> Children => _children;
@@ -39,6 +43,7 @@ public sealed class Transform
         {
             _localPosition = value;
             MarkMatrixStale();
+            NoteChanged();
         }
     }
 
@@ -49,6 +54,7 @@ public sealed class Transform
         {
             _localRotation = Quaternion.Normalize(value);
             MarkStale();
+            NoteChanged();
         }
     }
 
@@ -59,6 +65,7 @@ public sealed class Transform
         {
             _localScale = value;
             MarkMatrixStale();
+            NoteChanged();
         }
     }
 
@@ -69,6 +76,7 @@ public sealed class Transform
         {
             _localRotation = Engine.EulerAngles.ToQuaternion(value);
             MarkStale();
+            NoteChanged();
         }
     }
 
@@ -152,10 +160,13 @@ public sealed class Transform
         var rotation = Rotation;
         var lossyScale = LossyScale;
         var wasActive = SceneObject.ActiveInHierarchy;
+        Parent?.NoteChanged();
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        parent?.NoteChanged();
         MarkStale();
+        NoteChanged();
         if (worldPositionStays)
         {
             Position = position;
@@ -172,10 +183,14 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
+        Parent?.NoteChanged();
         Parent?._children.Remove(this);
         Parent = null;
         MarkStale();
+        NoteChanged();
     }
+
+    internal void NoteChanged() => ChangeCounter?.Bump();
 
     private void MarkMatrixStale()
     {

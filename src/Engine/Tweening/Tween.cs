@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.UI;
 
 namespace Engine.Tweening;
 
@@ -31,7 +32,8 @@ public abstract class Tween
     {
         ArgumentNullException.ThrowIfNull(world);
         World = world;
-        TweenRunner.For(world).Add(this);
+        Runner = TweenRunner.For(world);
+        Runner.Add(this);
     }
 
     public World World { get; }
@@ -41,6 +43,14 @@ public abstract class Tween
 
     /// Driven by the sequence it joined, not by the runner.
     internal bool IsNested { get; private set; }
+
+    /// In the runner's list (which drops ended tweens only at its next pass).
+    internal bool IsListed { get; set; }
+
+    /// The first runner pass that may step the tween.
+    internal long FirstPass { get; set; }
+
+    private TweenRunner Runner { get; }
 
     /// Delay plus every cycle; only asked of tweens with a finite loop count and a known cycle length.
     internal double FullLength => _delay + CycleDuration * _loops;
@@ -66,6 +76,13 @@ public abstract class Tween
     {
         ArgumentNullException.ThrowIfNull(setText);
         return new(world ?? World.Current, from, to, duration, new CountingTextWriter(setText).Write, IntInterpolator.Instance);
+    }
+
+    /// Counts whole numbers into the label's own characters, thousands grouped by ","; a number shown makes no string.
+    public static Tweener<int> CountingText(int from, int to, float duration, TextLabel label, World? world = null)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        return new(world ?? World.Current, from, to, duration, new CountingLabelWriter(label).Write, IntInterpolator.Instance);
     }
 
     /// The start value is read through the getter when the tween starts (after its delay), not when it is made.
@@ -138,7 +155,9 @@ public abstract class Tween
 
     /// Completes when the tween completes or is killed (also by its tied object's destruction). When the token fires,
     /// the behaviour says what happens to the tween and whether the await throws OperationCanceledException.
-    public Task AwaitAsync(CancellationToken cancellationToken = default, TweenCancelBehaviour cancelBehaviour = TweenCancelBehaviour.Kill)
+    /// The awaiting code resumes in the main thread's pump of the frame the tween ended in. The ValueTask is
+    /// awaited once (its await is reused afterwards); awaiting an ended tween costs nothing.
+    public ValueTask AwaitAsync(CancellationToken cancellationToken = default, TweenCancelBehaviour cancelBehaviour = TweenCancelBehaviour.Kill)
     {
         ThrowIfNested("await");
         if (!Enum.IsDefined(cancelBehaviour))
@@ -147,9 +166,10 @@ public abstract class Tween
         }
         if (_ended)
         {
-            return Task.CompletedTask;
+            return default;
         }
-        var pending = new TweenAwait(this, cancelBehaviour, cancellationToken);
+        var pending = Runner.Awaits.Rent();
+        pending.Begin(this, cancelBehaviour, cancellationToken);
         if (!_isAwaited)
         {
             _firstAwait = pending;
@@ -159,8 +179,27 @@ public abstract class Tween
             (_moreAwaits ??= new List<TweenAwait>()).Add(pending);
         }
         _isAwaited = true;
+        var awaiting = pending.AsValueTask();
         pending.Listen();
-        return pending.Task;
+        return awaiting;
+    }
+
+    /// Makes an ended tween play again from its start, with its settings and callbacks, from the next tween pass.
+    private protected void RestartCore()
+    {
+        if (IsNested)
+        {
+            throw new InvalidOperationException("A tween in a sequence is played by the sequence; it cannot restart on its own.");
+        }
+        if (!_ended || _completing)
+        {
+            throw new InvalidOperationException("Only an ended tween can restart; kill or complete it first.");
+        }
+        _elapsed = 0;
+        _completedLoops = 0;
+        _started = false;
+        _ended = false;
+        Runner.Add(this);
     }
 
     internal void SetDelayCore(float seconds)

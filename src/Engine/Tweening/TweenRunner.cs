@@ -6,10 +6,10 @@ public sealed class TweenRunner : IFrameSystem
     private readonly List<Tween> _tweens = new();
     private readonly List<Tween> _added = new();
     private bool _running;
+    // Numbers the passes, so a tween restarted during one waits for the next, as a new tween does.
+    private long _pass;
 
-    private TweenRunner()
-    {
-    }
+    private TweenRunner(World world) => Awaits = new TweenAwaitPool(world.MainThread);
 
     /// Tweens still waiting for their next step.
     public int Count
@@ -41,15 +41,18 @@ public sealed class TweenRunner : IFrameSystem
         ArgumentNullException.ThrowIfNull(world);
         return world.GetOrAddService(static w =>
         {
-            var runner = new TweenRunner();
+            var runner = new TweenRunner(w);
             w.AddSystem(FramePhase.Tweens, runner);
             return runner;
         });
     }
 
+    internal TweenAwaitPool Awaits { get; }
+
     public void Run(World world)
     {
         var delta = (double)world.Time.DeltaTime;
+        _pass++;
         _running = true;
         try
         {
@@ -57,7 +60,7 @@ public sealed class TweenRunner : IFrameSystem
             for (var i = 0; i < _tweens.Count; i++)
             {
                 var tween = _tweens[i];
-                if (IsRunnable(tween))
+                if (IsRunnable(tween) && tween.FirstPass <= _pass)
                 {
                     Step(tween, delta);
                 }
@@ -65,6 +68,10 @@ public sealed class TweenRunner : IFrameSystem
                 if (IsRunnable(tween))
                 {
                     _tweens[kept++] = tween;
+                }
+                else
+                {
+                    tween.IsListed = false;
                 }
             }
             _tweens.RemoveRange(kept, _tweens.Count - kept);
@@ -77,8 +84,18 @@ public sealed class TweenRunner : IFrameSystem
         }
     }
 
-    /// Tweens made during a pass wait for the next one.
-    internal void Add(Tween tween) => (_running ? _added : _tweens).Add(tween);
+    /// Tweens made (or restarted) during a pass wait for the next one. A restarted tween that the runner still
+    /// lists keeps its place rather than being listed twice.
+    internal void Add(Tween tween)
+    {
+        tween.FirstPass = _pass + 1;
+        if (tween.IsListed)
+        {
+            return;
+        }
+        tween.IsListed = true;
+        (_running ? _added : _tweens).Add(tween);
+    }
 
     private static bool IsRunnable(Tween tween) => tween.IsActive && !tween.IsNested;
 

@@ -12,19 +12,39 @@ public sealed class Canvas : Component
     private Vector2 _referenceResolution = DefaultReferenceResolution;
     private float _matchWidthOrHeight = 0.5f;
     private CanvasRegistry _registry = null!;
+    private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+    private Engine.Rendering.Camera? _camera;
+    private int _sortingOrder;
+    private CanvasScaleMode _scaleMode = CanvasScaleMode.Expand;
 
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+    public CanvasRenderMode RenderMode
+    {
+        get => _renderMode;
+        set => Change(ref _renderMode, value);
+    }
 
     /// The camera that draws a camera canvas; it does not change the layout, since the canvas covers the
     /// camera's whole view, which is the screen.
-    public Engine.Rendering.Camera? Camera { get; set; }
+    public Engine.Rendering.Camera? Camera
+    {
+        get => _camera;
+        set => Change(ref _camera, value);
+    }
 
     /// Higher orders are drawn later, on top, and take the pointer first.
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set => Change(ref _sortingOrder, value);
+    }
 
     /// Expand by default: a portrait layout made for 1080 x 1920 stays whole in any window, tall or wide, so
     /// nothing anchored to opposite edges can overlap; the extra room on the long side goes to the anchors.
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;
+    public CanvasScaleMode ScaleMode
+    {
+        get => _scaleMode;
+        set => Change(ref _scaleMode, value);
+    }
 
     public Vector2 ReferenceResolution
     {
@@ -35,7 +55,7 @@ public sealed class Canvas : Component
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"The reference resolution of canvas '{SceneObject.Name}' needs a positive width and height.");
             }
-            _referenceResolution = value;
+            Change(ref _referenceResolution, value);
         }
     }
 
@@ -49,7 +69,7 @@ public sealed class Canvas : Component
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"The match of canvas '{SceneObject.Name}' lies in 0..1.");
             }
-            _matchWidthOrHeight = value;
+            Change(ref _matchWidthOrHeight, value);
         }
     }
 
@@ -93,6 +113,13 @@ public sealed class Canvas : Component
 
     public Vector2 ScreenToCanvas(Vector2 screenPoint) => (screenPoint - ScreenCenter) / ScaleFactor;
 
+    // Settings may be written before the canvas has its object.
+    private void Change<T>(ref T field, T value)
+    {
+        field = value;
+        SceneObject?.Transform.NoteChanged();
+    }
+
     private Vector2 ScreenCenter => new(World.Screen.Width * 0.5f, World.Screen.Height * 0.5f);
 
     protected internal override void OnCreated()
@@ -109,9 +136,17 @@ public sealed class Canvas : Component
         }
     }
 
-    protected internal override void OnEnabled() => _registry.Add(this);
+    protected internal override void OnEnabled()
+    {
+        _registry.Add(this);
+        Transform.NoteChanged();
+    }
 
-    protected internal override void OnDisabled() => _registry.Remove(this);
+    protected internal override void OnDisabled()
+    {
+        _registry.Remove(this);
+        Transform.NoteChanged();
+    }
 
     protected internal override void OnDestroyed()
     {

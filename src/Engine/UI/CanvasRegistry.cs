@@ -9,6 +9,10 @@ public sealed class CanvasRegistry
 
     public static CanvasRegistry Of(World world) => world.GetOrAddService(static _ => new CanvasRegistry());
 
+    /// Shared by every laid-out element of the world: it moves whenever the UI is moved, shown, hidden or
+    /// rearranged, or a canvas changes its place in the drawing order.
+    public ChangeCounter Changes { get; } = new();
+
     public IReadOnlyList<Canvas> DrawOrder
     {
         get
@@ -23,7 +27,12 @@ public sealed class CanvasRegistry
                     _canvases[j + 1] = _canvases[j];
                     j--;
                 }
-                _canvases[j + 1] = item;
+                if (j + 1 != i)
+                {
+                    // A camera canvas whose camera is gone moves over the others without any write of its own.
+                    _canvases[j + 1] = item;
+                    Changes.Bump();
+                }
             }
             return _canvases;
         }

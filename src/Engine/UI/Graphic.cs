@@ -3,12 +3,28 @@ namespace Engine.UI;
 /// Something a canvas draws in its element's rectangle, tinted by Color.
 public abstract class Graphic : Component
 {
+    private bool _raycastTarget = true;
+
     public Color Color { get; set; } = Color.White;
 
     /// Whether the element catches the pointer (and so blocks it for whatever lies behind).
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            _raycastTarget = value;
+            // A label turns itself off as a target while it is made, before it has an object.
+            SceneObject?.Transform.NoteChanged();
+        }
+    }
 
     public RectTransform RectTransform { get; private set; } = null!;
+
+    // The button this element belongs to, as found when the UI's change counter stood at OwnerFoundAt.
+    internal Button? Owner { get; set; }
+
+    internal long OwnerFoundAt { get; set; } = -1;
 
     public Canvas? Canvas => RectTransform.Canvas;
 

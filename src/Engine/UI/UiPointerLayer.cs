@@ -8,17 +8,27 @@ namespace Engine.UI;
 public sealed class UiPointerLayer : IPointerLayer
 {
     private readonly CanvasRegistry _canvases;
+    private readonly Screen _screen;
     private Button? _hovered;
     private Button? _pressed;
     private bool _wasDown;
 
-    public UiPointerLayer(CanvasRegistry canvases)
+    // What the last hover hit test saw: while the pointer, the screen and the UI stay as they were, its answer holds.
+    private bool _hoverKnown;
+    private Vector2 _hoverPoint;
+    private long _hoverChanges;
+    private int _hoverScreenWidth;
+    private int _hoverScreenHeight;
+    private Button? _hoverButton;
+
+    public UiPointerLayer(CanvasRegistry canvases, Screen screen)
     {
         _canvases = canvases;
+        _screen = screen;
     }
 
     /// The world's one UI layer, which every canvas of the world shares.
-    public static UiPointerLayer Of(World world) => world.GetOrAddService(static w => new UiPointerLayer(CanvasRegistry.Of(w)));
+    public static UiPointerLayer Of(World world) => world.GetOrAddService(static w => new UiPointerLayer(CanvasRegistry.Of(w), w.Screen));
 
     public int Order => 0;
 
@@ -52,7 +62,7 @@ public sealed class UiPointerLayer : IPointerLayer
     /// Fed once a frame by whoever owns the pointer, so that renderers can show hovered and pressed buttons.
     public void UpdatePointer(Vector2 screenPoint, bool isDown)
     {
-        var hovered = Button.Owning(HitGraphic(screenPoint));
+        var hovered = HoveredButton(screenPoint);
         if (!isDown)
         {
             _pressed = null;
@@ -73,6 +83,26 @@ public sealed class UiPointerLayer : IPointerLayer
             hovered.IsHovered = true;
             hovered.IsPressed = isDown && _pressed == hovered;
         }
+    }
+
+    private Button? HoveredButton(Vector2 screenPoint)
+    {
+        var screen = _screen;
+        // Sorting the canvases first counts a change of their order, which nothing else may have written.
+        _ = _canvases.DrawOrder;
+        if (_hoverKnown && screenPoint == _hoverPoint && _canvases.Changes.Value == _hoverChanges
+            && screen.Width == _hoverScreenWidth && screen.Height == _hoverScreenHeight)
+        {
+            return _hoverButton;
+        }
+        _hoverButton = Button.Owning(HitGraphic(screenPoint));
+        // Read after the test: resolving the layout on the way may itself move elements to their anchors.
+        _hoverChanges = _canvases.Changes.Value;
+        _hoverPoint = screenPoint;
+        _hoverScreenWidth = screen.Width;
+        _hoverScreenHeight = screen.Height;
+        _hoverKnown = true;
+        return _hoverButton;
     }
 
     private Graphic? HitGraphic(Vector2 screenPoint, out Canvas canvas)

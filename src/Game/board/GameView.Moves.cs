@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Physics;
 using Tindral.Levels;
@@ -33,7 +34,12 @@ public sealed partial class GameView
         ProcessSelectGearAsync(gear).Forget();
     }
 
-    private async Task ProcessSelectGearAsync(Gear gear)
+    // The move's async methods take their state machines from the runtime's pool, so a move makes none. An inner
+    // move is awaited without the captured context: it ends inside the main thread's pump (its own awaits of tweens
+    // resume there), and the caller goes on at once in that same pump, as it would after a Task; through the context
+    // it would be posted to the next frame's pump instead.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask ProcessSelectGearAsync(Gear gear)
     {
         _isProcessing = true;
         try
@@ -46,11 +52,11 @@ public sealed partial class GameView
                 {
                     throw new InvalidOperationException($"The ray from gear {gear.Info} hit '{hit.Collider!.SceneObject.Name}' on the gear layer, which carries no {nameof(Gear)}.");
                 }
-                await SlideToGearAsync(gear, hitGear, board);
+                await SlideToGearAsync(gear, hitGear, board).ConfigureAwait(false);
             }
             else
             {
-                await SlideOffBoardAsync(gear, board);
+                await SlideOffBoardAsync(gear, board).ConfigureAwait(false);
             }
         }
         finally
@@ -64,7 +70,8 @@ public sealed partial class GameView
     // touching or judging the fresh board.
     private bool IsRebuiltSince(int board) => board != _boardVersion;
 
-    private async Task SlideToGearAsync(Gear gear, Gear hitGear, int board)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask SlideToGearAsync(Gear gear, Gear hitGear, int board)
     {
         var info = gear.Info;
         var hitInfo = hitGear.Info;
@@ -109,7 +116,7 @@ public sealed partial class GameView
         // ended, and each resumes through the main-thread pump (an await-all would resume from a pool thread, a
         // frame late at random).
         var slide = gear.MoveAsync(target);
-        var settle = connected && !wasPlaying ? Task.CompletedTask : gear.UpdateGearAngleOffsetAsync();
+        var settle = connected && !wasPlaying ? ValueTask.CompletedTask : gear.UpdateGearAngleOffsetAsync();
         await slide;
         await settle;
         if (IsRebuiltSince(board))
@@ -125,7 +132,8 @@ public sealed partial class GameView
         CalcResult();
     }
 
-    private async Task SlideOffBoardAsync(Gear gear, int board)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask SlideOffBoardAsync(Gear gear, int board)
     {
         // Out of the list at once: the leaving gear takes no more turning steps and counts for neither the train
         // nor the stuck test.
@@ -141,9 +149,8 @@ public sealed partial class GameView
             return;
         }
         _leavingGear = null;
-        // Hidden first: the destroy waits for the end of the frame, and the stuck test below must not meet the
-        // departed gear's collider.
-        HideAndDestroy(gear);
+        // Put away first: the stuck test below must not meet the departed gear's collider.
+        PutAway(gear);
         UpdateConnectedGears();
         PlayConnectedGear(null);
         StopUnConnectedGear(null);

@@ -20,7 +20,7 @@ public sealed partial class GameView
         {
             gears[i] = _gears[i].Info;
         }
-        return new PausedBoard(StageInfo.Index, gears, CurrentMoveCount, _history.ToArray());
+        return new PausedBoard(StageInfo.Index, gears, CurrentMoveCount, _history.ToArray(), _historyGears.ToArray());
     }
 
     /// Puts a paused board back on the stage drawn now; false, changing nothing, when it was set aside from
@@ -36,12 +36,13 @@ public sealed partial class GameView
         ClearGear();
         CreateGears(paused.Gears);
         CurrentMoveCount = paused.MoveCount;
-        _history.Clear();
+        ForgetHistory();
         // The stack's array runs from the newest moment down; pushed oldest first it stands as it was.
         for (var i = paused.History.Length - 1; i >= 0; i--)
         {
             _history.Push(paused.History[i]);
         }
+        _historyGears.AddRange(paused.HistoryGears);
         UpdateConnectedGears();
         PlayConnectedGear(null);
         return true;
@@ -49,12 +50,13 @@ public sealed partial class GameView
 
     public sealed class PausedBoard
     {
-        internal PausedBoard(IndexInfo stage, GearInfo[] gears, int moveCount, BoardMoment[] history)
+        internal PausedBoard(IndexInfo stage, GearInfo[] gears, int moveCount, BoardMoment[] history, GearInfo[] historyGears)
         {
             Stage = stage;
             Gears = gears;
             MoveCount = moveCount;
             History = history;
+            HistoryGears = historyGears;
         }
 
         public IndexInfo Stage { get; }
@@ -64,5 +66,8 @@ public sealed partial class GameView
         internal GearInfo[] Gears { get; }
 
         internal BoardMoment[] History { get; }
+
+        // The remembered boards' gears, which the moments in History point into.
+        internal GearInfo[] HistoryGears { get; }
     }
 }

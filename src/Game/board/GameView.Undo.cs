@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Tweening;
 using Tindral.Levels;
@@ -15,6 +16,9 @@ public sealed partial class GameView
     public const float UndoSlideSeconds = 0.2f;
 
     private readonly Stack<BoardMoment> _history = new();
+    // The gears of every remembered board, one board after another, so that remembering a move fills kept room
+    // instead of making a record.
+    private readonly List<GearInfo> _historyGears = new();
 
     // Refused when a tap would be: during a move (an undo's own slide back included) and once the level is decided.
     public bool CanUndo => AcceptsInput && _history.Count > 0;
@@ -30,7 +34,8 @@ public sealed partial class GameView
         var moment = _history.Pop();
         HideHint();
         ClearGear();
-        CreateGears(moment.Gears);
+        CreateGears(CollectionsMarshal.AsSpan(_historyGears).Slice(moment.FirstGear, moment.GearCount));
+        _historyGears.RemoveRange(moment.FirstGear, moment.GearCount);
         CurrentMoveCount = moment.MoveCount;
         UpdateConnectedGears();
         PlayConnectedGear(null);
@@ -40,12 +45,18 @@ public sealed partial class GameView
 
     private void Remember(MoveResult move)
     {
-        var gears = new GearInfo[_gears.Count];
-        for (var i = 0; i < gears.Length; i++)
+        var first = _historyGears.Count;
+        for (var i = 0; i < _gears.Count; i++)
         {
-            gears[i] = _gears[i].Info;
+            _historyGears.Add(_gears[i].Info);
         }
-        _history.Push(new BoardMoment(gears, CurrentMoveCount, move));
+        _history.Push(new BoardMoment(first, _gears.Count, CurrentMoveCount, move));
+    }
+
+    private void ForgetHistory()
+    {
+        _history.Clear();
+        _historyGears.Clear();
     }
 
     private async Task SlideBackAsync(Gear gear, MoveResult move)
@@ -53,14 +64,11 @@ public sealed partial class GameView
         _isProcessing = true;
         try
         {
-            var home = gear.LocalPosition;
-            gear.LocalPosition = move.Kind == MoveKind.LeftBoard
+            var from = move.Kind == MoveKind.LeftBoard
                 ? CalcOutOfCameraPos(gear.Info.Direction, gear.Position)
                 : ConvertLogicPosToLayoutPos(move.To);
-            // A rebuild during the slide destroys the gear, which kills the tween and ends the await.
-            await Tween.Vector3(gear.LocalPosition, home, UndoSlideSeconds, value => gear.LocalPosition = value, World)
-                .SetLink(gear.SceneObject)
-                .AwaitAsync(gear.DestroyCancellationToken, TweenCancelBehaviour.Kill);
+            // A rebuild during the slide puts the gear away, which stops the tween and ends the await.
+            await gear.SlideBackAsync(from, UndoSlideSeconds);
         }
         finally
         {
@@ -68,5 +76,6 @@ public sealed partial class GameView
         }
     }
 
-    internal readonly record struct BoardMoment(GearInfo[] Gears, int MoveCount, MoveResult Move);
+    // A remembered board: its gears are _historyGears[FirstGear .. FirstGear + GearCount).
+    internal readonly record struct BoardMoment(int FirstGear, int GearCount, int MoveCount, MoveResult Move);
 }

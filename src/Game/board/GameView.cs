@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 using R3;
 using Tindral.Game.Presentation;
@@ -35,10 +36,18 @@ public sealed partial class GameView : Component
     // Counts rebuilds, so a move that began on an older board knows not to judge the one standing now.
     private int _boardVersion;
     private Gear? _leavingGear;
+    // Gears of earlier boards, switched off and waiting by kind for the next board, so a stage change or a restart
+    // builds nothing new.
+    private readonly Stack<Gear> _spareNormalGears = new();
+    private readonly Stack<Gear> _spareStartGears = new();
+    private readonly Stack<Gear> _spareGoalGears = new();
     private IDisposable? _followFraming;
 
     // Distance between neighbouring cells' centres, in world units.
     private const float CellPitch = 2f;
+
+    // Moves whose undo records get room when a stage is drawn; longer games grow the room as they go.
+    private const int ReservedHistoryMoves = 64;
 
     public GameViewState State { get; private set; }
 
@@ -99,10 +108,11 @@ public sealed partial class GameView : Component
         _stageSize = stageInfo.Size;
         _gearInfos = stageInfo.GearInfos.Clone();
         HideHint();
-        _history.Clear();
+        ForgetHistory();
+        MakeRoomForPlay(_gearInfos.Count, MaxMoveCount);
         StopGearRotate();
         ClearGear();
-        CreateGears(_gearInfos);
+        CreateGears(CollectionsMarshal.AsSpan(_gearInfos));
         SetCenterPos(stageInfo.Size);
         SetCameraSize(stageInfo.Size);
         // Both are read after the camera has been framed for this stage.
@@ -117,9 +127,9 @@ public sealed partial class GameView : Component
     {
         CurrentMoveCount = 0;
         HideHint();
-        _history.Clear();
+        ForgetHistory();
         ClearGear();
-        CreateGears(_gearInfos);
+        CreateGears(CollectionsMarshal.AsSpan(_gearInfos));
         UpdateConnectedGears();
         PlayConnectedGear(null);
         ResetGearRotate();
@@ -165,6 +175,18 @@ public sealed partial class GameView : Component
         _onSelectGear.Dispose();
     }
 
+    // Room for the train and for the moves the budget allows (up to a bound), taken when the stage is drawn
+    // rather than a little at a time during its moves.
+    private void MakeRoomForPlay(int gearCount, int moveBudget)
+    {
+        var moves = Math.Clamp(moveBudget, 0, ReservedHistoryMoves);
+        _history.EnsureCapacity(moves);
+        _historyGears.EnsureCapacity(gearCount * moves);
+        _connectedGears.EnsureCapacity(gearCount);
+        // A gear is pushed once for each neighbour that reaches it.
+        _trainSearch.EnsureCapacity(4 * gearCount);
+    }
+
     private static Vector3 ConvertLogicPosToLayoutPos(Vector2Int logicPosition) =>
         new(CellPitch * logicPosition.X, 0f, -CellPitch * logicPosition.Y);
 
@@ -176,13 +198,20 @@ public sealed partial class GameView : Component
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "A gear is Normal, Start or Goal."),
     };
 
-    private void CreateGears(IReadOnlyList<GearInfo> infos)
+    private Stack<Gear> SparesOf(GearKind kind) => kind switch
     {
-        for (var i = 0; i < infos.Count; i++)
+        GearKind.Normal => _spareNormalGears,
+        GearKind.Start => _spareStartGears,
+        GearKind.Goal => _spareGoalGears,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "A gear is Normal, Start or Goal."),
+    };
+
+    private void CreateGears(ReadOnlySpan<GearInfo> infos)
+    {
+        for (var i = 0; i < infos.Length; i++)
         {
             var record = infos[i];
-            var template = SelectTemplateByKind(record.Kind);
-            var gear = template.Instantiate(_transform);
+            var gear = TakeGear(record.Kind);
             _gears.Add(gear);
             gear.Info = record;
             gear.UpdateIsReverseGear();
@@ -198,16 +227,28 @@ public sealed partial class GameView : Component
             }
             gear.Direction = record.Direction;
             gear.LocalPosition = ConvertLogicPosToLayoutPos(record.LogicPosition);
-            // The gear's subject completes when the gear is destroyed, which ends this subscription.
-            gear.OnSelect
-                .Where(this, static (tapped, view) => view.CanSelectGear(tapped))
-                .Subscribe(this, static (tapped, view) => view.OnSelectGearAccepted(tapped));
         }
     }
 
-    // Forgets the old gears at once so nothing stale remains in the train, start or goal while they wait for the
-    // end-of-frame destroy; they are hidden too, so no ray cast or picture of this frame meets them. A gear still
-    // sliding off the board goes with them.
+    // A spare gear of the kind comes back as its template made it; only when none is left is a new one built.
+    private Gear TakeGear(GearKind kind)
+    {
+        var spares = SparesOf(kind);
+        if (spares.TryPop(out var spare))
+        {
+            spare.SceneObject.SetActive(true);
+            return spare;
+        }
+        var gear = SelectTemplateByKind(kind).Instantiate(_transform);
+        // Made once for the gear's whole life: its subject completes when it is destroyed, ending this subscription.
+        gear.OnSelect
+            .Where(this, static (tapped, view) => view.CanSelectGear(tapped))
+            .Subscribe(this, static (tapped, view) => view.OnSelectGearAccepted(tapped));
+        return gear;
+    }
+
+    // Forgets the old gears at once so nothing stale remains in the train, start or goal; they are put away hidden,
+    // so no ray cast or picture of this frame meets them. A gear still sliding off the board goes with them.
     private void ClearGear()
     {
         _boardVersion++;
@@ -215,11 +256,11 @@ public sealed partial class GameView : Component
         _isMoveUnjudged = false;
         for (var i = 0; i < _gears.Count; i++)
         {
-            HideAndDestroy(_gears[i]);
+            PutAway(_gears[i]);
         }
         if (_leavingGear is not null)
         {
-            HideAndDestroy(_leavingGear);
+            PutAway(_leavingGear);
             _leavingGear = null;
         }
         _gears.Clear();
@@ -228,10 +269,12 @@ public sealed partial class GameView : Component
         _goalGear = null;
     }
 
-    private static void HideAndDestroy(Gear gear)
+    // Its slide or settle stops, so a move still awaiting it ends without touching the gear again.
+    private void PutAway(Gear gear)
     {
-        gear.SetActive(false);
-        gear.Destroy(0f);
+        gear.ReturnToNew();
+        gear.SceneObject.SetActive(false);
+        SparesOf(gear.Info.Kind).Push(gear);
     }
 
     // Centres the grid on the world origin: the root goes to minus half the far corner cell's layout position.

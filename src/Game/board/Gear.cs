@@ -29,8 +29,12 @@ public sealed class Gear : Component, IPointerClickHandler
     private bool _isReverseGear;
     private bool _isAngleOffsetGear;
     private bool _isFlagAnimation;
-    private Tween? _angleOffsetTween;
-    private CancellationToken _cancellationToken;
+    // Made with the gear and restarted for every slide and settle, so a move makes no tween. Tied to the gear: its
+    // destroy, or its return to the board's spares, kills them, and their awaits then end normally.
+    private Tweener<Vector3> _slide = null!;
+    private Tweener<float> _settle = null!;
+    private Tweener<float> _angleOffsetTween = null!;
+    private Quaternion _flagRotation;
     // Made once: a slide or a settle hands these to its tween instead of a new closure each time.
     private Action<Vector3> _setLocalPosition = null!;
     private Action<float> _setModelYaw = null!;
@@ -106,18 +110,25 @@ public sealed class Gear : Component, IPointerClickHandler
 
     public void PlayFlagAnimation() => _isFlagAnimation = true;
 
-    public Task MoveAsync(Vector3 localPosition)
+    /// Slides the gear to a place on the board; a slide still running stops where it stands first.
+    public ValueTask MoveAsync(Vector3 localPosition)
     {
         // With reduced motion a slide takes a few frames, whatever its length.
         var reduced = Tindral.Game.Menu.PresentationPreferences.Of(World).ReducedMotion;
-        var slide = Tween.Vector3(_transform.LocalPosition, localPosition, reduced ? ReducedMotionSlideSeconds : _moveSpeed, _setLocalPosition, World)
-            .SetLink(SceneObject);
-        if (!reduced)
-        {
-            slide.SetSpeedBased();
-        }
-        // Kill on cancel: a gear destroyed mid-slide stops where it stands and the await ends normally.
-        return slide.AwaitAsync(_cancellationToken, TweenCancelBehaviour.Kill);
+        _slide.Kill();
+        _slide.Restart(_transform.LocalPosition, localPosition, reduced ? ReducedMotionSlideSeconds : _moveSpeed)
+            .SetSpeedBased(!reduced);
+        return _slide.AwaitAsync();
+    }
+
+    // Jumps to from and slides back to where the gear stands now, in a fixed time.
+    public ValueTask SlideBackAsync(Vector3 from, float seconds)
+    {
+        _slide.Kill();
+        var home = _transform.LocalPosition;
+        _transform.LocalPosition = from;
+        _slide.Restart(from, home, seconds).SetSpeedBased(false);
+        return _slide.AwaitAsync();
     }
 
     public void UpdateIsReverseGear() => _isReverseGear = IsChessBlackPosition();
@@ -126,34 +137,63 @@ public sealed class Gear : Component, IPointerClickHandler
 
     public void UpdateGearAngleOffset() => _model.SetEulerAngleY(CalcStopAngle());
 
-    public Task UpdateGearAngleOffsetAsync() =>
-        StartSettleTween().AwaitAsync(_cancellationToken, TweenCancelBehaviour.Kill);
+    public ValueTask UpdateGearAngleOffsetAsync()
+    {
+        _settle.Kill();
+        RestartSettle(_settle);
+        return _settle.AwaitAsync();
+    }
 
     public void UpdateGearAngleOffsetWithAnimate()
     {
-        if (_angleOffsetTween is { IsActive: true })
+        if (_angleOffsetTween.IsActive)
         {
             _angleOffsetTween.Complete();
         }
-        _angleOffsetTween = StartSettleTween().SetLink(SceneObject);
+        RestartSettle(_angleOffsetTween);
     }
 
     public void OnPointerClick(PointerEventData eventData) => _onSelect.OnNext(this);
+
+    /// Brings a gear kept from an earlier board back to the state its template made: still, unturned, unlit and with
+    /// nothing under way; its awaits of a stopped slide or settle end normally. Its tap subscription stays.
+    internal void ReturnToNew()
+    {
+        _slide.Kill();
+        _settle.Kill();
+        _angleOffsetTween.Kill();
+        IsPlaying = false;
+        _isFlagAnimation = false;
+        _transform.LocalRotation = Quaternion.Identity;
+        _model.LocalRotation = Quaternion.Identity;
+        if (_flag is not null)
+        {
+            _flag.LocalRotation = _flagRotation;
+        }
+        GetComponent<GearLook>()?.ReturnToNew();
+    }
 
     // Authoring: the template hands over the parts it built, as the authoring tool's fields would.
     internal void Author(Transform model, Transform? flag, float moveSpeed)
     {
         _model = model;
         _flag = flag;
+        _flagRotation = flag?.LocalRotation ?? Quaternion.Identity;
         _moveSpeed = moveSpeed;
     }
 
     protected override void OnCreated()
     {
         _transform = Transform;
-        _cancellationToken = DestroyCancellationToken;
         _setLocalPosition = value => _transform.LocalPosition = value;
         _setModelYaw = value => _model.SetEulerAngleY(value);
+        _slide = Tween.Vector3(Vector3.Zero, Vector3.Zero, 0f, _setLocalPosition, World).SetLink(SceneObject);
+        _settle = MakeSettleTween();
+        _angleOffsetTween = MakeSettleTween();
+        // They wait, ended, for their first restart.
+        _slide.Kill();
+        _settle.Kill();
+        _angleOffsetTween.Kill();
     }
 
     protected override void OnDestroyed() => _onSelect.Dispose();
@@ -179,12 +219,13 @@ public sealed class Gear : Component, IPointerClickHandler
         return step * ToothPitch + (_isAngleOffsetGear ? AngleOffset : 0f);
     }
 
-    private Tweener<float> StartSettleTween()
-    {
-        var from = _model.LocalEulerAngleY();
-        var to = CalcStopAngle();
-        return Tween.Float(from, to, SettleSpeed, _setModelYaw, World)
+    private Tweener<float> MakeSettleTween() =>
+        Tween.Float(0f, 0f, SettleSpeed, _setModelYaw, World)
             .SetSpeedBased()
-            .SetEase(Ease.OutSine);
-    }
+            .SetEase(Ease.OutSine)
+            .SetLink(SceneObject);
+
+    // From where the wheel stands now to its next stop angle.
+    private void RestartSettle(Tweener<float> settle) =>
+        settle.Restart(_model.LocalEulerAngleY(), CalcStopAngle(), SettleSpeed);
 }

@@ -7,14 +7,14 @@ namespace Tindral.Game.Menu;
 /// settings at start and on each change, so every part follows at once.
 public sealed class PresentationPreferences
 {
-    private readonly ReactiveProperty<bool> _reducedMotion = new();
-    private readonly ReactiveProperty<bool> _colourBlindSafe = new();
+    // A subject rather than R3's ReactiveProperty, whose JSON converter cannot be compiled ahead of time.
+    private readonly BehaviorSubject<bool> _colourBlindSafe = new(false);
 
     /// The world's preferences, all off until the game attaches the stored settings.
     public static PresentationPreferences Of(World world) =>
         world.GetOrAddService(static _ => new PresentationPreferences());
 
-    public bool ReducedMotion => _reducedMotion.Value;
+    public bool ReducedMotion { get; private set; }
 
     public bool ColourBlindSafe => _colourBlindSafe.Value;
 
@@ -32,7 +32,10 @@ public sealed class PresentationPreferences
 
     private void Apply(PlayerSettings settings)
     {
-        _reducedMotion.Value = settings.ReducedMotion;
-        _colourBlindSafe.Value = settings.ColourBlindSafe;
+        ReducedMotion = settings.ReducedMotion;
+        if (_colourBlindSafe.Value != settings.ColourBlindSafe)
+        {
+            _colourBlindSafe.OnNext(settings.ColourBlindSafe);
+        }
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Tests.Async;
 
 public sealed class TaskExtensionsTests : IDisposable
@@ -20,6 +22,20 @@ public sealed class TaskExtensionsTests : IDisposable
     }
 
     private static async Task CancelAfter(Task gate, CancellationToken token)
+    {
+        await gate;
+        token.ThrowIfCancellationRequested();
+    }
+
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private static async ValueTask FailAfterValueTask(Task gate)
+    {
+        await gate;
+        throw new InvalidOperationException("value task failed after the await");
+    }
+
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private static async ValueTask CancelAfterValueTask(Task gate, CancellationToken token)
     {
         await gate;
         token.ThrowIfCancellationRequested();
@@ -66,6 +82,43 @@ public sealed class TaskExtensionsTests : IDisposable
 
         cancellation.Cancel();
         CompleteOnAnotherThread(gate);
+        world.Loop.RunFrame();
+
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_forgotten_value_task_that_fails_is_logged_when_it_ends(bool alreadyEnded)
+    {
+        using var world = new World(new ManualClock());
+        // The test thread becomes the world's main thread, so the await below resumes on it, not elsewhere.
+        world.Loop.RunFrame();
+        var gate = new TaskCompletionSource();
+        if (alreadyEnded)
+        {
+            gate.SetResult();
+        }
+        FailAfterValueTask(gate.Task).Forget();
+        Assert.Equal(alreadyEnded, Errors.Any());
+
+        gate.TrySetResult();
+        world.Loop.RunFrame();
+
+        Assert.Single(Errors, e => e.Message.Contains("value task failed after the await"));
+    }
+
+    [Fact]
+    public void A_cancelled_forgotten_value_task_is_not_an_error()
+    {
+        using var world = new World(new ManualClock());
+        var gate = new TaskCompletionSource();
+        using var cancellation = new CancellationTokenSource();
+        CancelAfterValueTask(gate.Task, cancellation.Token).Forget();
+
+        cancellation.Cancel();
+        gate.SetResult();
         world.Loop.RunFrame();
 
         Assert.Empty(Errors);

@@ -167,7 +167,7 @@ public class SequenceTests
         Assert.Equal(5f, value, 3);
         Assert.Throws<InvalidOperationException>(nested.Kill);
         Assert.Throws<InvalidOperationException>(nested.Complete);
-        await Assert.ThrowsAsync<InvalidOperationException>(() => nested.AwaitAsync());
+        await Assert.ThrowsAsync<InvalidOperationException>(() => nested.AwaitAsync().AsTask());
         Assert.Throws<InvalidOperationException>(() => nested.SetLink(new SceneObject("gear")));
     }
 

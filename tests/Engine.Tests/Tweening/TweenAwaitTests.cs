@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
@@ -89,7 +90,7 @@ public class TweenAwaitTests
 
         cancellation.Cancel();
 
-        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => awaiting);
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => awaiting.AsTask());
         Assert.False(tween.IsActive);
     }
 
@@ -177,6 +178,87 @@ public class TweenAwaitTests
 
         Assert.False(tween.IsActive);
         Assert.True(awaiting.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public async Task A_read_await_is_reused_and_its_old_value_task_can_no_longer_read_or_touch_it()
+    {
+        using var stepped = new SteppedWorld();
+        var first = Tween.Float(0f, 1f, 0.1f, _ => { });
+        var spent = first.AwaitAsync();
+        stepped.Frame(0.1);
+        Assert.True(spent.IsCompletedSuccessfully);
+        await spent;
+
+        var second = Tween.Float(0f, 1f, 1f, _ => { });
+        var current = second.AwaitAsync();
+
+        Assert.Throws<InvalidOperationException>(() => spent.IsCompleted);
+        await Assert.ThrowsAsync<InvalidOperationException>(async () => await spent);
+        Assert.Throws<InvalidOperationException>(() => spent.GetAwaiter().OnCompleted(() => { }));
+        Assert.False(current.IsCompleted);
+        second.Complete();
+        stepped.World.MainThread.Pump();
+        Assert.True(current.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public async Task A_token_fired_on_another_thread_after_its_await_was_read_never_reaches_the_next_tween()
+    {
+        using var stepped = new SteppedWorld();
+        var first = Tween.Float(0f, 1f, 1f, _ => { });
+        using var cancellation = new CancellationTokenSource();
+        var spent = first.AwaitAsync(cancellation.Token, TweenCancelBehaviour.Kill);
+        var other = new Thread(cancellation.Cancel);
+        other.Start();
+        other.Join();
+        first.Complete();
+        Assert.True(spent.IsCompletedSuccessfully);
+        await spent;
+
+        var next = Tween.Float(0f, 1f, 1f, _ => { });
+        var awaiting = next.AwaitAsync();
+        stepped.World.MainThread.Pump();
+        stepped.Frame(0.1);
+
+        Assert.True(next.IsActive);
+        Assert.False(awaiting.IsCompleted);
+    }
+
+    [Fact]
+    public void Awaiting_a_restarted_tween_in_a_pooled_async_method_allocates_nothing_once_warm()
+    {
+        using var stepped = new SteppedWorld();
+        var value = 0f;
+        var tween = Tween.Float(0f, 1f, 0.05f, v => value = v);
+        var rounds = 0;
+        [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+        async ValueTask PlayAsync()
+        {
+            await tween.AwaitAsync();
+            rounds++;
+        }
+        void Round()
+        {
+            tween.Kill();
+            tween.Restart(0f, 1f, 0.05f);
+            PlayAsync().Forget();
+            stepped.Frames(4, 0.02);
+        }
+        for (var i = 0; i < 5; i++)
+        {
+            Round();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            Round();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(55, rounds);
+        Assert.Equal(0, allocated);
     }
 
     private sealed class Owner : Component

@@ -107,6 +107,65 @@ public sealed class UiPointerLayerTests
         Assert.Same(overlay.SceneObject, scene.World.GetService<IPointerLayer>().HitTest(Centre));
     }
 
+    [Theory]
+    [InlineData("moved by its layout")]
+    [InlineData("moved by its transform")]
+    [InlineData("scaled to nothing")]
+    [InlineData("parent moved")]
+    [InlineData("shrunk")]
+    [InlineData("hidden")]
+    [InlineData("parent hidden")]
+    [InlineData("not a raycast target")]
+    [InlineData("image disabled")]
+    [InlineData("button disabled")]
+    [InlineData("destroyed")]
+    [InlineData("covered by a new sibling")]
+    [InlineData("covered by a canvas raised over it")]
+    [InlineData("covered by a camera canvas that lost its camera")]
+    [InlineData("screen resized")]
+    public void A_still_pointer_stops_hovering_a_button_the_ui_takes_from_under_it(string change)
+    {
+        using var scene = new UiScene(540, 960);
+        var fixture = HoverFixture.Build(scene);
+        var layer = scene.World.GetService<UiPointerLayer>();
+        layer.UpdatePointer(HoverFixture.Point, isDown: false);
+        Assert.True(fixture.Button.IsHovered);
+
+        fixture.Apply(change);
+        layer.UpdatePointer(HoverFixture.Point, isDown: false);
+
+        Assert.False(fixture.Button.IsHovered);
+    }
+
+    [Theory]
+    [InlineData("shown")]
+    [InlineData("moved in")]
+    [InlineData("uncovered")]
+    public void A_still_pointer_hovers_a_button_the_ui_brings_under_it(string change)
+    {
+        using var scene = new UiScene(540, 960);
+        var fixture = HoverFixture.Build(scene);
+        var layer = scene.World.GetService<UiPointerLayer>();
+        switch (change)
+        {
+            case "shown": fixture.Button.SceneObject.SetActive(false); break;
+            case "moved in": fixture.Button.RectTransform.AnchoredPosition = new Vector2(400f, 0f); break;
+            case "uncovered": fixture.Apply("covered by a new sibling"); break;
+        }
+        layer.UpdatePointer(HoverFixture.Point, isDown: false);
+        Assert.False(fixture.Button.IsHovered);
+
+        switch (change)
+        {
+            case "shown": fixture.Button.SceneObject.SetActive(true); break;
+            case "moved in": fixture.Button.RectTransform.AnchoredPosition = Vector2.Zero; break;
+            case "uncovered": fixture.Cover!.SceneObject.DestroyImmediate(); break;
+        }
+        layer.UpdatePointer(HoverFixture.Point, isDown: false);
+
+        Assert.True(fixture.Button.IsHovered);
+    }
+
     [Fact]
     public void Feeding_the_pointer_each_frame_allocates_nothing()
     {
@@ -129,5 +188,80 @@ public sealed class UiPointerLayerTests
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// A button of 200 x 200 reference pixels in the middle of a panel, and a pointer on it off its centre.
+    private sealed class HoverFixture
+    {
+        public static readonly Vector2 Point = Centre + new Vector2(30f, 0f);
+
+        private readonly UiScene _scene;
+        private readonly RectTransform _panel;
+        private readonly RawImage _image;
+
+        private HoverFixture(UiScene scene, RectTransform panel, RawImage image, Button button)
+        {
+            _scene = scene;
+            _panel = panel;
+            _image = image;
+            Button = button;
+        }
+
+        public Button Button { get; }
+
+        public RawImage? Cover { get; private set; }
+
+        public static HoverFixture Build(UiScene scene)
+        {
+            var canvas = scene.AddCanvas();
+            var panel = new SceneObject(scene.World, "Panel", canvas.Transform).AddComponent<RectTransform>();
+            panel.Stretch(Vector2.Zero, Vector2.Zero);
+            var buttonObject = new SceneObject(scene.World, "Button", panel.Transform);
+            var image = buttonObject.AddComponent<RawImage>();
+            image.RectTransform.SizeDelta = new Vector2(200f, 200f);
+            return new HoverFixture(scene, panel, image, buttonObject.AddComponent<Button>());
+        }
+
+        public void Apply(string change)
+        {
+            var rect = _image.RectTransform;
+            switch (change)
+            {
+                case "moved by its layout": rect.AnchoredPosition = new Vector2(400f, 0f); break;
+                case "moved by its transform": rect.Transform.LocalPosition = new Vector3(0f, 500f, 0f); break;
+                case "scaled to nothing": rect.Transform.LocalScale = Vector3.Zero; break;
+                case "parent moved": _panel.Transform.LocalPosition = new Vector3(-400f, 0f, 0f); break;
+                case "shrunk": rect.SizeDelta = new Vector2(20f, 20f); break;
+                case "hidden": Button.SceneObject.SetActive(false); break;
+                case "parent hidden": _panel.SceneObject.SetActive(false); break;
+                case "not a raycast target": _image.RaycastTarget = false; break;
+                case "image disabled": _image.Enabled = false; break;
+                case "button disabled": Button.Enabled = false; break;
+                case "destroyed": Button.SceneObject.DestroyImmediate(); break;
+                case "covered by a new sibling": Cover = UiScene.AddFullImage(_panel.Transform, "Cover"); break;
+                case "covered by a canvas raised over it":
+                    var over = _scene.AddCanvas("Over", -10);
+                    UiScene.AddFullImage(over.Transform, "OverImage");
+                    over.SortingOrder = 10;
+                    break;
+                case "covered by a camera canvas that lost its camera":
+                    var cameraCanvas = _scene.AddCanvas("CameraCanvas", 50);
+                    cameraCanvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+                    var camera = new SceneObject(_scene.World, "UICamera").AddComponent<Engine.Rendering.Camera>();
+                    cameraCanvas.Camera = camera;
+                    UiScene.AddFullImage(cameraCanvas.Transform, "CameraImage");
+                    // Overlays lie over camera canvases, so the button is still hovered until the camera goes.
+                    _scene.World.GetService<UiPointerLayer>().UpdatePointer(Point, isDown: false);
+                    Assert.True(Button.IsHovered);
+                    camera.SceneObject.DestroyImmediate();
+                    break;
+                case "screen resized":
+                    // At twice the size the canvas scale doubles, and the button's middle moves to the screen's.
+                    _scene.World.Screen.Width = 1080;
+                    _scene.World.Screen.Height = 1920;
+                    break;
+                default: throw new ArgumentOutOfRangeException(nameof(change), change, null);
+            }
+        }
     }
 }

@@ -221,7 +221,7 @@ public sealed class GearTests : IDisposable
         gear.UpdateIsReverseGear();
     }
 
-    private double RunUntilDone(Task task)
+    private double RunUntilDone(ValueTask task)
     {
         var frames = 0;
         while (!task.IsCompleted && frames < 500)

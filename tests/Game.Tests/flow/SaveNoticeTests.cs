@@ -149,7 +149,7 @@ public sealed class SaveNoticeTests : IDisposable
 
         Assert.False(NoticeVisible);
         Assert.Equal(1, StoredLevel());
-        Assert.Null(SaveHealth.Problem.CurrentValue);
+        Assert.Null(SaveHealth.CurrentProblem);
     }
 
     private bool NoticeVisible => SceneQuery.Find<Engine.UI.RectTransform>(Notice, "Card").SceneObject.ActiveSelf;

@@ -1,14 +1,19 @@
 using Engine;
+using Engine.Input;
+using Engine.Rendering;
 using Game.Tests.Flow;
 using Game.Tests.Scene;
+using Tindral.Application;
 using Tindral.Game.Scene;
+using Tindral.Levels;
 using Tindral.Sandbox;
 using VelkCommon.Domain;
 
 namespace Game.Tests.Performance;
 
-// Play must not feed the collector: every frame of a steady board and of a turning train allocates nothing on
-// the main thread. Each case runs a few hundred frames after a warm-up, so that first-use work is not counted.
+// Play must not feed the collector: every frame of a steady board, of a turning train and of moves allocates
+// nothing on the main thread. Each case runs a few hundred frames after a warm-up, so that first-use work is not
+// counted.
 public sealed class PlayAllocationTests : IDisposable
 {
     private const int MeasuredFrames = 300;
@@ -46,6 +51,61 @@ public sealed class PlayAllocationTests : IDisposable
         Assert.Equal(10, world.FindComponents<Gear>().Count(static gear => gear.IsPlaying));
 
         Assert.Equal(0, AllocatedOver(MeasuredFrames, () => world.Loop.RunFrames(1, clock, GameHarness.Frame)));
+    }
+
+    // Shipped stage 6 ("v ^ S" / ". > ." / ". . <" / "G . ."): ">" at (1, 1) leaves the board and the train; "v"
+    // at (0, 0) slides down to rest in front of the goal, leaving the train, so its wheel settles; "<" at (2, 2)
+    // slides in beside it. Three moves of four, so the stage is neither won nor lost; then a restart, and the same
+    // moves on the fresh gears. Each frame of the moves is measured on its own, the tap's frames included.
+    [Fact]
+    public void Every_frame_of_moves_that_leave_the_board_or_break_the_train_allocates_nothing_also_after_a_restart()
+    {
+        using var game = new GameHarness(GameHarness.StoreWithRecord(level: 5, playCount: 1));
+        game.Start(StageCatalogueReader.Read(Resources.LoadText(GameApplication.CatalogueResource)));
+        game.Step(60);
+        Assert.Equal(6, game.Board.StageInfo!.Index.Stage);
+        var perFrame = new List<long>();
+        for (var round = 0; round < 6; round++)
+        {
+            // The first two rounds warm up: first calls, pools and kept lists reach their size.
+            var measured = round >= 2 ? perFrame : null;
+            Move(game, new Vector2Int(1, 1), measured);
+            Move(game, new Vector2Int(0, 0), measured);
+            Move(game, new Vector2Int(2, 2), measured);
+            Assert.Equal(3, game.Board.CurrentMoveCount);
+            Assert.Equal(GameView.GameViewState.Playing, game.Board.State);
+            game.PressKey(Key.R);
+            game.Step();
+            Assert.Equal(0, game.Board.CurrentMoveCount);
+        }
+
+        Assert.InRange(perFrame.Count, 300, 3000);
+        Assert.All(perFrame, static bytes => Assert.Equal(0, bytes));
+    }
+
+    // A tap through the pointer (pressed one frame, released the next), then the frames until the board takes the
+    // next tap.
+    private static void Move(GameHarness game, Vector2Int cell, List<long>? perFrame)
+    {
+        var pointer = PointerSystem.Of(game.World).Device;
+        var point = game.GearScreenPoint(cell);
+        pointer.Feed(point, true);
+        Measure(game, perFrame);
+        pointer.Feed(point, false);
+        Measure(game, perFrame);
+        for (var frame = 0; !game.Board.AcceptsInput; frame++)
+        {
+            Assert.True(frame < 600, $"The move of {cell} did not end within 10 s.");
+            Measure(game, perFrame);
+        }
+    }
+
+    private static void Measure(GameHarness game, List<long>? perFrame)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        perFrame?.Add(allocated);
     }
 
     private static long AllocatedOver(int frames, Action step)

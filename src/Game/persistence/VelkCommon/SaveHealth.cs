@@ -14,14 +14,26 @@ public static class SaveHealth
     private static readonly int[] FullDisk = [28, 122, 69, unchecked((int)0x80070070), unchecked((int)0x80070027)];
     private static readonly int[] ReadOnly = [1, 13, 30, unchecked((int)0x80070005), unchecked((int)0x80070013)];
 
-    private static readonly ReactiveProperty<string?> _problem = new(null);
+    // A subject rather than R3's ReactiveProperty, whose JSON converter cannot be compiled ahead of time.
+    private static readonly BehaviorSubject<string?> _problem = new(null);
 
-    /// The notice for the last flush that failed; null once a flush succeeds (or none failed).
-    public static ReadOnlyReactiveProperty<string?> Problem => _problem;
+    /// The notice for the last flush that failed; null once a flush succeeds (or none failed). A subscriber
+    /// gets the current notice at once, then each change.
+    public static Observable<string?> Problem => _problem;
 
-    public static void Succeeded() => _problem.Value = null;
+    public static string? CurrentProblem => _problem.Value;
 
-    public static void Failed(Exception failure) => _problem.Value = NoticeFor(failure);
+    public static void Succeeded() => Report(null);
+
+    public static void Failed(Exception failure) => Report(NoticeFor(failure));
+
+    private static void Report(string? problem)
+    {
+        if (problem != _problem.Value)
+        {
+            _problem.OnNext(problem);
+        }
+    }
 
     /// The plain reason for the player, from the innermost cause the file system gave.
     public static string NoticeFor(Exception failure)
