@@ -6,15 +6,16 @@ namespace ReplayBaseline;
 
 /// Draws a frame the game recorded with --record-draws, every frame, with plain Raylib-cs: the fair baseline
 /// for the game's frame time, since it draws exactly what the game drew and does nothing else.
-/// Usage: ReplayBaseline LIST [--frames N] [--screenshot FILE] [--benchmark]. --benchmark runs uncapped and
-/// prints the same figures as the game's --benchmark, measured by the same code.
+/// Usage: ReplayBaseline LIST [--frames N] [--screenshot FILE] [--benchmark [--from N]]. --benchmark runs uncapped and
+/// prints the same figures as the game's --benchmark, measured by the same code; --from N measures from frame N on,
+/// as the game's --benchmark-from does.
 public static unsafe class Program
 {
-    private const string Usage = "usage: ReplayBaseline LIST [--frames N] [--screenshot FILE.png] [--benchmark]";
+    private const string Usage = "usage: ReplayBaseline LIST [--frames N] [--screenshot FILE.png] [--benchmark [--from N]]";
 
     public static int Main(string[] args)
     {
-        if (!TryParse(args, out var listPath, out var frames, out var screenshot, out var benchmark))
+        if (!TryParse(args, out var listPath, out var frames, out var screenshot, out var benchmark, out var from))
         {
             Console.Error.WriteLine(Usage);
             return 2;
@@ -31,7 +32,7 @@ public static unsafe class Program
             return 2;
         }
         var native = benchmark ? new NativeTime() : NativeTime.Off;
-        var measurement = benchmark && frames is { } measured ? new RunMeasurement(measured, native) : null;
+        var measurement = benchmark && frames is { } measured ? new RunMeasurement(measured, native, from) : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(list.WindowFlags);
         Raylib.InitWindow(list.Width, list.Height, "Replay baseline");
@@ -88,12 +89,13 @@ public static unsafe class Program
         }
     }
 
-    private static bool TryParse(string[] args, out string listPath, out int? frames, out string? screenshot, out bool benchmark)
+    private static bool TryParse(string[] args, out string listPath, out int? frames, out string? screenshot, out bool benchmark, out int from)
     {
         listPath = string.Empty;
         frames = null;
         screenshot = null;
         benchmark = false;
+        from = 2;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -101,6 +103,11 @@ public static unsafe class Program
                 case "--frames" when i + 1 < args.Length
                     && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count >= 1:
                     frames = count;
+                    i++;
+                    break;
+                case "--from" when i + 1 < args.Length
+                    && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var first) && first >= 2:
+                    from = first;
                     i++;
                     break;
                 case "--screenshot" when i + 1 < args.Length:
@@ -119,6 +126,6 @@ public static unsafe class Program
             }
         }
         // A screenshot or a measurement needs to know when to stop.
-        return listPath.Length > 0 && (frames is not null || (screenshot is null && !benchmark));
+        return listPath.Length > 0 && (frames is not null || (screenshot is null && !benchmark)) && (frames is null || from <= frames);
     }
 }

@@ -38,7 +38,8 @@ public static class Program
         });
     }
 
-    private static Action<World> PrepareGame(string dataFolder)
+    /// Readies the game for a data folder, as every start does (the bench rehearses its cases through it too).
+    public static Action<World> PrepareGame(string dataFolder)
     {
         var preferences = PreferenceStore.OpenInFolder(dataFolder);
         var stages = StageCatalogueReader.Read(Resources.LoadText(GameApplication.CatalogueResource));

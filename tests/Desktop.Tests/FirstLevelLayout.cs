@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Tindral.Application;
 using Tindral.Sandbox;
+using Tindral.Service;
 
 namespace Desktop.Tests;
 
@@ -19,7 +20,7 @@ public sealed record FirstLevelLayout(
 {
     public static FirstLevelLayout Compute(int width, int height, string dataFolder)
     {
-        FreshServices.Install();
+        OutsideServices.Renew();
         var clock = new ManualClock();
         using var world = new World(clock);
         world.Screen.Width = width;

@@ -68,6 +68,17 @@ public sealed class ProgramTests : IDisposable
 
     private static float Area(float halfSide) => 4f * halfSide * halfSide;
 
+    // The tap reaches the board through the window's input, or the run ends with exit 1 saying it was not taken.
+    [Fact]
+    public void A_scripted_tap_in_a_window_is_taken_by_the_board()
+    {
+        var (exitCode, _, error) = GameProcess.Run("--tap", "0,0@5", "--steady-clock", "--frames", "20",
+            "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.True(exitCode == 0, error);
+        Assert.DoesNotContain("--tap", error);
+    }
+
     [Fact]
     public void A_second_game_on_one_data_folder_exits_1_and_a_killed_game_leaves_no_stale_lock()
     {

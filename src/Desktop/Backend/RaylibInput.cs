@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.Hosting;
 using Engine;
 using Engine.Input;
 using Engine.UI;
@@ -59,12 +60,17 @@ public sealed class RaylibInput
     private readonly KeyboardDevice _keyboard;
     private readonly Gamepad _gamepad;
     private readonly UiPointerLayer _ui;
+    private readonly World _world;
+    private readonly ScriptedTaps? _taps;
 
     // An Escape that left fullscreen is the window's; the game sees Escape again only after it is released.
     private bool _escapeTaken;
 
-    public RaylibInput(World world)
+    /// taps, when given, hold the pointer in the frames of their taps instead of the mouse.
+    public RaylibInput(World world, ScriptedTaps? taps = null)
     {
+        _world = world;
+        _taps = taps;
         _pointer = PointerSystem.Of(world).Device;
         _keyboard = KeyboardDevice.Of(world);
         _gamepad = InputSystem.Of(world).Gamepad;
@@ -81,6 +87,11 @@ public sealed class RaylibInput
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
         // Raylib counts pixels from the top-left corner; the engine from the bottom-left.
         var point = new Vector2(position.X, Raylib.GetRenderHeight() - position.Y);
+        if (_taps is not null && _taps.TryGetPointer(_world, out var tapPoint, out var tapDown))
+        {
+            point = tapPoint;
+            down = tapDown;
+        }
         _pointer.Feed(point, down);
         _pointer.FeedScroll(Raylib.GetMouseWheelMove());
         _pointer.FeedSecondary(Raylib.IsMouseButtonDown(MouseButton.Right));

@@ -20,15 +20,24 @@ public sealed class BenchRunner
     private readonly TextWriter _error;
     private readonly string _game;
     private readonly string[] _gamePrefix;
+    private int _runs;
 
     public BenchRunner(BenchOptions options, TextWriter output, TextWriter error)
     {
         _options = options;
         _output = output;
         _error = error;
-        // Run through the same host this process was started with: the apphost, or dotnet with the assembly.
-        _game = Environment.ProcessPath ?? throw new InvalidOperationException("The game's own executable is unknown.");
-        _gamePrefix = Path.GetFileNameWithoutExtension(_game) == "dotnet" ? [Path.Combine(AppContext.BaseDirectory, typeof(BenchRunner).Assembly.GetName().Name + ".dll")] : [];
+        if (options.Game is { } game)
+        {
+            _game = game;
+            _gamePrefix = [];
+        }
+        else
+        {
+            // Run through the same host this process was started with: the apphost, or dotnet with the assembly.
+            _game = Environment.ProcessPath ?? throw new InvalidOperationException("The game's own executable is unknown.");
+            _gamePrefix = Path.GetFileNameWithoutExtension(_game) == "dotnet" ? [Path.Combine(AppContext.BaseDirectory, typeof(BenchRunner).Assembly.GetName().Name + ".dll")] : [];
+        }
     }
 
     public int Run()
@@ -38,12 +47,28 @@ public sealed class BenchRunner
             _error.WriteLine($"bench: the baseline {_options.Baseline} does not exist; build it with dotnet build -c Release bench/ReplayBaseline.");
             return ExitCodes.Usage;
         }
+        if (!File.Exists(_game))
+        {
+            _error.WriteLine($"bench: the game {_game} does not exist.");
+            return ExitCodes.Usage;
+        }
         var root = Directory.CreateTempSubdirectory("geartrain-bench-").FullName;
         try
         {
-            var cases = Cases();
+            List<BenchCase> cases;
+            try
+            {
+                var stages = StageCatalogueReader.Read(Resources.LoadText(GameApplication.CatalogueResource));
+                cases = new BenchCasePlanner(_options.Frames, root, stages).Plan([new WindowSize(540, 960), new WindowSize(1080, 1920)]);
+            }
+            catch (InvalidOperationException e)
+            {
+                _error.WriteLine($"bench: the cases could not be set up: {e.Message}");
+                return ExitCodes.Failure;
+            }
             _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{_options.Rounds} alternating rounds of {_options.Frames} frames; ratio = game / baseline, median (min-max) over rounds"));
+                $"{_options.Rounds} alternating rounds of up to {_options.Frames} frames after {BenchCasePlanner.WarmUp} of warm-up, on the steady clock; ratio = game / baseline, median (min-max) over rounds"));
+            _output.WriteLine($"game: {_game}");
             var ok = true;
             foreach (var benchCase in cases)
             {
@@ -58,36 +83,17 @@ public sealed class BenchRunner
         }
     }
 
-    private static List<BenchCase> Cases()
-    {
-        var stages = StageCatalogueReader.Read(Resources.LoadText(GameApplication.CatalogueResource)).ToList();
-        // A fresh data folder opens on the first stage.
-        var first = stages[0];
-        // The most cells, then the most gears: the most to draw; of equals the later stage, which is the hardest.
-        var largest = stages.OrderByDescending(s => s.Size.X * s.Size.Y).ThenByDescending(s => s.GearInfos.Count)
-            .ThenByDescending(s => s.Index).First();
-        var cases = new List<BenchCase>();
-        foreach (var size in new[] { new WindowSize(540, 960), new WindowSize(1080, 1920) })
-        {
-            cases.Add(new BenchCase($"first stage ({first.Index.Stage})", size, static _ => { }));
-            cases.Add(new BenchCase($"largest stage ({largest.Index.Stage})", size, folder => StageSeed.OpenOn(folder, largest.Index)));
-        }
-        return cases;
-    }
-
     private bool MeasureFrames(BenchCase benchCase, string folder)
     {
-        var data = Path.Combine(folder, "data");
-        Directory.CreateDirectory(data);
-        benchCase.SeedDataFolder(data);
+        Directory.CreateDirectory(folder);
         var list = Path.Combine(folder, "draws.json");
         var gameShot = Path.Combine(folder, "game.png");
         var baselineShot = Path.Combine(folder, "baseline.png");
-        var window = benchCase.Window.ToString();
-        var frames = _options.Frames.ToString(CultureInfo.InvariantCulture);
-        // The recording run draws uncapped, as the measured runs do, and records the frame they end on.
-        if (!Succeeded(benchCase, "recording", RunGame("--data-dir", data, "--window", window, "--benchmark", "--frames", frames,
-                "--screenshot", gameShot, "--record-draws", list))
+        // The baseline warms up as the game does, then draws as many frames as the game measures.
+        var baselineFrames = (BenchCasePlanner.WarmUp + benchCase.MeasuredFrames).ToString(CultureInfo.InvariantCulture);
+        var baselineFrom = (BenchCasePlanner.WarmUp + 1).ToString(CultureInfo.InvariantCulture);
+        // The recording run draws uncapped, as the measured runs do; on the steady clock its frame is theirs.
+        if (!Succeeded(benchCase, "recording", RunCase(benchCase, folder, benchCase.Recorded, "--benchmark", "--screenshot", gameShot, "--record-draws", list))
             || !Succeeded(benchCase, "baseline picture", ChildRun.Run(_options.Baseline, [list, "--frames", "3", "--screenshot", baselineShot])))
         {
             return false;
@@ -99,6 +105,11 @@ public sealed class BenchRunner
             0 => "pixels identical",
             _ => $"pixels DIFFER: {differing} of {benchCase.Window.Width * benchCase.Window.Height}",
         };
+        if (_options.Pictures is { } pictures)
+        {
+            File.Copy(gameShot, Path.Combine(pictures, $"{Slug(benchCase.Label)}-game.png"), overwrite: true);
+            File.Copy(baselineShot, Path.Combine(pictures, $"{Slug(benchCase.Label)}-baseline.png"), overwrite: true);
+        }
         var game = new List<RunFigures>();
         var baseline = new List<RunFigures>();
         for (var round = 0; round < _options.Rounds; round++)
@@ -109,15 +120,18 @@ public sealed class BenchRunner
             {
                 if (turn == 0 == gameFirst)
                 {
-                    game.Add(Figures(benchCase, "game", RunGame("--data-dir", data, "--window", window, "--benchmark", "--frames", frames)));
+                    game.Add(Figures(benchCase, "game", RunCase(benchCase, folder, benchCase.LastMeasured, "--benchmark",
+                        "--benchmark-from", benchCase.FirstMeasured.ToString(CultureInfo.InvariantCulture))));
                 }
                 else
                 {
-                    baseline.Add(Figures(benchCase, "baseline", ChildRun.Run(_options.Baseline, [list, "--benchmark", "--frames", frames])));
+                    baseline.Add(Figures(benchCase, "baseline", ChildRun.Run(_options.Baseline,
+                        [list, "--benchmark", "--frames", baselineFrames, "--from", baselineFrom])));
                 }
             }
         }
-        _output.WriteLine($"{benchCase.Label}: {pixels}");
+        _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{benchCase.Label}: {pixels}; frames {benchCase.FirstMeasured}-{benchCase.LastMeasured} measured, frame {benchCase.Recorded} replayed{TapsText(benchCase)}"));
         WriteRatio("  frame median ms         ", game, baseline, static f => f.FrameMedianMs, "F3");
         WriteRatio("  frame p99 ms            ", game, baseline, static f => f.FrameP99Ms, "F3");
         // The frame less its time inside Raylib and the GL driver: update, input and the draw walk.
@@ -140,7 +154,8 @@ public sealed class BenchRunner
             return false;
         }
         // The runtime's record of what start-up compiles is what a new build lacks; without it a start is a first one.
-        var profile = Path.Combine(AppContext.BaseDirectory, ProfileFile);
+        // It lives beside the game's assembly (a build without one, compiled ahead of time, has nothing to delete).
+        var profile = Path.Combine(Path.GetDirectoryName(_gamePrefix.Length > 0 ? _gamePrefix[0] : _game)!, ProfileFile);
         var first = new List<RunFigures>();
         var later = new List<RunFigures>();
         var baseline = new List<RunFigures>();
@@ -174,6 +189,28 @@ public sealed class BenchRunner
     }
 
     private (int, string, string) RunGame(params string[] arguments) => ChildRun.Run(_game, [.. _gamePrefix, .. arguments]);
+
+    /// A run of the case on the steady clock, up to the given frame, from a data folder of its own seeded afresh, so
+    /// that no run starts from what an earlier one saved.
+    private (int, string, string) RunCase(BenchCase benchCase, string folder, int frames, params string[] arguments)
+    {
+        var data = Path.Combine(folder, $"data-{++_runs}");
+        Directory.CreateDirectory(data);
+        benchCase.SeedDataFolder(data);
+        var taps = benchCase.Taps.SelectMany(static tap => new[] { "--tap", tap.ToString() });
+        try
+        {
+            return RunGame(["--data-dir", data, "--window", benchCase.Window.ToString(), "--steady-clock",
+                "--frames", frames.ToString(CultureInfo.InvariantCulture), .. taps, .. arguments]);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static string TapsText(BenchCase benchCase) =>
+        benchCase.Taps.Count == 0 ? string.Empty : $", taps {string.Join(' ', benchCase.Taps)}";
 
     private bool Succeeded(BenchCase benchCase, string what, (int ExitCode, string Output, string Error) run)
     {

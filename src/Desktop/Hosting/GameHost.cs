@@ -12,6 +12,9 @@ namespace Desktop.Hosting;
 /// window or without one.
 public static class GameHost
 {
+    // A frame's worth of game time on the steady clock: the game's own frame rate.
+    private const double SteadyFrameSeconds = 1.0 / 60.0;
+
     /// prepareGame readies the game for the data folder off the main thread; the step it returns starts the game
     /// in the new world before the first frame. Without it the world stays empty.
     public static int Run(DesktopOptions options, TextWriter output, TextWriter error, PrepareGame? prepareGame = null)
@@ -51,19 +54,22 @@ public static class GameHost
         DebugLog.Info($"Gear Train starting; data folder {dataFolder}");
         // A windowed benchmark also times the native drawing calls, so the frame's managed part can be reported.
         var native = options.Benchmark && !options.Headless ? new NativeTime() : NativeTime.Off;
-        var measurement = options.Benchmark && options.Frames is { } frames ? new RunMeasurement(frames, native) : null;
+        var measurement = options.Benchmark && options.Frames is { } frames ? new RunMeasurement(frames, native, options.BenchmarkFrom) : null;
+        using var taps = options.Taps.Count > 0 ? new ScriptedTaps(options.Taps) : null;
         var exitCode = options.Headless
-            ? RunHeadless(options, stop, error, Prepare(prepareGame, dataFolder), measurement)
-            : RunWindowed(options, stop, error, Prepare(prepareGame, dataFolder), measurement, native);
+            ? RunHeadless(options, stop, error, Prepare(prepareGame, dataFolder), measurement, taps)
+            : RunWindowed(options, stop, error, Prepare(prepareGame, dataFolder), measurement, native, taps);
         measurement?.Report(output);
         DebugLog.Info($"Gear Train stopped with exit code {exitCode}");
         return exitCode;
     }
 
     private static int RunHeadless(
-        DesktopOptions options, StopRequest stop, TextWriter error, Task<Action<World>>? preparing, RunMeasurement? measurement)
+        DesktopOptions options, StopRequest stop, TextWriter error, Task<Action<World>>? preparing, RunMeasurement? measurement,
+        ScriptedTaps? taps)
     {
-        using var world = CreateWorld(options);
+        var steadyClock = options.SteadyClock ? new ManualClock() : null;
+        using var world = CreateWorld(options, steadyClock);
         if (!TryStart(preparing, world, error))
         {
             return ExitCodes.Failure;
@@ -71,14 +77,18 @@ public static class GameHost
         var pacer = new FramePacer();
         while (!stop.IsRequested && !FramesDone(world, options))
         {
+            steadyClock?.Advance(SteadyFrameSeconds);
+            taps?.Feed(world);
+            if (TapFailed(taps, error))
+            {
+                return ExitCodes.Failure;
+            }
             world.Loop.RunFrame();
-            if (measurement is null)
+            measurement?.FrameEnded();
+            // Game time on the steady clock does not follow the wall, so nothing is gained by waiting.
+            if (measurement is null && steadyClock is null)
             {
                 pacer.WaitForNextFrame(world.Time);
-            }
-            else
-            {
-                measurement.FrameEnded();
             }
         }
         return ExitCodes.Success;
@@ -86,7 +96,7 @@ public static class GameHost
 
     private static int RunWindowed(
         DesktopOptions options, StopRequest stop, TextWriter error, Task<Action<World>>? preparing, RunMeasurement? measurement,
-        NativeTime native)
+        NativeTime native, ScriptedTaps? taps)
     {
         var fontRasters = GameFonts.RasteriseAsync();
         using var window = RaylibWindow.Open(options.Window, options.Fullscreen, uncapped: measurement is not null, out var problem);
@@ -108,8 +118,9 @@ public static class GameHost
             return ExitCodes.Failure;
         }
         using var renderer = new RaylibRenderer(fonts, screenshot, recorder, native);
+        var steadyClock = options.SteadyClock ? new ManualClock() : null;
         // Declared last so it is disposed first: components release their GPU resources while the window lives.
-        using var world = CreateWorld(options);
+        using var world = CreateWorld(options, steadyClock);
         // Disposed before the world, after the last frame has played its sounds.
         using var audio = RaylibAudio.Open();
         AudioSystem.Of(world).Attach(audio);
@@ -119,7 +130,7 @@ public static class GameHost
         }
         // Haptics on the desktop are the gamepad's rumble.
         NativeUtils.Use(NativeUtilsPlugin_Gamepad.Of(world));
-        var input = new RaylibInput(world);
+        var input = new RaylibInput(world, taps);
         world.SetService<IClipboard>(new RaylibClipboard());
         world.AddSystem(FramePhase.Render, renderer);
         // The scene is laid out for the real window, which fullscreen may have resized.
@@ -131,8 +142,13 @@ public static class GameHost
         }
         while (!stop.IsRequested && !window.CloseRequested && !FramesDone(world, options))
         {
+            steadyClock?.Advance(SteadyFrameSeconds);
             window.Update(world);
             input.Poll(window.EscapeLeftFullscreen);
+            if (TapFailed(taps, error))
+            {
+                return ExitCodes.Failure;
+            }
             world.Loop.RunFrame();
             measurement?.FrameEnded();
         }
@@ -198,10 +214,21 @@ public static class GameHost
         }
     }
 
-    private static World CreateWorld(DesktopOptions options)
+    private static bool TapFailed(ScriptedTaps? taps, TextWriter error)
+    {
+        if (taps?.Failure is not { } failure)
+        {
+            return false;
+        }
+        error.WriteLine($"Gear Train: {failure}");
+        DebugLog.Error(failure);
+        return true;
+    }
+
+    private static World CreateWorld(DesktopOptions options, ManualClock? steadyClock)
     {
         // The pace is the game's: its start-up sets GameTime's frame rate and vertical sync, and the loop follows.
-        var world = new World(new StopwatchClock());
+        var world = new World(steadyClock ?? (IClock)new StopwatchClock());
         world.Screen.Width = options.Window.Width;
         world.Screen.Height = options.Window.Height;
         world.Screen.SafeAreaInsets = options.SafeArea;

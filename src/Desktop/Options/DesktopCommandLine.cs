@@ -69,6 +69,27 @@ public sealed class DesktopCommandLine
         Description = "Run uncapped and print the frame-time median and 99th percentile and the time to the first frame (needs --frames).",
     };
 
+    private readonly Option<int> _benchmarkFrom = new("--benchmark-from")
+    {
+        Description = "Measure from frame N on (default 2); the frames before it warm up (needs --benchmark).",
+        HelpName = "N",
+        DefaultValueFactory = _ => 2,
+        CustomParser = result => ParseAtLeast(result, "--benchmark-from", 2),
+    };
+
+    private readonly Option<bool> _steadyClock = new("--steady-clock")
+    {
+        Description = "Advance game time by a 60th of a second every frame, however long it took, so frame N always shows the same moment.",
+    };
+
+    private readonly Option<ScriptedTap[]> _taps = new("--tap")
+    {
+        Description = "Tap the gear on board cell COLUMN,ROW (from the top left) in frame FRAME; repeat for more taps. A tap that cannot be made ends the run.",
+        HelpName = "COLUMN,ROW@FRAME",
+        Arity = ArgumentArity.OneOrMore,
+        CustomParser = ParseTaps,
+    };
+
     private readonly Argument<string?> _catalogue = new("CATALOGUE")
     {
         Description = "The stage catalogue to check (default: the shipped one).",
@@ -98,6 +119,18 @@ public sealed class DesktopCommandLine
         CustomParser = result => ParseAtLeast(result, "--frames", 10),
     };
 
+    private readonly Option<string> _game = new("--game")
+    {
+        Description = "The game's executable to measure, e.g. a shipped build (default: this one). Its cases are rehearsed with this build's code, so give a build of the same code.",
+        HelpName = "PATH",
+    };
+
+    private readonly Option<string> _pictures = new("--pictures")
+    {
+        Description = "Keep each case's picture from the game and from the baseline in DIR.",
+        HelpName = "DIR",
+    };
+
     private readonly RootCommand _root = new("Gear Train: a sliding-gear puzzle.");
 
     private readonly Func<string> _dataFolder;
@@ -124,6 +157,9 @@ public sealed class DesktopCommandLine
         _root.Options.Add(_frames);
         _root.Options.Add(_headless);
         _root.Options.Add(_benchmark);
+        _root.Options.Add(_benchmarkFrom);
+        _root.Options.Add(_steadyClock);
+        _root.Options.Add(_taps);
         _root.Validators.Add(CheckCombinations);
         _root.SetAction(parseResult => runGame(ReadOptions(parseResult)));
         var check = new Command(CheckCommandName, "Prove that every stage of a catalogue is valid and can be won within its moves; exit 0 when all pass, 1 when a stage fails, 2 when the file cannot be read.");
@@ -140,12 +176,17 @@ public sealed class DesktopCommandLine
             bench.Options.Add(_baseline);
             bench.Options.Add(_rounds);
             bench.Options.Add(_benchFrames);
+            bench.Options.Add(_game);
+            bench.Options.Add(_pictures);
+            _pictures.Validators.Add(CheckPicturesFolder);
             bench.SetAction(parseResult => runBench(
                 new BenchOptions
                 {
                     Baseline = Path.GetFullPath(parseResult.GetValue(_baseline)!),
                     Rounds = parseResult.GetValue(_rounds),
                     Frames = parseResult.GetValue(_benchFrames),
+                    Game = parseResult.GetValue(_game) is { } game ? Path.GetFullPath(game) : null,
+                    Pictures = parseResult.GetValue(_pictures) is { } pictures ? Path.GetFullPath(pictures) : null,
                 },
                 parseResult.InvocationConfiguration.Output,
                 parseResult.InvocationConfiguration.Error));
@@ -193,6 +234,9 @@ public sealed class DesktopCommandLine
             Frames = parseResult.GetValue(_frames),
             Headless = parseResult.GetValue(_headless),
             Benchmark = parseResult.GetValue(_benchmark),
+            BenchmarkFrom = parseResult.GetValue(_benchmarkFrom),
+            SteadyClock = parseResult.GetValue(_steadyClock),
+            Taps = parseResult.GetValue(_taps) is { Length: > 0 } taps ? taps : [],
         };
     }
 
@@ -246,6 +290,15 @@ public sealed class DesktopCommandLine
         }
     }
 
+    private void CheckPicturesFolder(OptionResult result)
+    {
+        var folder = result.GetValueOrDefault<string>();
+        if (string.IsNullOrWhiteSpace(folder) || !Directory.Exists(folder))
+        {
+            result.AddError($"--pictures: the folder '{folder}' does not exist.");
+        }
+    }
+
     private void CheckRecordPath(OptionResult result)
     {
         var path = result.GetValueOrDefault<string>();
@@ -272,6 +325,21 @@ public sealed class DesktopCommandLine
         return minimum;
     }
 
+    private static ScriptedTap[] ParseTaps(ArgumentResult result)
+    {
+        var taps = new List<ScriptedTap>();
+        foreach (var token in result.Tokens)
+        {
+            if (!ScriptedTap.TryParse(token.Value, out var tap, out var problem))
+            {
+                result.AddError($"--tap: {problem}.");
+                return [];
+            }
+            taps.Add(tap);
+        }
+        return [.. taps.OrderBy(static tap => tap.Frame)];
+    }
+
     private static int? ParseFrameCount(ArgumentResult result)
     {
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
@@ -281,6 +349,34 @@ public sealed class DesktopCommandLine
         }
         result.AddError($"--frames: '{text}' is not a frame count; give a whole number of 1 or more.");
         return null;
+    }
+
+    // The checks across flags read the given text: a value that does not parse has an error of its own already and
+    // is left out of them.
+    private static int? GivenNumber(CommandResult result, Option option) =>
+        result.GetResult(option)?.Tokens is [var token]
+        && int.TryParse(token.Value, NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : null;
+
+    private ScriptedTap[] GivenTaps(CommandResult result) =>
+        [.. (result.GetResult(_taps)?.Tokens ?? [])
+            .Select(static token => ScriptedTap.TryParse(token.Value, out var tap, out _) ? tap : (ScriptedTap?)null)
+            .OfType<ScriptedTap>()
+            .OrderBy(static tap => tap.Frame)];
+
+    // A tap holds the pointer for two frames, and its release must fall inside the run.
+    private static void CheckTaps(CommandResult result, ScriptedTap[] taps, int? frames)
+    {
+        for (var i = 0; i < taps.Length; i++)
+        {
+            if (frames is { } last && taps[i].Frame >= last)
+            {
+                result.AddError($"--tap {taps[i]}: the tap is released in frame {taps[i].Frame + 1}, after the last frame ({last}).");
+            }
+            if (i > 0 && taps[i].Frame - taps[i - 1].Frame < ScriptedTap.FramesHeld)
+            {
+                result.AddError($"--tap {taps[i - 1]} and --tap {taps[i]} overlap: a tap holds the pointer for {ScriptedTap.FramesHeld} frames.");
+            }
+        }
     }
 
     private void CheckCombinations(CommandResult result)
@@ -308,6 +404,19 @@ public sealed class DesktopCommandLine
         {
             result.AddError("--screenshot needs a window to draw into; it cannot be used with --headless.");
         }
+        var frameCount = GivenNumber(result, _frames);
+        if (result.GetResult(_benchmarkFrom) is not null)
+        {
+            if (!result.GetValue(_benchmark))
+            {
+                result.AddError("--benchmark-from says where a benchmark starts measuring; it needs --benchmark.");
+            }
+            else if (frameCount is { } last && GivenNumber(result, _benchmarkFrom) is { } first && first > last)
+            {
+                result.AddError($"--benchmark-from {first} comes after the last frame ({last}); nothing would be measured.");
+            }
+        }
+        CheckTaps(result, GivenTaps(result), frameCount);
         if (result.GetValue(_fullscreen) && headless)
         {
             result.AddError("--fullscreen needs a window; it cannot be used with --headless.");

@@ -26,4 +26,14 @@ public sealed record DesktopOptions
 
     /// Run without a frame cap or vertical sync and print the frame-time figures at the end.
     public bool Benchmark { get; init; }
+
+    /// The first frame a benchmark measures (counted from 1); the frames before it warm up.
+    public int BenchmarkFrom { get; init; } = 2;
+
+    /// Game time advances by one frame's worth every frame, however long a frame takes, so frame N always shows
+    /// the same moment of play.
+    public bool SteadyClock { get; init; }
+
+    /// Taps the run makes by itself, in frame order.
+    public IReadOnlyList<ScriptedTap> Taps { get; init; } = [];
 }

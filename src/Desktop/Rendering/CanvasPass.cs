@@ -149,7 +149,7 @@ public sealed unsafe class CanvasPass
 
     private void DrawLabel(TextLabel label)
     {
-        if (label.Text.Length == 0 || !Place(label.RectTransform, out var box))
+        if (label.Characters.IsEmpty || !Place(label.RectTransform, out var box))
         {
             return;
         }

@@ -23,11 +23,11 @@ public sealed class Utf8TextCache
             _entries.Add(label, entry);
         }
         entry.LastUsedFrame = frame;
-        var text = label.Text;
-        // Labels are written whole, so a changed text is a new string object.
-        if (!ReferenceEquals(text, entry.Source))
+        if (entry.Version != label.TextVersion)
         {
-            entry.Source = text;
+            entry.Version = label.TextVersion;
+            // Read as characters: a label counting in its own buffer is never made into a string here.
+            var text = label.Characters;
             var length = Encoding.UTF8.GetByteCount(text);
             if (entry.Bytes.Length < length + 1)
             {
@@ -43,7 +43,7 @@ public sealed class Utf8TextCache
 
     private sealed class Entry : IUsageEntry
     {
-        public string? Source;
+        public int Version = -1;
         public byte[] Bytes = new byte[1];
 
         public long LastUsedFrame { get; set; }

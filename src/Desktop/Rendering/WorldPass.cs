@@ -38,11 +38,12 @@ public sealed class WorldPass
     {
         var frame = world.Time.FrameCount;
         var mask = camera.CullingMask;
+        var renderers = MeshRendererRegistry.Of(world).Renderers;
         BeginCamera(camera);
-        DrawMeshes(world.Objects, mask, frame, shadows: false);
+        DrawMeshes(renderers, mask, frame, shadows: false);
         // After every mesh, so a shadow blends over what lies below it and the depth test hides it under the
         // objects above; shadows on one plane do not darken each other, as the second fails the depth test.
-        DrawMeshes(world.Objects, mask, frame, shadows: true);
+        DrawMeshes(renderers, mask, frame, shadows: true);
         var entered = _native.Enter();
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
@@ -76,30 +77,23 @@ public sealed class WorldPass
         }
     }
 
-    private void DrawMeshes(IReadOnlyList<SceneObject> objects, int mask, long frame, bool shadows)
+    private void DrawMeshes(IReadOnlyList<MeshRenderer> renderers, int mask, long frame, bool shadows)
     {
-        for (var i = 0; i < objects.Count; i++)
+        for (var i = 0; i < renderers.Count; i++)
         {
-            var sceneObject = objects[i];
-            if ((mask & (1 << sceneObject.Layer)) == 0 || !sceneObject.ActiveInHierarchy)
+            var renderer = renderers[i];
+            var sceneObject = renderer.SceneObject;
+            if (!renderer.Enabled || (mask & (1 << sceneObject.Layer)) == 0 || !sceneObject.ActiveInHierarchy)
             {
                 continue;
             }
-            var components = sceneObject.Components;
-            for (var c = 0; c < components.Count; c++)
+            if (!shadows)
             {
-                if (components[c] is not MeshRenderer { Enabled: true } renderer)
-                {
-                    continue;
-                }
-                if (!shadows)
-                {
-                    DrawMesh(renderer, frame);
-                }
-                else if (!renderer.Unlit)
-                {
-                    DrawShadow(renderer, frame);
-                }
+                DrawMesh(renderer, frame);
+            }
+            else if (!renderer.Unlit)
+            {
+                DrawShadow(renderer, frame);
             }
         }
     }

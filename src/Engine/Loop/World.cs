@@ -18,12 +18,16 @@ public sealed class World : IDisposable
     private readonly Dictionary<Type, (bool Update, bool FixedUpdate)> _momentsByType = new();
     private bool _componentsDestroyed;
     private readonly List<Component> _pendingStart = new();
+
+    // Set when a component arrives or is switched on: a waiting component can become ready for its start only then.
+    private bool _startsMayBeDue;
     private readonly List<Component> _startBuffer = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<(SceneObject Target, double DueTime)> _delayedDestroys = new();
     private readonly Dictionary<FramePhase, List<IFrameSystem>> _systems = new();
     private readonly Dictionary<Type, object> _services = new();
     private readonly SynchronizationContext? _hostContext;
+    private long _serials;
 
     public World(IClock clock)
     {
@@ -140,6 +144,10 @@ public sealed class World : IDisposable
 
     internal void Register(SceneObject sceneObject) => _objects.Add(sceneObject);
 
+    /// Numbers objects and components in the order they were made, which is the order of Objects and of each
+    /// object's Components.
+    internal long NextCreationSerial() => ++_serials;
+
     internal void Unregister(SceneObject sceneObject) => _objects.Remove(sceneObject);
 
     internal void RegisterComponent(Component component)
@@ -155,7 +163,10 @@ public sealed class World : IDisposable
             _fixedUpdating.Add(component);
         }
         _pendingStart.Add(component);
+        _startsMayBeDue = true;
     }
+
+    internal void NoteComponentEnabled() => _startsMayBeDue = true;
 
     /// The destroyed component leaves the world's lists at the end of the frame.
     internal void NoteComponentDestroyed() => _componentsDestroyed = true;
@@ -211,10 +222,11 @@ public sealed class World : IDisposable
 
     internal void RunStarts()
     {
-        if (_pendingStart.Count == 0)
+        if (!_startsMayBeDue)
         {
             return;
         }
+        _startsMayBeDue = false;
         _startBuffer.Clear();
         var settled = 0;
         for (var i = 0; i < _pendingStart.Count; i++)

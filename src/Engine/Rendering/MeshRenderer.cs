@@ -4,6 +4,9 @@ namespace Engine.Rendering;
 /// a disabled renderer, or one on an inactive object, draws nothing.
 public sealed class MeshRenderer : Component
 {
+    // The object's first filter; components are only ever appended, so it stays the first until it is destroyed.
+    private MeshFilter? _filter;
+
     /// The material colour; vertex colours, when the mesh has them, are multiplied by it.
     public Color Color { get; set; } = Color.White;
 
@@ -11,5 +14,19 @@ public sealed class MeshRenderer : Component
     public bool Unlit { get; set; }
 
     /// The mesh to draw, when the object has a filter with a mesh.
-    public Mesh? Mesh => GetComponent<MeshFilter>()?.Mesh;
+    public Mesh? Mesh
+    {
+        get
+        {
+            if (_filter is null || _filter.IsDestroyed)
+            {
+                _filter = GetComponent<MeshFilter>();
+            }
+            return _filter?.Mesh;
+        }
+    }
+
+    protected internal override void OnCreated() => MeshRendererRegistry.Of(World).Add(this);
+
+    protected internal override void OnDestroyed() => MeshRendererRegistry.Of(World).Remove(this);
 }

@@ -18,6 +18,8 @@ public abstract class Component
 
     internal bool Started { get; set; }
 
+    internal long CreationSerial { get; private set; }
+
     internal bool EnabledCalled { get; set; }
 
     public bool IsDestroyed { get; private set; }
@@ -60,7 +62,11 @@ public abstract class Component
 
     public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);
 
-    internal void Attach(SceneObject sceneObject) => SceneObject = sceneObject;
+    internal void Attach(SceneObject sceneObject)
+    {
+        SceneObject = sceneObject;
+        CreationSerial = sceneObject.World.NextCreationSerial();
+    }
 
     internal void MarkDestroyed()
     {

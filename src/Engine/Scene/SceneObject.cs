@@ -21,6 +21,7 @@ public sealed class SceneObject
         Name = name;
         Transform = new Transform(this);
         SceneBuildIndex = world.Scenes.ActiveBuildIndex;
+        CreationSerial = world.NextCreationSerial();
         world.Register(this);
         if (parent is not null)
         {
@@ -40,6 +41,8 @@ public sealed class SceneObject
     public bool IsDestroyed { get; private set; }
 
     internal bool DestroyPending { get; set; }
+
+    internal long CreationSerial { get; }
 
     /// Build index of the scene the object was made in; objects marked to survive loads keep living across loads.
     public int SceneBuildIndex { get; internal set; }
@@ -203,6 +206,7 @@ public sealed class SceneObject
         component.EnabledCalled = shouldBeEnabled;
         if (shouldBeEnabled)
         {
+            World.NoteComponentEnabled();
             Moments.Run(static c => c.OnEnabled(), component);
         }
         else

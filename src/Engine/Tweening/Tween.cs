@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.UI;
 
 namespace Engine.Tweening;
 
@@ -75,6 +76,13 @@ public abstract class Tween
     {
         ArgumentNullException.ThrowIfNull(setText);
         return new(world ?? World.Current, from, to, duration, new CountingTextWriter(setText).Write, IntInterpolator.Instance);
+    }
+
+    /// Counts whole numbers into the label's own characters, thousands grouped by ","; a number shown makes no string.
+    public static Tweener<int> CountingText(int from, int to, float duration, TextLabel label, World? world = null)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        return new(world ?? World.Current, from, to, duration, new CountingLabelWriter(label).Write, IntInterpolator.Instance);
     }
 
     /// The start value is read through the getter when the tween starts (after its delay), not when it is made.

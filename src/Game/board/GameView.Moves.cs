@@ -149,9 +149,8 @@ public sealed partial class GameView
             return;
         }
         _leavingGear = null;
-        // Hidden first: the destroy waits for the end of the frame, and the stuck test below must not meet the
-        // departed gear's collider.
-        HideAndDestroy(gear);
+        // Put away first: the stuck test below must not meet the departed gear's collider.
+        PutAway(gear);
         UpdateConnectedGears();
         PlayConnectedGear(null);
         StopUnConnectedGear(null);

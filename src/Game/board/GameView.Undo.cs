@@ -64,14 +64,11 @@ public sealed partial class GameView
         _isProcessing = true;
         try
         {
-            var home = gear.LocalPosition;
-            gear.LocalPosition = move.Kind == MoveKind.LeftBoard
+            var from = move.Kind == MoveKind.LeftBoard
                 ? CalcOutOfCameraPos(gear.Info.Direction, gear.Position)
                 : ConvertLogicPosToLayoutPos(move.To);
-            // A rebuild during the slide destroys the gear, which kills the tween and ends the await.
-            await Tween.Vector3(gear.LocalPosition, home, UndoSlideSeconds, value => gear.LocalPosition = value, World)
-                .SetLink(gear.SceneObject)
-                .AwaitAsync(gear.DestroyCancellationToken, TweenCancelBehaviour.Kill);
+            // A rebuild during the slide puts the gear away, which stops the tween and ends the await.
+            await gear.SlideBackAsync(from, UndoSlideSeconds);
         }
         finally
         {

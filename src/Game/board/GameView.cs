@@ -36,6 +36,11 @@ public sealed partial class GameView : Component
     // Counts rebuilds, so a move that began on an older board knows not to judge the one standing now.
     private int _boardVersion;
     private Gear? _leavingGear;
+    // Gears of earlier boards, switched off and waiting by kind for the next board, so a stage change or a restart
+    // builds nothing new.
+    private readonly Stack<Gear> _spareNormalGears = new();
+    private readonly Stack<Gear> _spareStartGears = new();
+    private readonly Stack<Gear> _spareGoalGears = new();
     private IDisposable? _followFraming;
 
     // Distance between neighbouring cells' centres, in world units.
@@ -194,13 +199,20 @@ public sealed partial class GameView : Component
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "A gear is Normal, Start or Goal."),
     };
 
+    private Stack<Gear> SparesOf(GearKind kind) => kind switch
+    {
+        GearKind.Normal => _spareNormalGears,
+        GearKind.Start => _spareStartGears,
+        GearKind.Goal => _spareGoalGears,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "A gear is Normal, Start or Goal."),
+    };
+
     private void CreateGears(ReadOnlySpan<GearInfo> infos)
     {
         for (var i = 0; i < infos.Length; i++)
         {
             var record = infos[i];
-            var template = SelectTemplateByKind(record.Kind);
-            var gear = template.Instantiate(_transform);
+            var gear = TakeGear(record.Kind);
             _gears.Add(gear);
             gear.Info = record;
             gear.UpdateIsReverseGear();
@@ -216,16 +228,28 @@ public sealed partial class GameView : Component
             }
             gear.Direction = record.Direction;
             gear.LocalPosition = ConvertLogicPosToLayoutPos(record.LogicPosition);
-            // The gear's subject completes when the gear is destroyed, which ends this subscription.
-            gear.OnSelect
-                .Where(this, static (tapped, view) => view.CanSelectGear(tapped))
-                .Subscribe(this, static (tapped, view) => view.OnSelectGearAccepted(tapped));
         }
     }
 
-    // Forgets the old gears at once so nothing stale remains in the train, start or goal while they wait for the
-    // end-of-frame destroy; they are hidden too, so no ray cast or picture of this frame meets them. A gear still
-    // sliding off the board goes with them.
+    // A spare gear of the kind comes back as its template made it; only when none is left is a new one built.
+    private Gear TakeGear(GearKind kind)
+    {
+        var spares = SparesOf(kind);
+        if (spares.TryPop(out var spare))
+        {
+            spare.SceneObject.SetActive(true);
+            return spare;
+        }
+        var gear = SelectTemplateByKind(kind).Instantiate(_transform);
+        // Made once for the gear's whole life: its subject completes when it is destroyed, ending this subscription.
+        gear.OnSelect
+            .Where(this, static (tapped, view) => view.CanSelectGear(tapped))
+            .Subscribe(this, static (tapped, view) => view.OnSelectGearAccepted(tapped));
+        return gear;
+    }
+
+    // Forgets the old gears at once so nothing stale remains in the train, start or goal; they are put away hidden,
+    // so no ray cast or picture of this frame meets them. A gear still sliding off the board goes with them.
     private void ClearGear()
     {
         _boardVersion++;
@@ -233,11 +257,11 @@ public sealed partial class GameView : Component
         _isMoveUnjudged = false;
         for (var i = 0; i < _gears.Count; i++)
         {
-            HideAndDestroy(_gears[i]);
+            PutAway(_gears[i]);
         }
         if (_leavingGear is not null)
         {
-            HideAndDestroy(_leavingGear);
+            PutAway(_leavingGear);
             _leavingGear = null;
         }
         _gears.Clear();
@@ -246,10 +270,12 @@ public sealed partial class GameView : Component
         _goalGear = null;
     }
 
-    private static void HideAndDestroy(Gear gear)
+    // Its slide or settle stops, so a move still awaiting it ends without touching the gear again.
+    private void PutAway(Gear gear)
     {
-        gear.SetActive(false);
-        gear.Destroy(0f);
+        gear.ReturnToNew();
+        gear.SceneObject.SetActive(false);
+        SparesOf(gear.Info.Kind).Push(gear);
     }
 
     // Centres the grid on the world origin: the root goes to minus half the far corner cell's layout position.

@@ -30,10 +30,11 @@ public sealed class Gear : Component, IPointerClickHandler
     private bool _isAngleOffsetGear;
     private bool _isFlagAnimation;
     // Made with the gear and restarted for every slide and settle, so a move makes no tween. Tied to the gear: its
-    // destroy kills them before their next step, and their awaits then end normally.
+    // destroy, or its return to the board's spares, kills them, and their awaits then end normally.
     private Tweener<Vector3> _slide = null!;
     private Tweener<float> _settle = null!;
     private Tweener<float> _angleOffsetTween = null!;
+    private Quaternion _flagRotation;
     // Made once: a slide or a settle hands these to its tween instead of a new closure each time.
     private Action<Vector3> _setLocalPosition = null!;
     private Action<float> _setModelYaw = null!;
@@ -120,6 +121,16 @@ public sealed class Gear : Component, IPointerClickHandler
         return _slide.AwaitAsync();
     }
 
+    // Jumps to from and slides back to where the gear stands now, in a fixed time.
+    public ValueTask SlideBackAsync(Vector3 from, float seconds)
+    {
+        _slide.Kill();
+        var home = _transform.LocalPosition;
+        _transform.LocalPosition = from;
+        _slide.Restart(from, home, seconds).SetSpeedBased(false);
+        return _slide.AwaitAsync();
+    }
+
     public void UpdateIsReverseGear() => _isReverseGear = IsChessBlackPosition();
 
     public void UpdateIsAngleOffsetGear() => _isAngleOffsetGear = IsChessBlackPosition();
@@ -144,11 +155,30 @@ public sealed class Gear : Component, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData) => _onSelect.OnNext(this);
 
+    /// Brings a gear kept from an earlier board back to the state its template made: still, unturned, unlit and with
+    /// nothing under way; its awaits of a stopped slide or settle end normally. Its tap subscription stays.
+    internal void ReturnToNew()
+    {
+        _slide.Kill();
+        _settle.Kill();
+        _angleOffsetTween.Kill();
+        IsPlaying = false;
+        _isFlagAnimation = false;
+        _transform.LocalRotation = Quaternion.Identity;
+        _model.LocalRotation = Quaternion.Identity;
+        if (_flag is not null)
+        {
+            _flag.LocalRotation = _flagRotation;
+        }
+        GetComponent<GearLook>()?.ReturnToNew();
+    }
+
     // Authoring: the template hands over the parts it built, as the authoring tool's fields would.
     internal void Author(Transform model, Transform? flag, float moveSpeed)
     {
         _model = model;
         _flag = flag;
+        _flagRotation = flag?.LocalRotation ?? Quaternion.Identity;
         _moveSpeed = moveSpeed;
     }
 

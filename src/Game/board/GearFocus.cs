@@ -234,8 +234,23 @@ public sealed class GearFocus : Component, IPlayerActions
     }
 
     // A gear that left the board or a board rebuilt ends the hover; the ring moves to the gear nearest its cell.
+    // A rebuild may bring the same gear objects back on other cells, so it ends every hold on a gear, looks included
+    // (the board put them away unlit and unpressed).
     private void ForgetGone()
     {
+        if (_seenBoard != _gameView.BoardVersion)
+        {
+            _hovered = null;
+            _pointerPressed = null;
+            _keyPressed = null;
+            _litGear = null;
+            _darkGear = null;
+            if (_selected is not null)
+            {
+                _selected = NearestGear(_lastSelectedCell);
+            }
+            return;
+        }
         if (_hovered is not null && !_gameView.Gears.Contains(_hovered))
         {
             _hovered = null;

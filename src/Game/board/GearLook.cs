@@ -62,6 +62,18 @@ public sealed class GearLook : Component
             .OnComplete(() => _model.LocalPosition = Vector3.Zero);
     }
 
+    // A gear kept for another board shows as its template made it: at rest, neither lit nor pressed.
+    internal void ReturnToNew()
+    {
+        _shake?.Kill();
+        _shake = null;
+        _hovered = false;
+        _pressed = false;
+        _model.LocalPosition = Vector3.Zero;
+        _model.LocalScale = Vector3.One;
+        ApplyColor();
+    }
+
     // Authoring: the template hands over the turning wheel, whose colour and place this look changes.
     internal void Author(Transform model)
     {

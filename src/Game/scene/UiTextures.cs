@@ -95,9 +95,18 @@ public static class UiTextures
         var radius = Math.Min(cornerRadius * CardTextureScale, Math.Min(half.X, half.Y));
         var centre = new Vector2(width * 0.5f, height * 0.5f);
         var shadowOffset = new Vector2(0f, -margin * 0.35f);
+        // Well inside the body (a pixel from its edge, clear of the corners' arcs) the card is opaque white and
+        // the shadow hidden; most of a large card is there, so those pixels skip the distance fields.
+        var solidLong = half - new Vector2(1f);
+        var solidShort = half - new Vector2(Math.Max(radius, 1f));
         Paint(texture, (x, y) =>
         {
             var point = new Vector2(x + 0.5f, y + 0.5f) - centre;
+            var size = Vector2.Abs(point);
+            if ((size.X <= solidShort.X && size.Y <= solidLong.Y) || (size.X <= solidLong.X && size.Y <= solidShort.Y))
+            {
+                return Color.White;
+            }
             var body = Coverage(-RoundedBoxDistance(point, half, radius));
             var outside = Math.Clamp(RoundedBoxDistance(point - shadowOffset, half, radius) / (margin * 0.9f), 0f, 1f);
             var shadow = 0.38f * (1f - Smooth(outside)) * (1f - body);

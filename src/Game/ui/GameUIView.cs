@@ -12,6 +12,7 @@ namespace Tindral.Game.Presentation.UI;
 public sealed class GameUIView : Component
 {
     private const float CoinCountDuration = 0.4f;
+    private const string LevelPrefix = "LEVEL ";
 
     // Every move count a stage can show, made once, so a move does not format a new text.
     private static readonly string[] MoveTexts = Enumerable.Range(0, 100).Select(FormatMoves).ToArray();
@@ -22,7 +23,7 @@ public sealed class GameUIView : Component
     private readonly TextLabel _moveText;
     private readonly TextLabel _coinText;
     private int _coin;
-    private Tween? _coinTween;
+    private Tweener<int>? _coinTween;
 
     public GameUIView(Canvas canvas, Button restart, TextLabel levelText, TextLabel moveText, TextLabel coinText)
     {
@@ -53,7 +54,14 @@ public sealed class GameUIView : Component
 
     public int LevelValue
     {
-        set => _levelText.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", value);
+        set
+        {
+            // Written into the label's own characters: a stage change makes no text.
+            Span<char> text = stackalloc char[LevelPrefix.Length + 11];
+            LevelPrefix.CopyTo(text);
+            value.TryFormat(text[LevelPrefix.Length..], out var digits, provider: CultureInfo.InvariantCulture);
+            _levelText.SetText(text[..(LevelPrefix.Length + digits)]);
+        }
     }
 
     /// A title other than a level number, for a course of play outside the levels.
@@ -82,15 +90,18 @@ public sealed class GameUIView : Component
             _coinText.Text = _coin.ToString(CultureInfo.InvariantCulture);
             return;
         }
-        if (_coinTween is { IsActive: true })
-        {
-            _coinTween.Complete();
-            _coinTween = null;
-        }
         var start = _coin;
         _coin = value;
-        var label = _coinText;
-        _coinTween = Tween.CountingText(start, value, CoinCountDuration, text => label.Text = text, World)
-            .SetLink(label.SceneObject);
+        // One count for the view's life, restarted for every reward, so a count makes no tween.
+        if (_coinTween is null)
+        {
+            _coinTween = Tween.CountingText(start, value, CoinCountDuration, _coinText, World).SetLink(_coinText.SceneObject);
+            return;
+        }
+        if (_coinTween.IsActive)
+        {
+            _coinTween.Complete();
+        }
+        _coinTween.Restart(start, value, CoinCountDuration);
     }
 }

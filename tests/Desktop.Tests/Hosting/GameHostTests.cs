@@ -1,13 +1,10 @@
-using System.Numerics;
 using Desktop.Hosting;
 using Desktop.Options;
 using Engine;
-using Engine.Input;
 using Engine.Persistence;
-using Engine.Rendering;
 using Tindral.Application;
 using Tindral.Game.Presentation.UI;
-using Tindral.Sandbox;
+using Tindral.Service;
 using VelkCommon.Domain;
 
 namespace Desktop.Tests.Hosting;
@@ -19,7 +16,7 @@ public sealed class GameHostTests : IDisposable
     public void Dispose()
     {
         Directory.Delete(_folder, recursive: true);
-        FreshServices.Install();
+        OutsideServices.Renew();
     }
 
     [Fact]
@@ -134,14 +131,14 @@ public sealed class GameHostTests : IDisposable
             ? static _ => UserInfoRepository.GetOrCreateInstance().UserInfo.Coin == 10
             : static world => world.FindComponents<ResultUIView>().Single().SceneObject.ActiveSelf;
 
-        var exitCode = GameHost.Run(new DesktopOptions { Headless = true, Frames = 600, DataDirectory = dataFolder }, TextWriter.Null,
-            error, stop, folder =>
+        var exitCode = GameHost.Run(new DesktopOptions { Headless = true, Frames = 600, DataDirectory = dataFolder, Taps = [WinningTap] },
+            TextWriter.Null, error, stop, folder =>
             {
                 var preferences = PreferenceStore.OpenInFolder(folder);
                 return world =>
                 {
                     GameApplication.Start(world, folder, preferences);
-                    world.AddSystem(FramePhase.InputPoll, new WinningTapThenStop(stop, moment));
+                    world.AddSystem(FramePhase.InputPoll, new StopWhen(stop, moment));
                 };
             });
 
@@ -151,30 +148,49 @@ public sealed class GameHostTests : IDisposable
             PreferenceStore.OpenInFolder(dataFolder).GetString(UserInfoRepository.PersistenceKey));
     }
 
-    /// Taps the first level's winning gear as a player would (pressed for a frame, then released), then asks the
-    /// host to stop once the moment has come.
-    private sealed class WinningTapThenStop(StopRequest stop, Func<World, bool> moment) : IFrameSystem
+    // The first level ("> . S" over ". G ."): (0,0) slides next to the start gear and wins; (1,1) is the goal, (2,2) empty.
+    [Theory]
+    [InlineData("2,2@5", "no gear is on the cell in frame 5")]
+    [InlineData("1,1@5", "the gear on the cell does not move in frame 5")]
+    [InlineData("3,0@5", "the cell is outside the 3x3 board in frame 5")]
+    [InlineData("0,0@1", "the level has not started yet in frame 1")]
+    [InlineData("0,0@5 1,0@8", "the board is still busy with a move in frame 8")]
+    [InlineData("0,0@5 1,0@60", "the level is over in frame 60")]
+    public void A_scripted_tap_that_cannot_be_made_ends_the_run_with_exit_1_naming_it(string taps, string reason)
     {
-        private int _frame;
+        var scripted = taps.Split(' ').Select(static text => ScriptedTap.TryParse(text, out var tap, out _) ? tap : throw new ArgumentException(text)).ToArray();
+        var error = new StringWriter();
 
+        var exitCode = GameHost.Run(new DesktopOptions
+        {
+            Headless = true,
+            SteadyClock = true,
+            Frames = 300,
+            DataDirectory = Path.Combine(_folder, "data"),
+            Taps = scripted,
+        }, TextWriter.Null, error, PlayTheGame);
+
+        Assert.Equal(ExitCodes.Failure, exitCode);
+        Assert.Equal($"Gear Train: --tap {scripted[^1]}: {reason}.{Environment.NewLine}", error.ToString());
+    }
+
+    private static readonly ScriptedTap WinningTap = new(new Vector2Int(0, 0), 3);
+
+    private static Action<World> PlayTheGame(string folder)
+    {
+        var preferences = PreferenceStore.OpenInFolder(folder);
+        return world => GameApplication.Start(world, folder, preferences);
+    }
+
+    /// Asks the host to stop once the moment has come.
+    private sealed class StopWhen(StopRequest stop, Func<World, bool> moment) : IFrameSystem
+    {
         public void Run(World world)
         {
-            _frame++;
-            if (_frame is 3 or 4)
-            {
-                PointerSystem.Of(world).Device.Feed(FirstGearOnScreen(world), isDown: _frame == 3);
-            }
-            else if (_frame > 4 && moment(world))
+            if (moment(world))
             {
                 stop.Request();
             }
-        }
-
-        private static Vector2 FirstGearOnScreen(World world)
-        {
-            var camera = Cameras.Of(world).WorldCamera!;
-            var screen = camera.WorldToScreenPoint(world.FindComponents<GameView>().Single().GetGearPosition(new Vector2Int(0, 0)));
-            return new Vector2(screen.X, screen.Y);
         }
     }
 }

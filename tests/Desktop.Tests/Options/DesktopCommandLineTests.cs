@@ -53,10 +53,13 @@ public class DesktopCommandLineTests
         var draws = Path.Combine(folder, "draws.json");
 
         var (exitCode, _, error) = Invoke("--data-dir", "saves", "--window", "720X1280", "--fullscreen",
-            "--screenshot", shot, "--frames", "12", "--benchmark", "--safe-area", "10,80,0,40", "--record-draws", draws);
+            "--screenshot", shot, "--frames", "12", "--benchmark", "--safe-area", "10,80,0,40", "--record-draws", draws,
+            "--benchmark-from", "4", "--steady-clock", "--tap", "2,1@9", "--tap", "0,0@3");
 
         Assert.Equal(17, exitCode);
         Assert.Equal("", error);
+        // In frame order, whatever the order given.
+        Assert.Equal([new ScriptedTap(new Engine.Vector2Int(0, 0), 3), new ScriptedTap(new Engine.Vector2Int(2, 1), 9)], _received!.Taps);
         Assert.Equal(new DesktopOptions
         {
             DataDirectory = Path.GetFullPath("saves"),
@@ -67,6 +70,9 @@ public class DesktopCommandLineTests
             RecordDrawsPath = draws,
             Frames = 12,
             Benchmark = true,
+            BenchmarkFrom = 4,
+            SteadyClock = true,
+            Taps = _received.Taps,
         }, _received);
     }
 
@@ -101,6 +107,16 @@ public class DesktopCommandLineTests
     [InlineData("--record-draws", "--headless", "--record-draws", "draws.json", "--frames", "3")]
     [InlineData("--record-draws", "--record-draws", "/no/such/folder/draws.json", "--frames", "3")]
     [InlineData("--benchmark", "--benchmark")]
+    [InlineData("--benchmark-from", "--benchmark-from", "5", "--frames", "10")]
+    [InlineData("--benchmark-from", "--benchmark", "--benchmark-from", "1", "--frames", "10")]
+    [InlineData("--benchmark-from", "--benchmark", "--benchmark-from", "11", "--frames", "10")]
+    [InlineData("--tap", "--tap", "0,0")]
+    [InlineData("--tap", "--tap", "0;0@3")]
+    [InlineData("--tap", "--tap", "-1,0@3")]
+    [InlineData("--tap", "--tap", "0,0@0")]
+    [InlineData("--tap", "--tap", "0,0@3@4")]
+    [InlineData("--tap", "--tap", "0,0@10", "--frames", "10")]
+    [InlineData("--tap", "--tap", "0,0@3", "--tap", "1,1@4")]
     [InlineData("--data-dir", "--data-dir", " ")]
     [InlineData("--speed", "--speed", "2")]
     [InlineData("--safe-area", "--safe-area", "0,80,0")]
@@ -179,7 +195,19 @@ public class DesktopCommandLineTests
         Assert.Null(_received);
     }
 
+    [Fact]
+    public void Bench_takes_the_game_to_measure_and_a_folder_for_the_pictures_made_full()
+    {
+        var (exitCode, _, error) = Invoke("bench", "--baseline", "replay", "--game", "dist/GearTrain", "--pictures", ".");
+
+        Assert.Equal(29, exitCode);
+        Assert.Equal("", error);
+        Assert.Equal(Path.GetFullPath("dist/GearTrain"), _bench!.Game);
+        Assert.Equal(Path.GetFullPath("."), _bench.Pictures);
+    }
+
     [Theory]
+    [InlineData("--pictures", "bench", "--baseline", "replay", "--pictures", "/no/such/folder")]
     [InlineData("--baseline", "bench")]
     [InlineData("--rounds", "bench", "--baseline", "replay", "--rounds", "0")]
     [InlineData("--frames", "bench", "--baseline", "replay", "--frames", "9")]

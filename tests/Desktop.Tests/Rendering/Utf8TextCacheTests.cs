@@ -25,6 +25,13 @@ public sealed class Utf8TextCacheTests : IDisposable
         Assert.Equal("9", Decode(cache.Get(label, 2)));
         label.Text = "Déjà 1,009";
         Assert.Equal("Déjà 1,009", Decode(cache.Get(label, 3)));
+        // A count written into the label's own characters is followed too, shorter and longer.
+        label.SetText("12");
+        Assert.Equal("12", Decode(cache.Get(label, 4)));
+        label.SetText("1,012");
+        Assert.Equal("1,012", Decode(cache.Get(label, 5)));
+        label.Text = "9";
+        Assert.Equal("9", Decode(cache.Get(label, 6)));
     }
 
     [Fact]

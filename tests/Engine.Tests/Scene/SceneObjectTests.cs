@@ -303,6 +303,40 @@ public sealed class SceneObjectTests : IDisposable
         Assert.Equal(new[] { "created", "enabled", "start", "update" }, _log);
     }
 
+    [Theory]
+    [InlineData("parent activated")]
+    [InlineData("moved under an active parent")]
+    [InlineData("switched on")]
+    public void A_waiting_component_starts_in_the_first_frame_after_it_is_on(string how)
+    {
+        var parent = new SceneObject("parent");
+        var target = new SceneObject("target", parent.Transform);
+        var idle = new SceneObject("idle");
+        idle.SetActive(false);
+        if (how == "moved under an active parent")
+        {
+            target.Transform.SetParent(idle.Transform);
+        }
+        else if (how == "parent activated")
+        {
+            parent.SetActive(false);
+        }
+        var recorder = Record(target, "");
+        recorder.Enabled = how != "switched on";
+        _world.Loop.RunFrames(3, _clock, 1.0 / 60.0);
+        Assert.DoesNotContain("start", _log);
+
+        switch (how)
+        {
+            case "parent activated": parent.SetActive(true); break;
+            case "moved under an active parent": target.Transform.SetParent(parent.Transform); break;
+            case "switched on": recorder.Enabled = true; break;
+        }
+        _world.Loop.RunFrame();
+
+        Assert.Equal(new[] { "start", "update" }, _log.SkipWhile(moment => moment != "start"));
+    }
+
     [Fact]
     public void Component_moments_run_in_frame_order()
     {

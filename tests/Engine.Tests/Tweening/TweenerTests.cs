@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Engine.Tweening;
+using Engine.UI;
 
 namespace Engine.Tests.Tweening;
 
@@ -114,8 +115,11 @@ public class TweenerTests
         {
             var text = "";
             Tween.CountingText(0, value, 0.4f, t => text = t).Complete();
+            var label = new SceneObject(stepped.World, "Count").AddComponent<TextLabel>();
+            Tween.CountingText(0, value, 0.4f, label, stepped.World).Complete();
 
             Assert.Equal(expected, text);
+            Assert.Equal(expected, label.Text);
         }
         finally
         {

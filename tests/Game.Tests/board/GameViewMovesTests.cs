@@ -81,11 +81,10 @@ public sealed class GameViewMovesTests : IDisposable
         Assert.Equal(1, Board.CurrentMoveCount);
         Assert.Equal(new Vector2Int(2, 1), gear.Info.LogicPosition);
         _fixture.Step(3);
-        Assert.True(gear.Exists());
+        Assert.True(gear.SceneObject.ActiveInHierarchy);
 
         _fixture.FinishMove();
-        Assert.True(gear.IsDestroyed);
-        // Destroyed objects leave their parent; the slide's end is still in the board's frame.
+        Assert.False(gear.SceneObject.ActiveInHierarchy);
         var end = Board.Root.TransformPoint(gear.LocalPosition);
         Assert.Equal(expected.X, end.X, 4);
         Assert.Equal(expected.Y, end.Y, 4);
@@ -101,7 +100,7 @@ public sealed class GameViewMovesTests : IDisposable
     [InlineData(1920, 1080, "S . .|. . >|G . .", 2, 1)]
     [InlineData(1920, 1080, "S . .|< . .|G . .", 0, 1)]
     [InlineData(1920, 1080, ". . S|^ . .|G . .", 0, 1)]
-    public void A_gear_leaving_the_board_is_off_screen_before_it_is_destroyed(int width, int height, string rows, int x, int y)
+    public void A_gear_leaving_the_board_is_off_screen_before_it_is_put_away(int width, int height, string rows, int x, int y)
     {
         using var fixture = new BoardFixture(width, height);
         fixture.Draw(5, rows.Split('|'));
@@ -115,7 +114,7 @@ public sealed class GameViewMovesTests : IDisposable
         fixture.Tap(gear);
         var lastSeen = gear.Position;
         var frames = 0;
-        while (gear.Exists())
+        while (gear.SceneObject.ActiveInHierarchy)
         {
             lastSeen = gear.Position;
             fixture.Step();
@@ -126,7 +125,7 @@ public sealed class GameViewMovesTests : IDisposable
         Assert.InRange(frames, slideFrames - 1, slideFrames + 2);
         var nearest = lastSeen - forward * BoardMeshes.TipRadius;
         var onScreen = camera.WorldToScreenPoint(nearest);
-        Assert.False(screenRect.Contains(new Vector2(onScreen.X, onScreen.Y)), $"The gear was destroyed with its edge at {onScreen} on a {width} x {height} screen.");
+        Assert.False(screenRect.Contains(new Vector2(onScreen.X, onScreen.Y)), $"The gear was put away with its edge at {onScreen} on a {width} x {height} screen.");
     }
 
     [Fact]
@@ -278,7 +277,7 @@ public sealed class GameViewMovesTests : IDisposable
                 Board.ResetView();
             }
             _fixture.Step();
-            Assert.Equal(Board.Gears.Count, _fixture.World.FindComponents<Gear>().Count());
+            Assert.Equal(Board.Gears.Count, _fixture.World.FindComponents<Gear>().Count(gear => gear.SceneObject.ActiveInHierarchy));
             _fixture.FinishMove();
             _fixture.Step(30);
 

@@ -121,7 +121,6 @@ public sealed class GameViewTests : IDisposable
         _fixture.TapAndFinish(0, 3);
         Assert.Equal(3, _fixture.Board.CurrentMoveCount);
         var stateBefore = _fixture.Board.State;
-        var oldGears = _fixture.Board.Gears.ToList();
 
         _fixture.Board.ResetView();
         _fixture.Step();
@@ -129,7 +128,7 @@ public sealed class GameViewTests : IDisposable
         Assert.Equal(0, _fixture.Board.CurrentMoveCount);
         Assert.Equal(9, _fixture.Board.MaxMoveCount);
         Assert.Equal(stateBefore, _fixture.Board.State);
-        Assert.All(oldGears, gear => Assert.True(gear.IsDestroyed));
+        Assert.Equal(_fixture.Board.Gears.ToHashSet(), ShownGears().ToHashSet());
         Assert.Equal(authored, _fixture.Board.Gears.Select(gear => gear.Info));
         Assert.Equal(new Vector3(0f, 0f, -2f), _fixture.GearAt(0, 1).LocalPosition);
         Angles.Equal(90f, _fixture.GearAt(0, 1).Transform.EulerAngles.Y);
@@ -142,18 +141,24 @@ public sealed class GameViewTests : IDisposable
     public void Drawing_another_stage_leaves_nothing_of_the_first()
     {
         _fixture.Draw(3, "S > G");
-        var first = _fixture.Board.Gears.ToList();
+        var arrow = _fixture.GearAt(1, 0);
 
         _fixture.Draw(3, "G . .", ". . .", ". . S");
         _fixture.Step();
 
-        Assert.All(first, gear => Assert.True(gear.IsDestroyed));
-        Assert.DoesNotContain(_fixture.Board.Gears, first.Contains);
-        Assert.DoesNotContain(_fixture.Board.ConnectedGears, first.Contains);
-        Assert.DoesNotContain(_fixture.Board.StartGear, first);
-        Assert.DoesNotContain(_fixture.Board.GoalGear, first);
         Assert.Equal(2, _fixture.Board.Gears.Count);
+        Assert.Equal(_fixture.Board.Gears.ToHashSet(), ShownGears().ToHashSet());
+        Assert.False(arrow.SceneObject.ActiveInHierarchy);
+        Assert.Empty(_fixture.Board.ConnectedGears);
+        Assert.Equal(new Vector2Int(2, 2), _fixture.Board.StartGear!.Info.LogicPosition);
+        Assert.Equal(new Vector3(4f, 0f, -4f), _fixture.Board.StartGear.LocalPosition);
+        Assert.Equal(new Vector2Int(0, 0), _fixture.Board.GoalGear!.Info.LogicPosition);
+        Assert.Equal(Vector3.Zero, _fixture.Board.GoalGear.LocalPosition);
     }
+
+    // Gears of earlier boards wait switched off; only the board's own gears show.
+    private IEnumerable<Gear> ShownGears() =>
+        _fixture.World.FindComponents<Gear>().Where(gear => gear.SceneObject.ActiveInHierarchy);
 
     [Fact]
     public void GetGearPosition_of_an_empty_cell_names_the_cell()
@@ -184,7 +189,7 @@ public sealed class GameViewTests : IDisposable
 
         Assert.Contains("start gear", error.Message);
         Assert.Equal(gears, _fixture.Board.Gears);
-        Assert.All(gears, gear => Assert.True(gear.Exists()));
+        Assert.All(gears, gear => Assert.True(gear.SceneObject.ActiveInHierarchy));
         Assert.Equal(3, _fixture.Board.MaxMoveCount);
         Assert.True(_fixture.Board.CurrentGearAngle > 0.0);
     }

@@ -123,6 +123,29 @@ public sealed class GearFocusTests : IDisposable
         Assert.False(gear.GetComponent<GearLook>()!.IsShaking);
     }
 
+    // The board reuses its gear objects: the ringed gear may come back on another cell, yet the ring goes to the gear
+    // nearest the cell it stood on, and only that gear is lit.
+    [Fact]
+    public void A_rebuilt_board_rings_the_gear_nearest_the_old_cell_even_when_the_old_gear_returns_elsewhere()
+    {
+        Direction("keyboard", 0, 1);
+        var ringed = Focus.Selected!;
+        Assert.Equal(new Vector2Int(0, 1), ringed.Info.LogicPosition);
+        var idle = _fixture.GearAt(0, 2).Model.SceneObject.GetComponent<MeshRenderer>()!.Color;
+
+        _fixture.Board.Draw(BoardFixture.Stage(2, "> . S", ". G .", ". . v"));
+        _fixture.Step();
+
+        // The gear put away last comes back first: the old ringed gear now stands on (2, 2).
+        Assert.Equal(new Vector2Int(2, 2), ringed.Info.LogicPosition);
+        Assert.Contains(ringed, _fixture.Board.Gears);
+        Assert.Equal(new Vector2Int(0, 0), Focus.Selected!.Info.LogicPosition);
+        Assert.Equal(Focus.Selected.Position.X, Ring.Transform.Position.X, 1e-4f);
+        Assert.False(ringed.GetComponent<GearLook>()!.Hovered);
+        Assert.Equal(idle, ringed.Model.SceneObject.GetComponent<MeshRenderer>()!.Color);
+        Assert.True(Focus.Selected.GetComponent<GearLook>()!.Hovered);
+    }
+
     private void PointAt(Gear gear)
     {
         var screen = Cameras.Of(_fixture.World).WorldCamera!.WorldToScreenPoint(gear.Position);

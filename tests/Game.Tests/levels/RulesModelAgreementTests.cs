@@ -171,7 +171,7 @@ public sealed class RulesModelAgreementTests
             var onBoard = board.Gears.Contains(gear);
             if (modelCells[i] is not { } cell)
             {
-                if (onBoard || gear.Exists())
+                if (onBoard || gear.SceneObject.ActiveInHierarchy)
                 {
                     faults.Add($"gear {i} left the board in the model but is still on the board at {gear.Info.LogicPosition}");
                 }
@@ -179,7 +179,7 @@ public sealed class RulesModelAgreementTests
                 continue;
             }
 
-            if (!onBoard || !gear.Exists())
+            if (!onBoard || !gear.SceneObject.ActiveInHierarchy)
             {
                 faults.Add($"gear {i} rests at {cell} in the model but has left the board");
                 continue;

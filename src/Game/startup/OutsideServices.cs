@@ -1,12 +1,10 @@
-using Tindral.Service;
+namespace Tindral.Service;
 
-namespace Desktop.Tests;
-
-/// The outside services are started once a process, as the game starts once; a test that starts the game in
-/// this process gives the next one fresh services.
-internal static class FreshServices
+/// The five outside services are started once a process, as the game starts once; a process that starts the game
+/// again (a test, the bench's rehearsal of a case) first gives it fresh ones.
+public static class OutsideServices
 {
-    public static void Install()
+    public static void Renew()
     {
         InstallAttribution.Instance = new InstallAttribution();
         EventAnalytics.Instance = new EventAnalytics();

@@ -1,0 +1,4 @@
+namespace Desktop.Bench;
+
+/// What a rehearsal saw at the end of one frame.
+public readonly record struct ProbedFrame(bool TakesTaps, bool SuccessShows);
