@@ -35,7 +35,23 @@ public sealed class Button : Component, IPointerClickHandler
     /// when there is none or that one is switched off.
     public static Button? Owning(Graphic? graphic)
     {
-        for (var t = graphic?.Transform; t is not null; t = t.Parent)
+        if (graphic is null)
+        {
+            return null;
+        }
+        // Asked for every drawn element each frame; the answer stands while the UI's change counter does.
+        var changes = graphic.RectTransform.Changes.Value;
+        if (graphic.OwnerFoundAt != changes)
+        {
+            graphic.Owner = FindOwner(graphic);
+            graphic.OwnerFoundAt = changes;
+        }
+        return graphic.Owner;
+    }
+
+    private static Button? FindOwner(Graphic graphic)
+    {
+        for (var t = graphic.Transform; t is not null; t = t.Parent)
         {
             var sceneObject = t.SceneObject;
             if (sceneObject.GetComponent<Button>() is { } button)

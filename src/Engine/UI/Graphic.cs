@@ -21,6 +21,11 @@ public abstract class Graphic : Component
 
     public RectTransform RectTransform { get; private set; } = null!;
 
+    // The button this element belongs to, as found when the UI's change counter stood at OwnerFoundAt.
+    internal Button? Owner { get; set; }
+
+    internal long OwnerFoundAt { get; set; } = -1;
+
     public Canvas? Canvas => RectTransform.Canvas;
 
     protected internal override void OnCreated() => RectTransform = RectTransform.Ensure(SceneObject);

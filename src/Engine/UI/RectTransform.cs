@@ -18,7 +18,20 @@ public sealed class RectTransform : Component
     // The local position this layout last wrote: any other value in the Transform was written from outside.
     private Vector2 _placedLocal;
 
+    // What the last reads resolved, good while the screen keeps its size and the UI's change counter stands still:
+    // every write that can move, resize or re-parent an element moves that counter.
+    private LayoutStamp _sizeStamp = LayoutStamp.Never;
+    private Vector2 _size;
+    private LayoutStamp _canvasStamp = LayoutStamp.Never;
+    private Canvas? _canvas;
+    private LayoutStamp _matrixStamp = LayoutStamp.Never;
+    private Matrix4x4 _toCanvas;
+    private Canvas? _matrixCanvas;
+
     private Canvas? _drivingCanvas;
+
+    /// The UI's change counter, which this element moves on every change to its layout.
+    internal ChangeCounter Changes { get; private set; } = null!;
 
     /// The canvas on this object, which sizes the rectangle to the screen; such a rectangle is not laid out by hand.
     internal Canvas? DrivingCanvas
@@ -117,9 +130,14 @@ public sealed class RectTransform : Component
             {
                 return DrivingCanvas.Size;
             }
-            var parent = ParentRect;
-            var parentSize = parent?.Size ?? Vector2.Zero;
-            return parentSize * (_anchorMax - _anchorMin) + _sizeDelta;
+            var stamp = CurrentStamp();
+            if (stamp != _sizeStamp)
+            {
+                var parentSize = ParentRect?.Size ?? Vector2.Zero;
+                _size = parentSize * (_anchorMax - _anchorMin) + _sizeDelta;
+                _sizeStamp = stamp;
+            }
+            return _size;
         }
     }
 
@@ -139,14 +157,22 @@ public sealed class RectTransform : Component
     {
         get
         {
+            var stamp = CurrentStamp();
+            if (stamp == _canvasStamp)
+            {
+                return _canvas;
+            }
+            _canvas = null;
             for (var rect = this; rect is not null; rect = rect.ParentRect)
             {
                 if (rect.DrivingCanvas is not null)
                 {
-                    return rect.DrivingCanvas;
+                    _canvas = rect.DrivingCanvas;
+                    break;
                 }
             }
-            return null;
+            _canvasStamp = stamp;
+            return _canvas;
         }
     }
 
@@ -223,7 +249,11 @@ public sealed class RectTransform : Component
     public bool ContainsScreenPoint(Vector2 screenPoint) =>
         ScreenPointToLocalPoint(screenPoint, out var local) && Rect.Contains(local);
 
-    protected internal override void OnCreated() => Transform.ChangeCounter = CanvasRegistry.Of(World).Changes;
+    protected internal override void OnCreated()
+    {
+        Changes = CanvasRegistry.Of(World).Changes;
+        Transform.ChangeCounter = Changes;
+    }
 
     internal static RectTransform Ensure(SceneObject sceneObject) =>
         sceneObject.GetComponent<RectTransform>() ?? sceneObject.AddComponent<RectTransform>();
@@ -231,21 +261,38 @@ public sealed class RectTransform : Component
     /// From this element's space to its canvas's space (row vectors), resolving the layout on the way up.
     internal bool TryGetCanvasMatrix(out Matrix4x4 toCanvas, out Canvas canvas)
     {
+        if (CurrentStamp() != _matrixStamp)
+        {
+            _matrixCanvas = ResolveCanvasMatrix(out _toCanvas);
+            // Taken after resolving: placing an element at its anchors on the way moves the counter itself.
+            _matrixStamp = CurrentStamp();
+        }
+        toCanvas = _toCanvas;
+        canvas = _matrixCanvas!;
+        return _matrixCanvas is not null;
+    }
+
+    private Canvas? ResolveCanvasMatrix(out Matrix4x4 toCanvas)
+    {
         toCanvas = Matrix4x4.Identity;
         for (var rect = this; rect is not null; rect = rect.ParentRect)
         {
             if (rect.DrivingCanvas is not null)
             {
-                canvas = rect.DrivingCanvas;
-                return true;
+                return rect.DrivingCanvas;
             }
             rect.Adopt();
             rect.Place();
             var t = rect.Transform;
             toCanvas *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
         }
-        canvas = null!;
-        return false;
+        return null;
+    }
+
+    private LayoutStamp CurrentStamp()
+    {
+        var screen = World.Screen;
+        return new LayoutStamp(Changes.Value, screen.Width, screen.Height);
     }
 
     private Matrix4x4 ToCanvasMatrix(out Canvas canvas)
@@ -324,5 +371,10 @@ public sealed class RectTransform : Component
         {
             throw new ArgumentOutOfRangeException(property, value, $"{property} of '{SceneObject.Name}' must be finite.");
         }
+    }
+
+    private readonly record struct LayoutStamp(long Changes, int ScreenWidth, int ScreenHeight)
+    {
+        public static readonly LayoutStamp Never = new(-1, 0, 0);
     }
 }

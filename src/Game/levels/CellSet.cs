@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Tindral.Levels;
@@ -32,6 +33,14 @@ internal readonly struct CellSet : IEquatable<CellSet>
         < 192 => new CellSet(0, 0, 1UL << (cell - 128), 0),
         _ => new CellSet(0, 0, 0, 1UL << (cell - 192)),
     };
+
+    // The lowest cell of the set, or -1 when it is empty.
+    public int FirstCell() =>
+        _a != 0 ? BitOperations.TrailingZeroCount(_a)
+        : _b != 0 ? 64 + BitOperations.TrailingZeroCount(_b)
+        : _c != 0 ? 128 + BitOperations.TrailingZeroCount(_c)
+        : _d != 0 ? 192 + BitOperations.TrailingZeroCount(_d)
+        : -1;
 
     public static CellSet operator |(CellSet left, CellSet right) =>
         new(left._a | right._a, left._b | right._b, left._c | right._c, left._d | right._d);

@@ -71,6 +71,8 @@ public sealed class StageSolver
     private readonly CellSet[] _reach;
     private readonly CellSet[] _supported;
     private readonly CellSet[] _sense;
+    private readonly CellSet[] _touched;
+    private readonly int[] _rest;
     private CellSet _occupied;
     private CellSet _fillable;
 
@@ -167,6 +169,8 @@ public sealed class StageSolver
         _stepBack = new int[gearCount];
         _supported = new CellSet[gearCount];
         _sense = new CellSet[gearCount];
+        _touched = new CellSet[gearCount];
+        _rest = new int[gearCount];
         for (var gear = 0; gear < gearCount; gear++)
         {
             DescribeLine(gear);
@@ -443,90 +447,255 @@ public sealed class StageSolver
         return matter;
     }
 
-    // The gears worth tapping first on the decoded board (after GearsThatMatter): every way to win fills some
-    // empty cell of a cut between start and goal, so taps on the gears able to rest on the cut are needed, and
-    // taps on any other gear can wait until after the first of those when neither changes what the other does.
-    // So the set grows from the cut's gears by every gear whose taps could change where one of them slides (or
-    // free one that is blocked), and every gear whose slide one of them could change. Any shortest solution can
-    // then be reordered to start with a tap from the set.
+    // The gears worth tapping first on the decoded board (after GearsThatMatter). Every way to win fills some
+    // empty cell of a cut between start and goal. Call a set of taps (a gear at some place sliding to some rest)
+    // closed when it holds every tap that rests on the cut; for each tap of it that can be made now, every tap
+    // that could change where that one slides and every tap whose slide that one would change; and for each
+    // tap of it that cannot be made now, every tap without which it never can be. Then taps outside the set
+    // never win by themselves, and the first tap of the set in any solution can be made first instead, with
+    // the same end, so some shortest solution starts with a tap of the set that can be made now. The set is
+    // built from whole gears (all their taps) and demanded cells (all taps resting on the cell); of the cuts
+    // tried, the one leaving the fewest taps to make now wins.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private uint StubbornGears()
     {
         uint live = 0;
         for (var gear = 0; gear < _coordinates.Length; gear++)
         {
-            if (_coordinates[gear] != Gone)
+            var at = _coordinates[gear];
+            if (at != Gone)
             {
                 live |= 1u << gear;
                 _sense[gear] = SenseOf(gear);
+                _rest[gear] = RestingCoordinate(gear, at);
             }
         }
 
-        var stubborn = SmallestCutGears() & live;
-        uint done = 0;
-        for (var pending = stubborn; pending != 0; pending = stubborn & ~done)
+        // Closing the set costs more than finding a cut, so per side only the first cut and the one that fewest
+        // gears can rest on are tried.
+        var best = uint.MaxValue;
+        var bestCount = int.MaxValue;
+        for (var side = 0; side < 2 && bestCount > 1; side++)
         {
-            var gear = BitOperations.TrailingZeroCount(pending);
-            done |= 1u << gear;
-            var at = _coordinates[gear];
-            var rest = RestingCoordinate(gear, at);
-            if (rest == at)
+            var reached = (side == 0 ? _startCell : _goalCell).FloodThrough(_occupied);
+            var other = side == 0 ? _goalCell : _startCell;
+            if (!(reached & other).IsEmpty)
             {
-                var blocker = _grid[CellOf(gear, at + _slideSign[gear])];
-                if (blocker >= 0)
+                return uint.MaxValue;
+            }
+
+            var first = reached.Neighbours(_fillable) & ~reached;
+            var narrowest = first;
+            var narrowestGears = int.MaxValue;
+            while ((reached & other).IsEmpty)
+            {
+                var filled = reached.Neighbours(_fillable) & ~reached;
+                if (filled.IsEmpty)
                 {
-                    stubborn |= 1u << blocker;
+                    return 0;
+                }
+
+                var gears = BitOperations.PopCount(GearsReaching(filled) & live);
+                if (gears < narrowestGears)
+                {
+                    narrowest = filled;
+                    narrowestGears = gears;
+                }
+
+                reached = (reached | filled).FloodThrough(_occupied);
+            }
+
+            for (var cut = 0; cut < 2 && bestCount > 1; cut++)
+            {
+                if (cut == 1 && narrowest == first)
+                {
+                    break;
+                }
+
+                var taps = TapsFirst(cut == 0 ? first : narrowest, live);
+                var count = BitOperations.PopCount(taps);
+                if (count < bestCount)
+                {
+                    best = taps;
+                    bestCount = count;
+                }
+            }
+        }
+
+        return best;
+    }
+
+    // The gears whose tap now belongs to the closed set grown from the cut. While the taps of the set wait,
+    // a whole gear of it stays put, so no other gear slides past it.
+    private uint TapsFirst(CellSet cut, uint live)
+    {
+        Span<int> pendingCells = stackalloc int[CellSet.RowStride * MaxSide];
+        var pendingCount = 0;
+        var demanded = CellSet.Empty;
+        var held = CellSet.Empty;
+        uint whole = 0, wholeDone = 0, closed = 0, first = 0;
+        Demand(cut, ref demanded, pendingCells, ref pendingCount);
+        while (true)
+        {
+            var pendingWhole = whole & ~wholeDone;
+            if (pendingWhole != 0)
+            {
+                var gear = BitOperations.TrailingZeroCount(pendingWhole);
+                wholeDone |= 1u << gear;
+                held |= CellSet.Of(CellOf(gear, _coordinates[gear]));
+                if (_rest[gear] == _coordinates[gear])
+                {
+                    whole |= GearAt(CellOf(gear, _coordinates[gear]) + Forward(gear)) & live;
+                }
+                else if ((closed & (1u << gear)) == 0)
+                {
+                    closed |= 1u << gear;
+                    whole |= CloseTapNow(gear, live & ~whole, held, ref demanded, pendingCells, ref pendingCount);
                 }
 
                 continue;
             }
 
-            var from = RankOf(gear, at);
-            var slide = LineBetween(gear, from, rest == Gone ? _lineLength[gear] - 1 : RankOf(gear, rest) + 1);
-            var moved = CellSet.Of(CellOf(gear, at));
-            if (rest != Gone)
+            if (pendingCount == 0)
             {
-                moved |= CellSet.Of(CellOf(gear, rest));
+                return (first | whole) & MovableOf(live);
             }
 
-            for (var others = live & ~stubborn; others != 0; others &= others - 1)
+            var cell = pendingCells[--pendingCount];
+            for (var gears = live & ~whole; gears != 0; gears &= gears - 1)
             {
-                var other = BitOperations.TrailingZeroCount(others);
-                var touched = _supported[other] | CellSet.Of(CellOf(other, _coordinates[other]));
-                if (!(touched & slide).IsEmpty || !(_sense[other] & moved).IsEmpty)
+                var gear = BitOperations.TrailingZeroCount(gears);
+                if ((_supported[gear] & CellSet.Of(cell)).IsEmpty || !(CellsBefore(gear, cell) & held).IsEmpty)
                 {
-                    stubborn |= 1u << other;
+                    continue;
+                }
+
+                var rest = _rest[gear];
+                if (rest != Gone && rest != _coordinates[gear] && CellOf(gear, rest) == cell)
+                {
+                    first |= 1u << gear;
+                    if ((closed & (1u << gear)) == 0)
+                    {
+                        closed |= 1u << gear;
+                        whole |= CloseTapNow(gear, live & ~whole, held, ref demanded, pendingCells, ref pendingCount);
+                    }
+
+                    continue;
+                }
+
+                var beyond = cell + Forward(gear);
+                if (_grid[beyond] != EmptyCell)
+                {
+                    whole |= 1u << gear;
+                }
+                else
+                {
+                    Demand(CellSet.Of(beyond), ref demanded, pendingCells, ref pendingCount);
                 }
             }
         }
-
-        return stubborn;
     }
 
-    // The gears able to rest on the cut with the fewest of them, among the layers that grow from the start one
-    // filled cell at a time: every chain leaves each layer's side through a cell of the next layer.
-    private uint SmallestCutGears()
+    // Closes the set over the gear's tap now: the cells it slides over are demanded, and the gear it stops
+    // against and every gear that could sense the cells it leaves or takes are returned as whole gears.
+    private uint CloseTapNow(int gear, uint others, CellSet held, ref CellSet demanded, Span<int> pendingCells, ref int pendingCount)
     {
-        var best = uint.MaxValue;
-        var reached = _startCell.FloodThrough(_occupied);
-        while ((reached & _goalCell).IsEmpty)
+        var at = _coordinates[gear];
+        var rest = _rest[gear];
+        var from = RankOf(gear, at);
+        uint whole = 0;
+        var moved = CellSet.Of(CellOf(gear, at));
+        if (rest == Gone)
         {
-            var filled = reached.Neighbours(_fillable) & ~reached;
-            if (filled.IsEmpty)
-            {
-                return 0;
-            }
-
-            var gears = GearsReaching(filled);
-            if (BitOperations.PopCount(gears) < BitOperations.PopCount(best))
-            {
-                best = gears;
-            }
-
-            reached = (reached | filled).FloodThrough(_occupied);
+            Demand(LineBetween(gear, from, _lineLength[gear] - 1), ref demanded, pendingCells, ref pendingCount);
+        }
+        else
+        {
+            var restCell = CellOf(gear, rest);
+            _ = 0;
+            moved |= CellSet.Of(restCell);
+            whole |= GearAt(restCell + Forward(gear));
         }
 
-        return best;
+        for (others &= ~(1u << gear); others != 0; others &= others - 1)
+        {
+            var other = BitOperations.TrailingZeroCount(others);
+            if ((_sense[other] & moved).IsEmpty)
+            {
+                continue;
+            }
+
+            var firstHeld = FirstHeldRank(other, RankOf(other, _coordinates[other]), held);
+            if (!(_sense[other] & _lineUpToRank[(other * MaxSide) + firstHeld] & moved).IsEmpty)
+            {
+                whole |= 1u << other;
+            }
+        }
+
+        return whole & ~(1u << gear);
+    }
+
+    private static void Demand(CellSet cells, ref CellSet demanded, Span<int> pendingCells, ref int pendingCount)
+    {
+        var added = cells & ~demanded;
+        if (added.IsEmpty)
+        {
+            return;
+        }
+
+        demanded |= added;
+        for (var cell = added.FirstCell(); cell >= 0; cell = added.FirstCell())
+        {
+            pendingCells[pendingCount++] = cell;
+            added &= ~CellSet.Of(cell);
+        }
+    }
+
+    private uint GearAt(int cell) => _grid[cell] >= 0 ? 1u << _grid[cell] : 0;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Forward(int gear) => _slideSign[gear] * _lineStride[gear];
+
+    private uint MovableOf(uint live)
+    {
+        uint movable = 0;
+        for (var gears = live; gears != 0; gears &= gears - 1)
+        {
+            var gear = BitOperations.TrailingZeroCount(gears);
+            if (_rest[gear] != _coordinates[gear])
+            {
+                movable |= 1u << gear;
+            }
+        }
+
+        return movable;
+    }
+
+    // The cells of the gear's line strictly between it and a cell ahead of it on that line.
+    private CellSet CellsBefore(int gear, int cell)
+    {
+        var coordinate = _lineStride[gear] == 1 ? cell % Stride : cell / Stride;
+        return LineBetween(gear, RankOf(gear, _coordinates[gear]), RankOf(gear, coordinate) - 1);
+    }
+
+    // The rank of the first held cell ahead of the gear, or its line's last rank when there is none.
+    private int FirstHeldRank(int gear, int from, CellSet held)
+    {
+        var last = _lineLength[gear] - 1;
+        if ((_sense[gear] & held).IsEmpty)
+        {
+            return last;
+        }
+
+        for (var rank = from + 1; rank < last; rank++)
+        {
+            if (!(CellSet.Of(CellOf(gear, CoordinateOf(gear, rank))) & held).IsEmpty)
+            {
+                return rank;
+            }
+        }
+
+        return last;
     }
 
     // The bound for the board once the gear has moved from the coordinate to the rest (or left the board);

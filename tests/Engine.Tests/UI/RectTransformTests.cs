@@ -155,4 +155,102 @@ public sealed class RectTransformTests
         Assert.Equal(expected.X, actual.X, 2);
         Assert.Equal(expected.Y, actual.Y, 2);
     }
+
+    [Theory]
+    [InlineData("parent resized")]
+    [InlineData("parent moved by its layout")]
+    [InlineData("parent moved by its transform")]
+    [InlineData("parent scaled")]
+    [InlineData("parent turned")]
+    [InlineData("own anchors")]
+    [InlineData("own pivot")]
+    [InlineData("own offsets")]
+    [InlineData("moved to another parent")]
+    [InlineData("parent gains a layout")]
+    [InlineData("screen resized")]
+    [InlineData("canvas reference")]
+    [InlineData("canvas scale mode")]
+    public void A_layout_read_before_a_change_reads_as_one_made_after_it(string change)
+    {
+        using var read = new UiScene(540, 960);
+        var early = LayoutChain.Build(read);
+        _ = early.Leaf.GetScreenRect();
+        _ = early.Leaf.Size;
+        _ = early.Leaf.Canvas;
+        early.Apply(change);
+
+        // Made after the change, and for a change of the screen or the canvas, before any element is laid out.
+        using var fresh = new UiScene(540, 960);
+        var late = LayoutChain.Build(fresh, change);
+        late.Apply(change);
+
+        Assert.Equal(late.Leaf.GetScreenRect(), early.Leaf.GetScreenRect());
+        Assert.Equal(late.Leaf.Size, early.Leaf.Size);
+        Assert.Equal(late.Leaf.Canvas is null, early.Leaf.Canvas is null);
+    }
+
+    /// A canvas, a panel inset from its edges, a loose object and a leaf anchored to the panel's upper right.
+    private sealed class LayoutChain
+    {
+        private readonly UiScene _scene;
+        private readonly Canvas _canvas;
+        private readonly RectTransform _panel;
+        private readonly SceneObject _loose;
+
+        private LayoutChain(UiScene scene, Canvas canvas, RectTransform panel, SceneObject loose, RectTransform leaf)
+        {
+            _scene = scene;
+            _canvas = canvas;
+            _panel = panel;
+            _loose = loose;
+            Leaf = leaf;
+        }
+
+        public RectTransform Leaf { get; }
+
+        public static LayoutChain Build(UiScene scene, string? changeFirst = null)
+        {
+            var canvas = scene.AddCanvas();
+            if (changeFirst is "screen resized" or "canvas reference" or "canvas scale mode")
+            {
+                new LayoutChain(scene, canvas, null!, null!, null!).Apply(changeFirst);
+            }
+            var panel = new SceneObject(scene.World, "Panel", canvas.Transform).AddComponent<RectTransform>();
+            panel.Stretch(new Vector2(40f, 60f), new Vector2(-40f, -60f));
+            var loose = new SceneObject(scene.World, "Loose", canvas.Transform);
+            var leaf = UiScene.AddRect(panel.Transform, "Leaf", Vector2.One, Vector2.One, Vector2.One, new Vector2(-20f, -30f), new Vector2(200f, 100f));
+            return new LayoutChain(scene, canvas, panel, loose, leaf);
+        }
+
+        public void Apply(string change)
+        {
+            switch (change)
+            {
+                case "parent resized": _panel.OffsetMax = new Vector2(-300f, -500f); break;
+                case "parent moved by its layout": _panel.AnchoredPosition = new Vector2(120f, -80f); break;
+                case "parent moved by its transform": _panel.Transform.LocalPosition = new Vector3(-90f, 45f, 0f); break;
+                case "parent scaled": _panel.Transform.LocalScale = new Vector3(0.5f, 0.75f, 1f); break;
+                case "parent turned": _panel.Transform.LocalEulerAngles = new Vector3(0f, 0f, 30f); break;
+                case "own anchors": Leaf.AnchorMin = Leaf.AnchorMax = new Vector2(0f, 0.5f); break;
+                case "own pivot": Leaf.Pivot = Vector2.Zero; break;
+                case "own offsets": Leaf.OffsetMin = new Vector2(-400f, -300f); break;
+                case "moved to another parent":
+                    var other = UiScene.AddRect(_canvas.Transform, "Other", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f), new Vector2(300f, 300f));
+                    Leaf.Transform.SetParent(other.Transform, worldPositionStays: false);
+                    break;
+                case "parent gains a layout":
+                    Leaf.Transform.SetParent(_loose.Transform, worldPositionStays: false);
+                    _ = Leaf.Canvas;
+                    _loose.AddComponent<RectTransform>().SizeDelta = new Vector2(500f, 400f);
+                    break;
+                case "screen resized":
+                    _scene.World.Screen.Width = 1280;
+                    _scene.World.Screen.Height = 1024;
+                    break;
+                case "canvas reference": _canvas.ReferenceResolution = new Vector2(720f, 1280f); break;
+                case "canvas scale mode": _canvas.ScaleMode = CanvasScaleMode.MatchWidthOrHeight; break;
+                default: throw new ArgumentOutOfRangeException(nameof(change), change, null);
+            }
+        }
+    }
 }
