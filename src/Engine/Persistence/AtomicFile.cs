@@ -8,10 +8,9 @@ public static class AtomicFile
     public const string TemporarySuffix = ".tmp";
 
     /// Raises IOException or UnauthorizedAccessException when the file could not be replaced.
-    public static void Write(string path, byte[] bytes, IFileSystem? files = null)
+    public static void Write(string path, ReadOnlySpan<byte> bytes, IFileSystem? files = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        ArgumentNullException.ThrowIfNull(bytes);
         files ??= SystemFileSystem.Instance;
         var fullPath = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(fullPath)!;
@@ -39,7 +38,7 @@ public static class AtomicFile
         }
     }
 
-    private static void WriteTemporaryFile(IFileSystem files, string temporary, byte[] bytes)
+    private static void WriteTemporaryFile(IFileSystem files, string temporary, ReadOnlySpan<byte> bytes)
     {
         // A temporary file left by an interrupted write is replaced; creating it anew gives it this write's mode.
         if (files.Exists(temporary))

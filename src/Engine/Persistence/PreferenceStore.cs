@@ -15,6 +15,7 @@ public sealed class PreferenceStore : IPreferenceStore
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly IFileSystem _files;
+    private readonly PreferenceFileWriter _fileWriter = new();
 
     /// Reads the file if there is one. A file that cannot be understood, and anything that is not a file, is set
     /// aside next to itself and the store starts empty, so a damaged save never stops the game and its text is
@@ -76,7 +77,7 @@ public sealed class PreferenceStore : IPreferenceStore
 
     public void Save()
     {
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(Snapshot(), PreferenceJsonContext.Default.PreferenceFileContent);
+        var bytes = _fileWriter.Write(_strings, _ints, _floats);
         try
         {
             AtomicFile.Write(FilePath, bytes, _files);
@@ -180,23 +181,5 @@ public sealed class PreferenceStore : IPreferenceStore
             return;
         }
         DebugLog.Warning($"The preference file '{FilePath}' could not be read ({problem}); it was kept as '{backup}' and the preferences start empty.");
-    }
-
-    private PreferenceFileContent Snapshot() => new()
-    {
-        Strings = Sorted(_strings),
-        Ints = Sorted(_ints),
-        Floats = Sorted(_floats),
-    };
-
-    /// Keys go out in ordinal order so that the same store always writes the same bytes.
-    private static Dictionary<string, T> Sorted<T>(Dictionary<string, T> values)
-    {
-        var sorted = new Dictionary<string, T>(values.Count, StringComparer.Ordinal);
-        foreach (var key in values.Keys.Order(StringComparer.Ordinal))
-        {
-            sorted.Add(key, values[key]);
-        }
-        return sorted;
     }
 }

@@ -1,4 +1,4 @@
-using System.Text;
+using System.Buffers;
 using System.Text.Json;
 using Engine;
 using Engine.Persistence;
@@ -15,6 +15,9 @@ internal sealed class AnalyticsEventLog
     private readonly string _service;
     private readonly string _folder;
     private readonly RotatingFile _file;
+    // One line at a time is written, into these, kept for every event, so an event makes no buffer or writer.
+    private readonly ArrayBufferWriter<byte> _line = new(256);
+    private readonly Utf8JsonWriter _writer;
     private bool _failureReported;
 
     public AnalyticsEventLog(string service, string dataFolder, string fileName = FileName)
@@ -22,6 +25,7 @@ internal sealed class AnalyticsEventLog
         _service = service;
         _folder = dataFolder;
         _file = new RotatingFile(Path.Combine(dataFolder, fileName));
+        _writer = new Utf8JsonWriter(_line);
     }
 
     public string FilePath => _file.Path;
@@ -45,17 +49,17 @@ internal sealed class AnalyticsEventLog
         }
     }
 
-    private byte[] ToLine(IJsonLineEvent analyticsEvent)
+    private ReadOnlySpan<byte> ToLine(IJsonLineEvent analyticsEvent)
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            writer.WriteString("service", _service);
-            analyticsEvent.WriteMembers(writer);
-            writer.WriteEndObject();
-        }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
+        _line.ResetWrittenCount();
+        _writer.Reset(_line);
+        _writer.WriteStartObject();
+        _writer.WriteString("service", _service);
+        analyticsEvent.WriteMembers(_writer);
+        _writer.WriteEndObject();
+        _writer.Flush();
+        _line.GetSpan(1)[0] = (byte)'\n';
+        _line.Advance(1);
+        return _line.WrittenSpan;
     }
 }

@@ -7,7 +7,8 @@ internal sealed class AnalyticsEventRecorder<TEvent> where TEvent : IJsonLineEve
 {
     public const int MaxKeptEvents = 500;
 
-    private readonly List<TEvent> _events = new();
+    // Full size from the start, so keeping an event in play never grows the list.
+    private readonly List<TEvent> _events = new(MaxKeptEvents);
     private readonly string _serviceName;
     private readonly string _fileName;
     private AnalyticsEventLog? _log;
