@@ -192,6 +192,9 @@ public sealed class StageSolver
     {
     }
 
+    // Off only to check that putting some taps first never changes what a search finds.
+    internal bool ReordersTaps { get; init; } = true;
+
     // maxLength bounds the taps searched: a stage with a budget need not be searched past it. A caller that
     // runs many searches may lend one table to all of them. The checker runs each search once in a short
     // process, so the hot paths are compiled optimised from the start rather than tier by tier.
@@ -229,7 +232,7 @@ public sealed class StageSolver
                 Decode(low, high);
 
                 // Only the opening board can be in the train already, and there any tap that keeps it wins.
-                var matter = states.EstimateOf(state) == 0 ? uint.MaxValue : GearsThatMatter() & StubbornGears();
+                var matter = states.EstimateOf(state) == 0 ? uint.MaxValue : GearsThatMatter() & (ReordersTaps ? StubbornGears() : uint.MaxValue);
                 for (var gear = 0; gear < gearCount; gear++)
                 {
                     var at = _coordinates[gear];

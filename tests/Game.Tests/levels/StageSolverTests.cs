@@ -132,6 +132,38 @@ public class StageSolverTests
         Assert.InRange(solved, fewestSolved, mostSolved);
     }
 
+    // The taps put first against the same search tapping every gear that matters, on random boards too large
+    // for the plain search, with and without a bound.
+    [Fact]
+    public void Putting_taps_first_never_changes_what_is_found()
+    {
+        var generator = new StageGenerator(4242);
+        var random = new Random(4242);
+        var table = new SolverStateTable();
+        var compared = 0;
+        for (var trial = 0; trial < 3000; trial++)
+        {
+            var board = generator.RandomBoard(new Vector2Int(random.Next(5, 10), random.Next(5, 10)), random.Next(4, 19));
+            var bound = random.Next(1, 9);
+            var every = new StageSolver(board) { ReordersTaps = false };
+            var reordered = new StageSolver(board);
+            var expected = every.Solve(stateLimit: 20_000, table: table);
+            var expectedBounded = every.Solve(bound, 20_000, table);
+            if (expected.Status == SolverStatus.StateLimitReached || expectedBounded.Status == SolverStatus.StateLimitReached)
+            {
+                continue;
+            }
+
+            compared++;
+            var found = reordered.Solve(table: table);
+            Assert.Equal((expected.Status, expected.Length), (found.Status, found.Length));
+            var foundBounded = reordered.Solve(bound, table: table);
+            Assert.Equal((expectedBounded.Status, expectedBounded.Length), (foundBounded.Status, foundBounded.Length));
+        }
+
+        Assert.True(compared > 2500, $"only {compared} boards were compared");
+    }
+
     private static LevelOutcome Replay(StageInfo stage, IReadOnlyList<Vector2Int> taps)
     {
         var play = new LevelPlay(new StageInfo { Size = stage.Size, GearInfos = stage.GearInfos, MoveCount = taps.Count });
