@@ -34,6 +34,14 @@ internal readonly struct CellSet : IEquatable<CellSet>
         _ => new CellSet(0, 0, 0, 1UL << (cell - 192)),
     };
 
+    public bool Contains(int cell) => cell switch
+    {
+        < 64 => ((_a >> cell) & 1) != 0,
+        < 128 => ((_b >> (cell - 64)) & 1) != 0,
+        < 192 => ((_c >> (cell - 128)) & 1) != 0,
+        _ => ((_d >> (cell - 192)) & 1) != 0,
+    };
+
     // The lowest cell of the set, or -1 when it is empty.
     public int FirstCell() =>
         _a != 0 ? BitOperations.TrailingZeroCount(_a)

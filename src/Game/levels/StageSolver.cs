@@ -529,17 +529,25 @@ public sealed class StageSolver
     }
 
     // The gears whose tap now belongs to the closed set grown from the cut. While the taps of the set wait,
-    // a whole gear of it stays put, so no other gear slides past it.
+    // a whole gear of it stays put, and so does a gear whose tap now is in it (nothing can change that tap),
+    // so no other gear slides past either. A blocked gear in front of a whole one or of a start or goal costs
+    // nothing to add whole and holds its cell too.
     private uint TapsFirst(CellSet cut, uint live)
     {
         Span<int> pendingCells = stackalloc int[CellSet.RowStride * MaxSide];
         var pendingCount = 0;
         var demanded = CellSet.Empty;
         var held = CellSet.Empty;
-        uint whole = 0, wholeDone = 0, closed = 0, first = 0;
+        uint whole = 0, wholeDone = 0, closed = 0, first = 0, wholeSeen = uint.MaxValue;
         Demand(cut, ref demanded, pendingCells, ref pendingCount);
         while (true)
         {
+            if (whole != wholeSeen && (whole & ~wholeDone) == 0)
+            {
+                wholeSeen = whole;
+                whole |= BlockedBehind(whole, live);
+            }
+
             var pendingWhole = whole & ~wholeDone;
             if (pendingWhole != 0)
             {
@@ -580,16 +588,19 @@ public sealed class StageSolver
                     if ((closed & (1u << gear)) == 0)
                     {
                         closed |= 1u << gear;
+                        held |= CellSet.Of(CellOf(gear, _coordinates[gear]));
                         whole |= CloseTapNow(gear, live & ~whole, held, ref demanded, pendingCells, ref pendingCount);
                     }
 
                     continue;
                 }
 
+                // Resting there needs the cell beyond taken; when it is, the gear's tap now stops short of the
+                // cell, so the gear it stops against has to leave first.
                 var beyond = cell + Forward(gear);
                 if (_grid[beyond] != EmptyCell)
                 {
-                    whole |= 1u << gear;
+                    whole |= GearAt(StopperCell(gear));
                 }
                 else
                 {
@@ -597,6 +608,27 @@ public sealed class StageSolver
                 }
             }
         }
+    }
+
+    // The blocked gears in front of a whole gear or of a start or goal.
+    private uint BlockedBehind(uint whole, uint live)
+    {
+        uint behind = 0;
+        for (var gears = live & ~whole; gears != 0; gears &= gears - 1)
+        {
+            var gear = BitOperations.TrailingZeroCount(gears);
+            var at = _coordinates[gear];
+            if (_rest[gear] == at)
+            {
+                var ahead = _grid[CellOf(gear, at) + Forward(gear)];
+                if (ahead == FixedCell || (ahead >= 0 && (whole & (1u << ahead)) != 0))
+                {
+                    behind |= 1u << gear;
+                }
+            }
+        }
+
+        return behind;
     }
 
     // Closes the set over the gear's tap now: the cells it slides over are demanded, and the gear it stops
@@ -620,6 +652,12 @@ public sealed class StageSolver
             whole |= GearAt(restCell + Forward(gear));
         }
 
+        // A gear that senses the cell left or taken: when its tap now would change, the whole gear; when only
+        // its later taps would (those resting against the cell left, or passing the cell taken), the gear it
+        // stops against now, without whose leaving they never come; none when it already rests against the
+        // cell left.
+        var leftCell = CellOf(gear, at);
+        var takenCell = rest == Gone ? -1 : CellOf(gear, rest);
         for (others &= ~(1u << gear); others != 0; others &= others - 1)
         {
             var other = BitOperations.TrailingZeroCount(others);
@@ -628,10 +666,22 @@ public sealed class StageSolver
                 continue;
             }
 
-            var firstHeld = FirstHeldRank(other, RankOf(other, _coordinates[other]), held);
-            if (!(_sense[other] & _lineUpToRank[(other * MaxSide) + firstHeld] & moved).IsEmpty)
+            var seen = _sense[other] & _lineUpToRank[(other * MaxSide) + FirstHeldRank(other, RankOf(other, _coordinates[other]), held)];
+            var otherRest = _rest[other];
+            var stopper = StopperCell(other);
+            if (seen.Contains(leftCell) && stopper != leftCell)
+            {
+                whole |= GearAt(stopper);
+            }
+            else if (seen.Contains(leftCell) && otherRest != _coordinates[other])
             {
                 whole |= 1u << other;
+            }
+
+            if (takenCell >= 0 && seen.Contains(takenCell))
+            {
+                var passes = otherRest == Gone || RankOf(other, otherRest) >= RankOf(other, CoordinateOnLine(other, takenCell));
+                whole |= passes ? 1u << other : GearAt(stopper);
             }
         }
 
@@ -654,7 +704,13 @@ public sealed class StageSolver
         }
     }
 
-    private uint GearAt(int cell) => _grid[cell] >= 0 ? 1u << _grid[cell] : 0;
+    private uint GearAt(int cell) => cell >= 0 && _grid[cell] >= 0 ? 1u << _grid[cell] : 0;
+
+    // The cell of what the gear's tap now stops against (for a blocked gear, the one in front of it), or -1
+    // when the tap takes it off the board.
+    private int StopperCell(int gear) => _rest[gear] == Gone ? -1 : CellOf(gear, _rest[gear]) + Forward(gear);
+
+    private int CoordinateOnLine(int gear, int cell) => _lineStride[gear] == 1 ? cell % Stride : cell / Stride;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Forward(int gear) => _slideSign[gear] * _lineStride[gear];
@@ -677,8 +733,7 @@ public sealed class StageSolver
     // The cells of the gear's line strictly between it and a cell ahead of it on that line.
     private CellSet CellsBefore(int gear, int cell)
     {
-        var coordinate = _lineStride[gear] == 1 ? cell % Stride : cell / Stride;
-        return LineBetween(gear, RankOf(gear, _coordinates[gear]), RankOf(gear, coordinate) - 1);
+        return LineBetween(gear, RankOf(gear, _coordinates[gear]), RankOf(gear, CoordinateOnLine(gear, cell)) - 1);
     }
 
     // The rank of the first held cell ahead of the gear, or its line's last rank when there is none.

@@ -35,6 +35,26 @@ public class CellSetTests
         Assert.Equal(expected, neighbours);
     }
 
+    // Cells on either side of the boundaries of the set's 64-bit words.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(63)]
+    [InlineData(64)]
+    [InlineData(127)]
+    [InlineData(128)]
+    [InlineData(191)]
+    [InlineData(192)]
+    [InlineData(237)]
+    public void A_cell_is_found_first_and_contained_in_every_word(int cell)
+    {
+        var set = CellSet.Of(cell) | CellSet.Of(239);
+
+        Assert.Equal(cell, set.FirstCell());
+        Assert.True(set.Contains(cell));
+        Assert.False(set.Contains(cell + 1));
+        Assert.Equal(-1, CellSet.Empty.FirstCell());
+    }
+
     [Fact]
     public void A_flood_fills_the_board_through_passable_cells_only()
     {
