@@ -28,15 +28,18 @@ public sealed partial class GameView
     // A tap's and a hover's question read one board kept for them, filled afresh each time, not a new one.
     private BoardState BoardToPeek()
     {
-        if (_boardToPeek is null || _boardToPeek.Size != _stageSize)
+        var board = KeepBoardToPeekFor(_stageSize);
+        board.Clear();
+        FillWithGears(board);
+        return board;
+    }
+
+    private BoardState KeepBoardToPeekFor(Vector2Int size)
+    {
+        if (_boardToPeek is null || _boardToPeek.Size != size)
         {
-            _boardToPeek = new BoardState(_stageSize);
+            _boardToPeek = new BoardState(size);
         }
-        else
-        {
-            _boardToPeek.Clear();
-        }
-        FillWithGears(_boardToPeek);
         return _boardToPeek;
     }
 

@@ -175,10 +175,11 @@ public sealed partial class GameView : Component
         _onSelectGear.Dispose();
     }
 
-    // Room for the train and for the moves the budget allows (up to a bound), taken when the stage is drawn
-    // rather than a little at a time during its moves.
+    // Room for the train and for the moves the budget allows (up to a bound), and the board a tap or a hover
+    // peeks at, taken when the stage is drawn rather than during its moves.
     private void MakeRoomForPlay(int gearCount, int moveBudget)
     {
+        KeepBoardToPeekFor(_stageSize);
         var moves = Math.Clamp(moveBudget, 0, ReservedHistoryMoves);
         _history.EnsureCapacity(moves);
         _historyGears.EnsureCapacity(gearCount * moves);
