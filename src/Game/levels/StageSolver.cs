@@ -612,7 +612,7 @@ public sealed class StageSolver
         else
         {
             var restCell = CellOf(gear, rest);
-            _ = 0;
+            Demand(LineBetween(gear, from, RankOf(gear, rest)), ref demanded, pendingCells, ref pendingCount);
             moved |= CellSet.Of(restCell);
             whole |= GearAt(restCell + Forward(gear));
         }

@@ -16,6 +16,8 @@ public class StageSolverTests
         { [". > . .", "S . G .", ". < . .", ". > . .", ". ^ . ."], 3 },
         // Gears must come to rest against others before those move on to close the chain.
         { [". . v . . .", "S . . < < v", ". . . v ^ .", ". > > . . G"], 4 },
+        // A gear must drop into another's path first, so that the other stops short of where it would slide.
+        { [". . v . . . .", "S ^ . v . . .", "> . . G . v .", "v . . . . . .", ". . < . . ^ .", "< . . . . . ."], 2 },
     };
 
     [Theory]
