@@ -56,10 +56,11 @@ public sealed class PlayAllocationTests : IDisposable
 
     // Shipped stage 6 ("v ^ S" / ". > ." / ". . <" / "G . ."): ">" at (1, 1) leaves the board and the train; "v"
     // at (0, 0) slides down to rest in front of the goal, leaving the train, so its wheel settles; "<" at (2, 2)
-    // slides in beside it. Three moves of four, so the stage is neither won nor lost; then a restart, and the same
-    // moves on the fresh gears. Each frame of the moves is measured on its own, the tap's frames included.
+    // slides in beside it, where a tap on it is then blocked (it shakes). Three moves of four, so the stage is
+    // neither won nor lost; then a restart, and the same again on the gears the restart brings back. Each frame is
+    // measured on its own: the taps', the slides', the shake's and the restart's.
     [Fact]
-    public void Every_frame_of_moves_that_leave_the_board_or_break_the_train_allocates_nothing_also_after_a_restart()
+    public void Every_frame_of_moves_a_blocked_tap_and_a_restart_allocates_nothing()
     {
         using var game = new GameHarness(GameHarness.StoreWithRecord(level: 5, playCount: 1));
         game.Start(StageCatalogueReader.Read(Resources.LoadText(GameApplication.CatalogueResource)));
@@ -70,13 +71,13 @@ public sealed class PlayAllocationTests : IDisposable
         {
             // The first two rounds warm up: first calls, pools and kept lists reach their size.
             var measured = round >= 2 ? perFrame : null;
-            Move(game, new Vector2Int(1, 1), measured);
-            Move(game, new Vector2Int(0, 0), measured);
-            Move(game, new Vector2Int(2, 2), measured);
+            Tap(game, new Vector2Int(1, 1), measured);
+            Tap(game, new Vector2Int(0, 0), measured);
+            Tap(game, new Vector2Int(2, 2), measured);
+            Tap(game, new Vector2Int(1, 2), measured);
             Assert.Equal(3, game.Board.CurrentMoveCount);
             Assert.Equal(GameView.GameViewState.Playing, game.Board.State);
-            game.PressKey(Key.R);
-            game.Step();
+            Restart(game, measured);
             Assert.Equal(0, game.Board.CurrentMoveCount);
         }
 
@@ -139,20 +140,32 @@ public sealed class PlayAllocationTests : IDisposable
     }
 
     // A tap through the pointer (pressed one frame, released the next), then the frames until the board takes the
-    // next tap.
-    private static void Move(GameHarness game, Vector2Int cell, List<long>? perFrame)
+    // next tap and the tapped gear stands still.
+    private static void Tap(GameHarness game, Vector2Int cell, List<long>? perFrame)
     {
         var pointer = PointerSystem.Of(game.World).Device;
         var point = game.GearScreenPoint(cell);
+        var look = game.Board.Gears.Single(gear => gear.Info.LogicPosition == cell).GetComponent<GearLook>()!;
         pointer.Feed(point, true);
         Measure(game, perFrame);
         pointer.Feed(point, false);
         Measure(game, perFrame);
-        for (var frame = 0; !game.Board.AcceptsInput; frame++)
+        for (var frame = 0; !game.Board.AcceptsInput || look.IsShaking; frame++)
         {
-            Assert.True(frame < 600, $"The move of {cell} did not end within 10 s.");
+            Assert.True(frame < 600, $"The tap on {cell} was not answered within 10 s.");
             Measure(game, perFrame);
         }
+    }
+
+    // R held for a frame and released in the next, then the frame the rebuilt board first stands.
+    private static void Restart(GameHarness game, List<long>? perFrame)
+    {
+        var keyboard = KeyboardDevice.Of(game.World);
+        keyboard.Feed(Key.R, true);
+        Measure(game, perFrame);
+        keyboard.Feed(Key.R, false);
+        Measure(game, perFrame);
+        Measure(game, perFrame);
     }
 
     private static void Measure(GameHarness game, List<long>? perFrame)
