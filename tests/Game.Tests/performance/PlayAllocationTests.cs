@@ -3,6 +3,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Game.Tests.Flow;
 using Game.Tests.Scene;
+using R3;
 using Tindral.Application;
 using Tindral.Game.Scene;
 using Tindral.Levels;
@@ -85,6 +86,60 @@ public sealed class PlayAllocationTests : IDisposable
 
         Assert.InRange(perFrame.Count, 300, 3000);
         Assert.All(perFrame, static bytes => Assert.Equal(0, bytes));
+    }
+
+    // Shipped stages 2 to 6 played to their wins, the first two to warm up. Measured on each: every frame of the
+    // success screen after the win is recorded (its opening, the coin flight, the reward's count-up and the clip up to
+    // its fade-out), and every frame of the next stage after its play begins (the fade uncovering it, then waiting).
+    // The frames left out do what must reach the disk or make a first thing: the win's save and reports, the start of
+    // the cover, the stage change with its save, and the next stage's start report.
+    [Fact]
+    public void The_success_screen_after_the_win_and_the_next_stage_after_it_begins_allocate_nothing()
+    {
+        using var game = new GameHarness(GameHarness.StoreWithRecord(level: 1, playCount: 1));
+        game.Start(StageCatalogueReader.Read(Resources.LoadText(GameApplication.CatalogueResource)));
+        game.Step(60);
+        var fadedOut = false;
+        using var fadeOut = game.Result.OnFadeOutComplete.Subscribe(_ => fadedOut = true);
+        var screenFrames = new List<long>();
+        var nextStageFrames = new List<long>();
+        for (var win = 0; win < 5; win++)
+        {
+            var measured = win >= 2;
+            var stage = game.Board.StageInfo!;
+            foreach (var cell in new StageSolver(stage).Solve(stage.MoveCount).Taps)
+            {
+                game.StepUntil(() => game.Board.AcceptsInput, 10, $"the board taking a tap on {cell}");
+                game.TapGear(cell);
+            }
+            game.StepUntil(() => game.Board.State == GameView.GameViewState.Success, 10, $"the win of stage {stage.Index}");
+            // The frame that sees the win saves it, reports it and opens the screen.
+            game.Step();
+            Assert.True(game.Result.SceneObject.ActiveSelf);
+            fadedOut = false;
+            for (var frame = 0; !fadedOut; frame++)
+            {
+                Assert.True(frame < 600, "The success screen did not fade out within 10 s.");
+                var bytes = AllocatedOver(1, () => game.Step());
+                if (measured && !fadedOut)
+                {
+                    screenFrames.Add(bytes);
+                }
+            }
+            game.StepUntil(() => game.Board.StageInfo != stage && game.Board.State == GameView.GameViewState.Playing, 10, "the next stage's play");
+            for (var frame = 0; frame < 120; frame++)
+            {
+                var bytes = AllocatedOver(1, () => game.Step());
+                if (measured)
+                {
+                    nextStageFrames.Add(bytes);
+                }
+            }
+        }
+
+        Assert.InRange(screenFrames.Count, 300, 3000);
+        Assert.All(screenFrames, static bytes => Assert.Equal(0, bytes));
+        Assert.All(nextStageFrames, static bytes => Assert.Equal(0, bytes));
     }
 
     // A tap through the pointer (pressed one frame, released the next), then the frames until the board takes the
