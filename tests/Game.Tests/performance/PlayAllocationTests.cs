@@ -57,10 +57,11 @@ public sealed class PlayAllocationTests : IDisposable
     // Shipped stage 6 ("v ^ S" / ". > ." / ". . <" / "G . ."): ">" at (1, 1) leaves the board and the train; "v"
     // at (0, 0) slides down to rest in front of the goal, leaving the train, so its wheel settles; "<" at (2, 2)
     // slides in beside it, where a tap on it is then blocked (it shakes). Three moves of four, so the stage is
-    // neither won nor lost; then a restart, and the same again on the gears the restart brings back. Each frame is
-    // measured on its own: the taps', the slides', the shake's and the restart's.
+    // neither won nor lost; an undo slides the last one back; then a restart, and the same again on the gears the
+    // restart brings back. Each frame is measured on its own: the taps', the slides', the shake's, the undo's and
+    // the restart's.
     [Fact]
-    public void Every_frame_of_moves_a_blocked_tap_and_a_restart_allocates_nothing()
+    public void Every_frame_of_moves_a_blocked_tap_an_undo_and_a_restart_allocates_nothing()
     {
         using var game = new GameHarness(GameHarness.StoreWithRecord(level: 5, playCount: 1));
         game.Start(StageCatalogueReader.Read(Resources.LoadText(GameApplication.CatalogueResource)));
@@ -77,7 +78,9 @@ public sealed class PlayAllocationTests : IDisposable
             Tap(game, new Vector2Int(1, 2), measured);
             Assert.Equal(3, game.Board.CurrentMoveCount);
             Assert.Equal(GameView.GameViewState.Playing, game.Board.State);
-            Restart(game, measured);
+            Press(game, Key.Z, measured);
+            Assert.Equal(2, game.Board.CurrentMoveCount);
+            Press(game, Key.R, measured);
             Assert.Equal(0, game.Board.CurrentMoveCount);
         }
 
@@ -157,15 +160,19 @@ public sealed class PlayAllocationTests : IDisposable
         }
     }
 
-    // R held for a frame and released in the next, then the frame the rebuilt board first stands.
-    private static void Restart(GameHarness game, List<long>? perFrame)
+    // A key held for a frame and released in the next, then the frames until the board takes the next tap.
+    private static void Press(GameHarness game, Key key, List<long>? perFrame)
     {
         var keyboard = KeyboardDevice.Of(game.World);
-        keyboard.Feed(Key.R, true);
+        keyboard.Feed(key, true);
         Measure(game, perFrame);
-        keyboard.Feed(Key.R, false);
+        keyboard.Feed(key, false);
         Measure(game, perFrame);
-        Measure(game, perFrame);
+        for (var frame = 0; !game.Board.AcceptsInput; frame++)
+        {
+            Assert.True(frame < 600, $"The board did not take taps again within 10 s of {key}.");
+            Measure(game, perFrame);
+        }
     }
 
     private static void Measure(GameHarness game, List<long>? perFrame)
