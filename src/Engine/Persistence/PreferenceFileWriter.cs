@@ -20,7 +20,7 @@ internal sealed class PreferenceFileWriter
     }
 
     /// The bytes stay valid until the next write.
-    public ReadOnlySpan<byte> Write(Dictionary<string, StoredText> strings, Dictionary<string, int> ints, Dictionary<string, float> floats)
+    public ReadOnlySpan<byte> Write(Dictionary<string, TextBuffer> strings, Dictionary<string, int> ints, Dictionary<string, float> floats)
     {
         _buffer.ResetWrittenCount();
         _writer.Reset(_buffer);

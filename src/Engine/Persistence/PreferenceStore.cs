@@ -11,7 +11,7 @@ public sealed class PreferenceStore : IPreferenceStore
     /// A save is a few hundred bytes; anything far larger in its place is not this game's file.
     public const int MaxFileBytes = 4 * 1024 * 1024;
 
-    private readonly Dictionary<string, StoredText> _strings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TextBuffer> _strings = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly IFileSystem _files;
@@ -42,7 +42,7 @@ public sealed class PreferenceStore : IPreferenceStore
     {
         ArgumentNullException.ThrowIfNull(value);
         DeleteKey(key);
-        _strings[key] = new StoredText(value);
+        _strings[key] = new TextBuffer(value);
     }
 
     /// A text written again and again under one key (a record saved at every win) goes into characters the store
@@ -55,7 +55,7 @@ public sealed class PreferenceStore : IPreferenceStore
             return;
         }
         DeleteKey(key);
-        var text = new StoredText("");
+        var text = new TextBuffer("");
         text.Set(value);
         _strings[key] = text;
     }
@@ -132,7 +132,7 @@ public sealed class PreferenceStore : IPreferenceStore
         }
         foreach (var (key, value) in content.Strings ?? [])
         {
-            _strings.Add(key, new StoredText(value));
+            _strings.Add(key, new TextBuffer(value));
         }
         foreach (var (key, value) in content.Ints ?? [])
         {

@@ -49,10 +49,10 @@ public sealed class PreferenceFileWriterTests
             PreferenceJsonContext.Default.PreferenceFileContent);
 
     // Half as given strings, half written as characters, as the store holds them.
-    private static Dictionary<string, StoredText> Stored(Dictionary<string, string> strings) =>
+    private static Dictionary<string, TextBuffer> Stored(Dictionary<string, string> strings) =>
         strings.Select((pair, i) =>
         {
-            var stored = new StoredText(i % 2 == 0 ? pair.Value : "");
+            var stored = new TextBuffer(i % 2 == 0 ? pair.Value : "");
             if (i % 2 == 1)
             {
                 stored.Set(pair.Value.AsSpan());
