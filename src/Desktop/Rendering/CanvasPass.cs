@@ -174,12 +174,16 @@ public sealed unsafe class CanvasPass
         fixed (byte* bytes = utf8)
         {
             var text = (sbyte*)bytes;
-            var entered = _native.Enter();
-            var size = Raylib.MeasureTextEx(font, text, fontSize, 0f);
-            _native.Leave(entered);
+            if (!_texts.TryGetMeasuredSize(label, label.Bold, fontSize, out var size))
+            {
+                var measuring = _native.Enter();
+                size = Raylib.MeasureTextEx(font, text, fontSize, 0f);
+                _native.Leave(measuring);
+                _texts.KeepMeasuredSize(label, label.Bold, fontSize, size);
+            }
             var offset = Align(label.Alignment, box.Rectangle.Width, box.Rectangle.Height, size);
             var position = new Vector2(box.Rectangle.X, box.Rectangle.Y);
-            entered = _native.Enter();
+            var entered = _native.Enter();
             Raylib.DrawTextPro(font, text, position, -offset, box.RotationDegrees, fontSize, 0f, color);
             _native.Leave(entered);
             Recording?.Text(label.Bold, label.Text, position, -offset, box.RotationDegrees, fontSize, color);

@@ -25,6 +25,8 @@ public sealed class WorldPass
     private readonly MeshMaterials _materials;
     private readonly DrawListRecorder? _recorder;
     private readonly NativeTime _native;
+    private ShadowCaster[] _casters = new ShadowCaster[64];
+    private int _casterCount;
 
     public WorldPass(GpuMeshCache meshes, MeshMaterials materials, DrawListRecorder? recorder = null, NativeTime? native = null)
     {
@@ -40,10 +42,10 @@ public sealed class WorldPass
         var mask = camera.CullingMask;
         var renderers = MeshRendererRegistry.Of(world).Renderers;
         BeginCamera(camera);
-        DrawMeshes(renderers, mask, frame, shadows: false);
+        DrawMeshes(renderers, mask, frame);
         // After every mesh, so a shadow blends over what lies below it and the depth test hides it under the
         // objects above; shadows on one plane do not darken each other, as the second fails the depth test.
-        DrawMeshes(renderers, mask, frame, shadows: true);
+        DrawShadows();
         var entered = _native.Enter();
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
@@ -77,7 +79,7 @@ public sealed class WorldPass
         }
     }
 
-    private void DrawMeshes(IReadOnlyList<MeshRenderer> renderers, int mask, long frame, bool shadows)
+    private void DrawMeshes(IReadOnlyList<MeshRenderer> renderers, int mask, long frame)
     {
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -87,38 +89,43 @@ public sealed class WorldPass
             {
                 continue;
             }
-            if (!shadows)
+            var mesh = renderer.Mesh;
+            if (mesh is null || !_meshes.TryGet(mesh, frame, out var gpu))
             {
-                DrawMesh(renderer, frame);
+                continue;
             }
-            else if (!renderer.Unlit)
+            var model = renderer.Transform.LocalToWorldMatrix;
+            Submit(mesh, gpu, renderer.Unlit, renderer.Color.ToRaylib(), Matrix4x4.Transpose(model));
+            if (!renderer.Unlit)
             {
-                DrawShadow(renderer, frame);
+                KeepCaster(mesh, gpu, model);
             }
         }
     }
 
-    private void DrawMesh(MeshRenderer renderer, long frame)
+    // The lit meshes just drawn, in their order, so that the shadow pass reads none of the scene again.
+    private void KeepCaster(Engine.Rendering.Mesh mesh, Raylib_cs.Mesh gpu, Matrix4x4 model)
     {
-        var mesh = renderer.Mesh;
-        if (mesh is null || !_meshes.TryGet(mesh, frame, out var gpu))
+        if (_casterCount == _casters.Length)
         {
-            return;
+            Array.Resize(ref _casters, _casters.Length * 2);
         }
-        Submit(mesh, gpu, renderer.Unlit, renderer.Color.ToRaylib(), Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+        _casters[_casterCount++] = new ShadowCaster(mesh, gpu, model);
     }
 
-    private void DrawShadow(MeshRenderer renderer, long frame)
+    private void DrawShadows()
     {
-        var mesh = renderer.Mesh;
-        if (mesh is null || !_meshes.TryGet(mesh, frame, out var gpu))
+        for (var i = 0; i < _casterCount; i++)
         {
-            return;
+            ref readonly var caster = ref _casters[i];
+            var model = caster.Model;
+            // Flattened onto the plane ShadowDrop below the object's origin, then shifted away from the light.
+            var flatten = Matrix4x4.CreateScale(1f, 0f, 1f) * Matrix4x4.CreateTranslation(ShadowShift.X, model.M42 - ShadowDrop, ShadowShift.Y);
+            Submit(caster.Mesh, caster.Gpu, unlit: true, ShadowColor, Matrix4x4.Transpose(model * flatten));
         }
-        var model = renderer.Transform.LocalToWorldMatrix;
-        // Flattened onto the plane ShadowDrop below the object's origin, then shifted away from the light.
-        var flatten = Matrix4x4.CreateScale(1f, 0f, 1f) * Matrix4x4.CreateTranslation(ShadowShift.X, model.M42 - ShadowDrop, ShadowShift.Y);
-        Submit(mesh, gpu, unlit: true, ShadowColor, Matrix4x4.Transpose(model * flatten));
+        // Let go of the meshes, so that a destroyed gear's is not kept alive here.
+        Array.Clear(_casters, 0, _casterCount);
+        _casterCount = 0;
     }
 
     private void Submit(Engine.Rendering.Mesh mesh, Raylib_cs.Mesh gpu, bool unlit, Raylib_cs.Color tint, Matrix4x4 model)
@@ -174,4 +181,6 @@ public sealed class WorldPass
             }
         }
     }
+
+    private readonly record struct ShadowCaster(Engine.Rendering.Mesh Mesh, Raylib_cs.Mesh Gpu, Matrix4x4 Model);
 }

@@ -9,6 +9,9 @@ public interface IPreferenceStore
 
     void SetString(string key, string value);
 
+    /// SetString for a text held as characters; a store may keep them without making a string.
+    void SetText(string key, ReadOnlySpan<char> value) => SetString(key, value.ToString());
+
     int GetInt(string key, int defaultValue = 0);
 
     void SetInt(string key, int value);

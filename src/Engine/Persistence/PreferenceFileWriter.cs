@@ -20,12 +20,12 @@ internal sealed class PreferenceFileWriter
     }
 
     /// The bytes stay valid until the next write.
-    public ReadOnlySpan<byte> Write(Dictionary<string, string> strings, Dictionary<string, int> ints, Dictionary<string, float> floats)
+    public ReadOnlySpan<byte> Write(Dictionary<string, TextBuffer> strings, Dictionary<string, int> ints, Dictionary<string, float> floats)
     {
         _buffer.ResetWrittenCount();
         _writer.Reset(_buffer);
         _writer.WriteStartObject();
-        WriteSection("strings", strings, static (writer, value) => writer.WriteStringValue(value));
+        WriteSection("strings", strings, static (writer, value) => writer.WriteStringValue(value.Chars));
         WriteSection("ints", ints, static (writer, value) => writer.WriteNumberValue(value));
         WriteSection("floats", floats, static (writer, value) => WriteFloat(writer, value));
         _writer.WriteEndObject();

@@ -11,7 +11,7 @@ public sealed class PreferenceStore : IPreferenceStore
     /// A save is a few hundred bytes; anything far larger in its place is not this game's file.
     public const int MaxFileBytes = 4 * 1024 * 1024;
 
-    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TextBuffer> _strings = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly IFileSystem _files;
@@ -35,13 +35,29 @@ public sealed class PreferenceStore : IPreferenceStore
 
     public bool HasKey(string key) => _strings.ContainsKey(key) || _ints.ContainsKey(key) || _floats.ContainsKey(key);
 
-    public string GetString(string key, string defaultValue = "") => _strings.GetValueOrDefault(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") =>
+        _strings.TryGetValue(key, out var stored) ? stored.Text : defaultValue;
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
         DeleteKey(key);
-        _strings[key] = value;
+        _strings[key] = new TextBuffer(value);
+    }
+
+    /// A text written again and again under one key (a record saved at every win) goes into characters the store
+    /// keeps for that key, so it makes no string until it is read.
+    public void SetText(string key, ReadOnlySpan<char> value)
+    {
+        if (_strings.TryGetValue(key, out var stored))
+        {
+            stored.Set(value);
+            return;
+        }
+        DeleteKey(key);
+        var text = new TextBuffer("");
+        text.Set(value);
+        _strings[key] = text;
     }
 
     public int GetInt(string key, int defaultValue = 0) => _ints.GetValueOrDefault(key, defaultValue);
@@ -116,7 +132,7 @@ public sealed class PreferenceStore : IPreferenceStore
         }
         foreach (var (key, value) in content.Strings ?? [])
         {
-            _strings.Add(key, value);
+            _strings.Add(key, new TextBuffer(value));
         }
         foreach (var (key, value) in content.Ints ?? [])
         {

@@ -3,11 +3,8 @@ namespace Engine.UI;
 /// A line (or lines) of text drawn in the element's rectangle.
 public sealed class TextLabel : Graphic
 {
-    private string _text = string.Empty;
-    // A text written as characters lives here until someone asks for it as a string.
-    private char[] _chars = [];
-    private int _charCount;
-    private bool _inChars;
+    // A text written as characters stays in the buffer until someone asks for it as a string.
+    private readonly TextBuffer _text = new(string.Empty);
     private float _fontSize = 40f;
 
     // A label is read, not pressed: left on, every HUD text over the board would swallow taps meant for the gears.
@@ -16,50 +13,30 @@ public sealed class TextLabel : Graphic
     /// A text written with SetText is made into a string here, once, when first read.
     public string Text
     {
-        get
-        {
-            if (_inChars)
-            {
-                _text = new string(_chars, 0, _charCount);
-                _inChars = false;
-            }
-            return _text;
-        }
+        get => _text.Text;
         set
         {
-            value ??= string.Empty;
-            if (!_inChars && ReferenceEquals(value, _text))
+            if (_text.Set(value ?? string.Empty))
             {
-                return;
+                TextVersion++;
             }
-            _text = value;
-            _inChars = false;
-            TextVersion++;
         }
     }
 
     /// The text as it stands, whichever way it was written; reading it makes no string.
-    public ReadOnlySpan<char> Characters => _inChars ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+    public ReadOnlySpan<char> Characters => _text.Chars;
 
     /// Rises with every change of the text, so a reader can tell a new text without comparing it.
     public int TextVersion { get; private set; }
 
     /// Writes the text into a buffer the label keeps, for a text that changes often (a count): no string is made
-    /// unless Text is read, and the buffer grows only for a text longer than any before.
+    /// unless Text is read.
     public void SetText(ReadOnlySpan<char> text)
     {
-        if (text.SequenceEqual(Characters))
+        if (_text.Set(text))
         {
-            return;
+            TextVersion++;
         }
-        if (_chars.Length < text.Length)
-        {
-            _chars = new char[Math.Max(text.Length, 2 * _chars.Length)];
-        }
-        text.CopyTo(_chars);
-        _charCount = text.Length;
-        _inChars = true;
-        TextVersion++;
     }
 
     /// The glyph height in reference pixels; the canvas scales it with everything else.

@@ -1,7 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine;
-using Engine.Tweening;
 using Tindral.Levels;
 using VelkCommon.Extensions;
 
@@ -59,16 +59,18 @@ public sealed partial class GameView
         _historyGears.Clear();
     }
 
-    private async Task SlideBackAsync(Gear gear, MoveResult move)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask SlideBackAsync(Gear gear, MoveResult move)
     {
         _isProcessing = true;
         try
         {
+            var home = gear.LocalPosition;
             var from = move.Kind == MoveKind.LeftBoard
                 ? CalcOutOfCameraPos(gear.Info.Direction, gear.Position)
                 : ConvertLogicPosToLayoutPos(move.To);
-            // A rebuild during the slide puts the gear away, which stops the tween and ends the await.
-            await gear.SlideBackAsync(from, UndoSlideSeconds);
+            // A rebuild during the slide puts the gear away, which stops the slide and ends the await.
+            await gear.SlideAsync(from, home, UndoSlideSeconds);
         }
         finally
         {

@@ -121,13 +121,12 @@ public sealed class Gear : Component, IPointerClickHandler
         return _slide.AwaitAsync();
     }
 
-    // Jumps to from and slides back to where the gear stands now, in a fixed time.
-    public ValueTask SlideBackAsync(Vector3 from, float seconds)
+    /// Puts the gear at one place and slides it to another in a set time, as an undo slides a gear back.
+    public ValueTask SlideAsync(Vector3 fromLocalPosition, Vector3 toLocalPosition, float seconds)
     {
         _slide.Kill();
-        var home = _transform.LocalPosition;
-        _transform.LocalPosition = from;
-        _slide.Restart(from, home, seconds).SetSpeedBased(false);
+        _transform.LocalPosition = fromLocalPosition;
+        _slide.Restart(fromLocalPosition, toLocalPosition, seconds).SetSpeedBased(false);
         return _slide.AwaitAsync();
     }
 

@@ -23,7 +23,8 @@ public sealed class GearLook : Component
     private Color _baseColor;
     private bool _hovered;
     private bool _pressed;
-    private Tween? _shake;
+    // Made with the look and restarted for every shake, so a blocked tap makes no tween.
+    private Tweener<float> _shake = null!;
 
     public bool Hovered
     {
@@ -46,7 +47,7 @@ public sealed class GearLook : Component
         }
     }
 
-    public bool IsShaking => _shake is { IsActive: true };
+    public bool IsShaking => _shake.IsActive;
 
     /// With reduced motion the gear stands still: the blocked sound still tells of the tap.
     public void Shake()
@@ -55,18 +56,14 @@ public sealed class GearLook : Component
         {
             return;
         }
-        _shake?.Kill();
-        _shake = Tween.Float(0f, 1f, ShakeSeconds, ApplyShake, World)
-            .SetEase(Ease.Linear)
-            .SetLink(SceneObject)
-            .OnComplete(() => _model.LocalPosition = Vector3.Zero);
+        _shake.Kill();
+        _shake.Restart(0f, 1f, ShakeSeconds);
     }
 
     // A gear kept for another board shows as its template made it: at rest, neither lit nor pressed.
     internal void ReturnToNew()
     {
-        _shake?.Kill();
-        _shake = null;
+        _shake.Kill();
         _hovered = false;
         _pressed = false;
         _model.LocalPosition = Vector3.Zero;
@@ -81,6 +78,16 @@ public sealed class GearLook : Component
         _wheel = model.SceneObject.GetComponent<MeshRenderer>()
             ?? throw new InvalidOperationException($"Gear model '{model.SceneObject.Name}' has no {nameof(MeshRenderer)} to tint.");
         _baseColor = _wheel.Color;
+    }
+
+    protected override void OnCreated()
+    {
+        _shake = Tween.Float(0f, 1f, ShakeSeconds, ApplyShake, World)
+            .SetEase(Ease.Linear)
+            .SetLink(SceneObject)
+            .OnComplete(() => _model.LocalPosition = Vector3.Zero);
+        // It waits, ended, for the first blocked tap.
+        _shake.Kill();
     }
 
     private void ApplyColor() => _wheel.Color = _pressed

@@ -4,35 +4,93 @@ using Tindral.Sandbox;
 
 namespace Tindral.Game.Presentation;
 
-/// The game state's watch over the board while a stage is played, for the levels and the endless run alike. Every
-/// subscription goes into the caller's bag, which the state clears when it ends.
-public static class BoardWatch
+/// The game state's watch over the board while a stage is played, for the levels and the endless run alike: the
+/// outcome of a move, the remaining moves on the HUD and the restart button. Its polls are made once, at the first
+/// start, and act only between Start and Stop, so playing a stage makes no subscription.
+public sealed class BoardWatch : IDisposable
 {
-    public static void Start(GameView gameView, GameUIView gameUIView, CompositeDisposable bag, Action onSuccess, Action onFailMoveCount, Action onFailStuck)
-    {
-        // One subscription per outcome, in this order; the first change clears the bag, so an outcome leads to one change.
-        PollState(gameView).Where(static state => state == GameView.GameViewState.Success)
-            .Subscribe(_ => onSuccess())
-            .AddTo(bag);
-        PollState(gameView).Where(static state => state == GameView.GameViewState.FailMoveCount)
-            .Subscribe(_ => onFailMoveCount())
-            .AddTo(bag);
-        PollState(gameView).Where(static state => state == GameView.GameViewState.FailStuck)
-            .Subscribe(_ => onFailStuck())
-            .AddTo(bag);
-        // The first value passes at once, so the HUD shows the remaining moves from the start of play.
-        Observable.EveryValueChanged(gameView, static view => view.RemainMoveCount, gameView.World.FrameProvider, gameView.DestroyCancellationToken)
-            .Subscribe(remain => gameUIView.MoveValue = remain)
-            .AddTo(bag);
+    private readonly GameView _gameView;
+    private readonly GameUIView _gameUIView;
+    private readonly Action _onSuccess;
+    private readonly Action _onFailMoveCount;
+    private readonly Action _onFailStuck;
+    private readonly CompositeDisposable _subscriptions = new();
+    private bool _isSubscribed;
+    private bool _isWatching;
 
-        gameUIView.ReStartVisible = true;
-        // A restart is only a rebuild: the game state, the analytics and the play count stay as they are.
-        gameUIView.RestartClick
-            .Subscribe(_ => gameView.ResetView())
-            .AddTo(bag);
+    public BoardWatch(GameView gameView, GameUIView gameUIView, Action onSuccess, Action onFailMoveCount, Action onFailStuck)
+    {
+        _gameView = gameView;
+        _gameUIView = gameUIView;
+        _onSuccess = onSuccess;
+        _onFailMoveCount = onFailMoveCount;
+        _onFailStuck = onFailStuck;
     }
 
-    /// Reads the board's state when subscribed and then once a frame, passing on changes; ends with the board.
-    private static Observable<GameView.GameViewState> PollState(GameView gameView) =>
-        Observable.EveryValueChanged(gameView, static view => view.State, gameView.World.FrameProvider, gameView.DestroyCancellationToken);
+    /// The board's state and its remaining moves are taken as they stand now, then at every change; an outcome
+    /// leads to one call, after which the caller stops the watch.
+    public void Start()
+    {
+        // Made at the first start, after the watchers made when the scene began, so they hear a change first.
+        if (!_isSubscribed)
+        {
+            _isSubscribed = true;
+            Poll(static view => view.State).Subscribe(this, static (state, watch) => watch.TakeState(state)).AddTo(_subscriptions);
+            Poll(static view => view.RemainMoveCount).Subscribe(this, static (remain, watch) => watch.TakeRemainingMoves(remain)).AddTo(_subscriptions);
+            // A restart is only a rebuild: the game state, the analytics and the play count stay as they are.
+            _gameUIView.RestartClick.Subscribe(this, static (_, watch) => watch.TakeRestart()).AddTo(_subscriptions);
+        }
+        _isWatching = true;
+        TakeState(_gameView.State);
+        if (!_isWatching)
+        {
+            return;
+        }
+        _gameUIView.MoveValue = _gameView.RemainMoveCount;
+        _gameUIView.ReStartVisible = true;
+    }
+
+    public void Stop() => _isWatching = false;
+
+    public void Dispose() => _subscriptions.Dispose();
+
+    /// Read once a frame, passing on changes; ends with the board.
+    private Observable<T> Poll<T>(Func<GameView, T> read) =>
+        Observable.EveryValueChanged(_gameView, read, _gameView.World.FrameProvider, _gameView.DestroyCancellationToken);
+
+    private void TakeState(GameView.GameViewState state)
+    {
+        if (!_isWatching)
+        {
+            return;
+        }
+        switch (state)
+        {
+            case GameView.GameViewState.Success:
+                _onSuccess();
+                break;
+            case GameView.GameViewState.FailMoveCount:
+                _onFailMoveCount();
+                break;
+            case GameView.GameViewState.FailStuck:
+                _onFailStuck();
+                break;
+        }
+    }
+
+    private void TakeRemainingMoves(int remain)
+    {
+        if (_isWatching)
+        {
+            _gameUIView.MoveValue = remain;
+        }
+    }
+
+    private void TakeRestart()
+    {
+        if (_isWatching)
+        {
+            _gameView.ResetView();
+        }
+    }
 }

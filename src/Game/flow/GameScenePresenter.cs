@@ -36,6 +36,8 @@ public sealed class GameScenePresenter : IDisposable
     private readonly State _failStuckState;
     private readonly State _prepareState;
     private readonly CompositeDisposable _disposable;
+    private readonly BoardWatch _boardWatch;
+    private readonly SuccessScreenWatch _successScreenWatch;
     private StageInfo? _stageInfo;
     private bool _isRewardPaid;
     private bool _disposed;
@@ -71,10 +73,22 @@ public sealed class GameScenePresenter : IDisposable
         _userInfo = userInfoRepository.UserInfo;
 
         _initState.Enter = EnterInit;
+        _boardWatch = new BoardWatch(_gameView, _gameUIView,
+            () => _stateMachine.ChangeState(_successState),
+            () => _stateMachine.ChangeState(_failMoveCountState),
+            () => _stateMachine.ChangeState(_failStuckState));
+        _successScreenWatch = new SuccessScreenWatch(_resultUIView, _gameUIView,
+            () =>
+            {
+                PayReward();
+                return _userInfo.Coin;
+            },
+            () => _disposed,
+            () => _stateMachine.ChangeState(_prepareState));
         _gameState.Enter = EnterGame;
         _gameState.Exit = ExitGame;
         _successState.Enter = EnterSuccess;
-        _successState.Exit = ClearSubscriptions;
+        _successState.Exit = ExitSuccess;
         _failMoveCountState.Enter = EnterFailMoveCount;
         _failMoveCountState.Exit = ClearSubscriptions;
         _failStuckState.Enter = EnterFailStuck;
@@ -92,6 +106,8 @@ public sealed class GameScenePresenter : IDisposable
         }
         _disposed = true;
         _disposable.Dispose();
+        _boardWatch.Dispose();
+        _successScreenWatch.Dispose();
         KeepProgress();
     }
 
@@ -120,10 +136,7 @@ public sealed class GameScenePresenter : IDisposable
         }
         _isResumed = false;
 
-        BoardWatch.Start(_gameView, _gameUIView, _disposable,
-            () => _stateMachine.ChangeState(_successState),
-            () => _stateMachine.ChangeState(_failMoveCountState),
-            () => _stateMachine.ChangeState(_failStuckState));
+        _boardWatch.Start();
         _gameView.StartPlay();
     }
 
@@ -144,6 +157,7 @@ public sealed class GameScenePresenter : IDisposable
 
     private void ExitGame()
     {
+        _boardWatch.Stop();
         _gameUIView.ReStartVisible = false;
         _tutorialView.Hide();
         ClearSubscriptions();
@@ -154,14 +168,7 @@ public sealed class GameScenePresenter : IDisposable
         AnalyticsService.LevelComplete(_userInfo.DisplayLevel);
         _isRewardPaid = false;
         // The reward is only marked here; it reaches storage with the save of the next stage's preparation.
-        SuccessScreenWatch.Show(_resultUIView, _gameUIView, _disposable,
-            () =>
-            {
-                PayReward();
-                return _userInfo.Coin;
-            },
-            () => _disposed,
-            () => _stateMachine.ChangeState(_prepareState));
+        _successScreenWatch.Show();
     }
 
     // Retry after running out of moves enters the game state a frame later; after a stuck board, at once (0).
@@ -233,6 +240,12 @@ public sealed class GameScenePresenter : IDisposable
             PayReward();
         }
         AdvanceLevel();
+    }
+
+    private void ExitSuccess()
+    {
+        _successScreenWatch.Stop();
+        ClearSubscriptions();
     }
 
     private void ClearSubscriptions() => _disposable.Clear();

@@ -31,6 +31,8 @@ public sealed class EndlessScenePresenter : IDisposable
     private readonly State _failMoveCountState = new(nameof(_failMoveCountState));
     private readonly State _failStuckState = new(nameof(_failStuckState));
     private readonly CompositeDisposable _disposable = new();
+    private readonly BoardWatch _boardWatch;
+    private readonly SuccessScreenWatch _successScreenWatch;
     private (int Seed, int Number, Task<EndlessStage> Task)? _next;
     private bool _disposed;
     private bool _isRewardPaid;
@@ -53,10 +55,22 @@ public sealed class EndlessScenePresenter : IDisposable
         _record = EndlessRecord.Load(NewSeed());
 
         _makeState.Enter = EnterMake;
+        _boardWatch = new BoardWatch(_gameView, _gameUIView,
+            () => _stateMachine.ChangeState(_successState),
+            () => _stateMachine.ChangeState(_failMoveCountState),
+            () => _stateMachine.ChangeState(_failStuckState));
+        _successScreenWatch = new SuccessScreenWatch(_resultUIView, _gameUIView,
+            () =>
+            {
+                PayReward();
+                return _userInfo.Coin;
+            },
+            () => _disposed,
+            () => _stateMachine.ChangeState(_makeState));
         _gameState.Enter = EnterGame;
         _gameState.Exit = ExitGame;
         _successState.Enter = EnterSuccess;
-        _successState.Exit = ClearSubscriptions;
+        _successState.Exit = ExitSuccess;
         _failMoveCountState.Enter = EnterFailMoveCount;
         _failMoveCountState.Exit = ClearSubscriptions;
         _failStuckState.Enter = EnterFailStuck;
@@ -84,6 +98,8 @@ public sealed class EndlessScenePresenter : IDisposable
         }
         _disposed = true;
         _disposable.Dispose();
+        _boardWatch.Dispose();
+        _successScreenWatch.Dispose();
         KeepWin();
     }
 
@@ -144,15 +160,13 @@ public sealed class EndlessScenePresenter : IDisposable
         {
             return;
         }
-        BoardWatch.Start(_gameView, _gameUIView, _disposable,
-            () => _stateMachine.ChangeState(_successState),
-            () => _stateMachine.ChangeState(_failMoveCountState),
-            () => _stateMachine.ChangeState(_failStuckState));
+        _boardWatch.Start();
         _gameView.StartPlay();
     }
 
     private void ExitGame()
     {
+        _boardWatch.Stop();
         _gameUIView.ReStartVisible = false;
         ClearSubscriptions();
     }
@@ -163,14 +177,7 @@ public sealed class EndlessScenePresenter : IDisposable
         CountWin();
         _endlessView.BestValue = _record.Best;
         _isRewardPaid = false;
-        SuccessScreenWatch.Show(_resultUIView, _gameUIView, _disposable,
-            () =>
-            {
-                PayReward();
-                return _userInfo.Coin;
-            },
-            () => _disposed,
-            () => _stateMachine.ChangeState(_makeState));
+        _successScreenWatch.Show();
     }
 
     private void CountWin()
@@ -222,6 +229,12 @@ public sealed class EndlessScenePresenter : IDisposable
             })
             .AddTo(_disposable);
         _failUIView.Show();
+    }
+
+    private void ExitSuccess()
+    {
+        _successScreenWatch.Stop();
+        ClearSubscriptions();
     }
 
     private void ClearSubscriptions() => _disposable.Clear();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Desktop.Rendering;
 using Engine;
@@ -44,5 +45,33 @@ public sealed class Utf8TextCacheTests : IDisposable
         var first = cache.Get(label, 1);
 
         Assert.Same(first, cache.Get(label, 2));
+    }
+
+    [Theory]
+    [InlineData("nothing", true)]
+    [InlineData("text", false)]
+    [InlineData("count in place", false)]
+    [InlineData("weight", false)]
+    [InlineData("font size", false)]
+    public void A_measured_size_is_kept_only_while_text_weight_and_font_size_stand(string change, bool kept)
+    {
+        var label = new SceneObject(_world, "Label").AddComponent<TextLabel>();
+        label.Text = "3 move";
+        var cache = new Utf8TextCache();
+        cache.Get(label, 1);
+        cache.KeepMeasuredSize(label, bold: false, 40f, new Vector2(120f, 40f));
+
+        var (bold, fontSize) = (false, 40f);
+        switch (change)
+        {
+            case "text": label.Text = "2 move"; break;
+            case "count in place": label.SetText("2 move"); break;
+            case "weight": bold = true; break;
+            case "font size": fontSize = 40.5f; break;
+        }
+        cache.Get(label, 2);
+
+        Assert.Equal(kept, cache.TryGetMeasuredSize(label, bold, fontSize, out var size));
+        Assert.Equal(kept ? new Vector2(120f, 40f) : default, size);
     }
 }

@@ -30,11 +30,11 @@ public sealed class PreferenceFileWriterTests
         };
         var writer = new PreferenceFileWriter();
 
-        Assert.Equal(Serialised(strings, ints, floats), writer.Write(strings, ints, floats).ToArray());
+        Assert.Equal(Serialised(strings, ints, floats), writer.Write(Stored(strings), ints, floats).ToArray());
 
         strings.Remove("B");
         floats.Clear();
-        Assert.Equal(Serialised(strings, ints, floats), writer.Write(strings, ints, floats).ToArray());
+        Assert.Equal(Serialised(strings, ints, floats), writer.Write(Stored(strings), ints, floats).ToArray());
         Assert.Equal(Serialised([], [], []), writer.Write([], [], []).ToArray());
     }
 
@@ -47,6 +47,18 @@ public sealed class PreferenceFileWriterTests
                 Floats = Ordered(floats),
             },
             PreferenceJsonContext.Default.PreferenceFileContent);
+
+    // Half as given strings, half written as characters, as the store holds them.
+    private static Dictionary<string, TextBuffer> Stored(Dictionary<string, string> strings) =>
+        strings.Select((pair, i) =>
+        {
+            var stored = new TextBuffer(i % 2 == 0 ? pair.Value : "");
+            if (i % 2 == 1)
+            {
+                stored.Set(pair.Value.AsSpan());
+            }
+            return (pair.Key, Stored: stored);
+        }).ToDictionary(entry => entry.Key, entry => entry.Stored, StringComparer.Ordinal);
 
     private static Dictionary<string, T> Ordered<T>(Dictionary<string, T> values) =>
         values.OrderBy(pair => pair.Key, StringComparer.Ordinal).ToDictionary(pair => pair.Key, pair => pair.Value, StringComparer.Ordinal);

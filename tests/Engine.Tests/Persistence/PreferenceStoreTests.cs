@@ -86,6 +86,29 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("fallback", store.GetString("missing", "fallback"));
     }
 
+    // A text written as characters is kept in the store's own buffer for its key: it reads, saves and reloads as a
+    // string would, a shorter text after a longer one leaves no tail, and it takes the key from another type.
+    [Fact]
+    public void A_text_written_as_characters_behaves_as_a_string_value()
+    {
+        var store = Open();
+        store.SetInt("record", 5);
+        store.SetText("record", "{\"list\":[1,2,3]}");
+        Assert.Equal(0, store.GetInt("record"));
+        Assert.Equal("{\"list\":[1,2,3]}", store.GetString("record"));
+
+        store.SetText("record", "{\"list\":[1]}");
+        store.SetString("plain", "Ann");
+        store.SetText("plain", "Bob");
+        store.Save();
+
+        Assert.Equal("""{"strings":{"plain":"Bob","record":"{\u0022list\u0022:[1]}"},"ints":{},"floats":{}}""", File.ReadAllText(FilePath));
+        var reopened = Open();
+        Assert.Equal("{\"list\":[1]}", reopened.GetString("record"));
+        reopened.SetText("record", "{}");
+        Assert.Equal("{}", reopened.GetString("record"));
+    }
+
     [Fact]
     public void Deleted_keys_stay_deleted_after_a_save()
     {

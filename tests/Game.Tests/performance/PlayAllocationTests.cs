@@ -3,6 +3,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Game.Tests.Flow;
 using Game.Tests.Scene;
+using R3;
 using Tindral.Application;
 using Tindral.Game.Scene;
 using Tindral.Levels;
@@ -55,10 +56,12 @@ public sealed class PlayAllocationTests : IDisposable
 
     // Shipped stage 6 ("v ^ S" / ". > ." / ". . <" / "G . ."): ">" at (1, 1) leaves the board and the train; "v"
     // at (0, 0) slides down to rest in front of the goal, leaving the train, so its wheel settles; "<" at (2, 2)
-    // slides in beside it. Three moves of four, so the stage is neither won nor lost; then a restart, and the same
-    // moves on the fresh gears. Each frame of the moves is measured on its own, the tap's frames included.
+    // slides in beside it, where a tap on it is then blocked (it shakes). Three moves of four, so the stage is
+    // neither won nor lost; an undo slides the last one back; then a restart, and the same again on the gears the
+    // restart brings back. Each frame is measured on its own: the taps', the slides', the shake's, the undo's and
+    // the restart's.
     [Fact]
-    public void Every_frame_of_moves_that_leave_the_board_or_break_the_train_allocates_nothing_also_after_a_restart()
+    public void Every_frame_of_moves_a_blocked_tap_an_undo_and_a_restart_allocates_nothing()
     {
         using var game = new GameHarness(GameHarness.StoreWithRecord(level: 5, playCount: 1));
         game.Start(StageCatalogueReader.Read(Resources.LoadText(GameApplication.CatalogueResource)));
@@ -69,13 +72,15 @@ public sealed class PlayAllocationTests : IDisposable
         {
             // The first two rounds warm up: first calls, pools and kept lists reach their size.
             var measured = round >= 2 ? perFrame : null;
-            Move(game, new Vector2Int(1, 1), measured);
-            Move(game, new Vector2Int(0, 0), measured);
-            Move(game, new Vector2Int(2, 2), measured);
+            Tap(game, new Vector2Int(1, 1), measured);
+            Tap(game, new Vector2Int(0, 0), measured);
+            Tap(game, new Vector2Int(2, 2), measured);
+            Tap(game, new Vector2Int(1, 2), measured);
             Assert.Equal(3, game.Board.CurrentMoveCount);
             Assert.Equal(GameView.GameViewState.Playing, game.Board.State);
-            game.PressKey(Key.R);
-            game.Step();
+            Press(game, Key.Z, measured);
+            Assert.Equal(2, game.Board.CurrentMoveCount);
+            Press(game, Key.R, measured);
             Assert.Equal(0, game.Board.CurrentMoveCount);
         }
 
@@ -83,19 +88,89 @@ public sealed class PlayAllocationTests : IDisposable
         Assert.All(perFrame, static bytes => Assert.Equal(0, bytes));
     }
 
+    // Shipped stages 2 to 6 played to their wins, the first two to warm up. Measured on each: every frame of the
+    // success screen after the win is recorded (its opening, the coin flight, the reward's count-up and the clip up to
+    // its fade-out), and every frame of the next stage after its play begins (the fade uncovering it, then waiting).
+    // The frames left out do what must reach the disk or make a first thing: the win's save and reports, the start of
+    // the cover, the stage change with its save, and the next stage's start report.
+    [Fact]
+    public void The_success_screen_after_the_win_and_the_next_stage_after_it_begins_allocate_nothing()
+    {
+        using var game = new GameHarness(GameHarness.StoreWithRecord(level: 1, playCount: 1));
+        game.Start(StageCatalogueReader.Read(Resources.LoadText(GameApplication.CatalogueResource)));
+        game.Step(60);
+        var fadedOut = false;
+        using var fadeOut = game.Result.OnFadeOutComplete.Subscribe(_ => fadedOut = true);
+        var screenFrames = new List<long>();
+        var nextStageFrames = new List<long>();
+        for (var win = 0; win < 5; win++)
+        {
+            var measured = win >= 2;
+            var stage = game.Board.StageInfo!;
+            foreach (var cell in new StageSolver(stage).Solve(stage.MoveCount).Taps)
+            {
+                game.StepUntil(() => game.Board.AcceptsInput, 10, $"the board taking a tap on {cell}");
+                game.TapGear(cell);
+            }
+            game.StepUntil(() => game.Board.State == GameView.GameViewState.Success, 10, $"the win of stage {stage.Index}");
+            // The frame that sees the win saves it, reports it and opens the screen.
+            game.Step();
+            Assert.True(game.Result.SceneObject.ActiveSelf);
+            fadedOut = false;
+            for (var frame = 0; !fadedOut; frame++)
+            {
+                Assert.True(frame < 600, "The success screen did not fade out within 10 s.");
+                var bytes = AllocatedOver(1, () => game.Step());
+                if (measured && !fadedOut)
+                {
+                    screenFrames.Add(bytes);
+                }
+            }
+            game.StepUntil(() => game.Board.StageInfo != stage && game.Board.State == GameView.GameViewState.Playing, 10, "the next stage's play");
+            for (var frame = 0; frame < 120; frame++)
+            {
+                var bytes = AllocatedOver(1, () => game.Step());
+                if (measured)
+                {
+                    nextStageFrames.Add(bytes);
+                }
+            }
+        }
+
+        Assert.InRange(screenFrames.Count, 300, 3000);
+        Assert.All(screenFrames, static bytes => Assert.Equal(0, bytes));
+        Assert.All(nextStageFrames, static bytes => Assert.Equal(0, bytes));
+    }
+
     // A tap through the pointer (pressed one frame, released the next), then the frames until the board takes the
-    // next tap.
-    private static void Move(GameHarness game, Vector2Int cell, List<long>? perFrame)
+    // next tap and the tapped gear stands still.
+    private static void Tap(GameHarness game, Vector2Int cell, List<long>? perFrame)
     {
         var pointer = PointerSystem.Of(game.World).Device;
         var point = game.GearScreenPoint(cell);
+        var look = game.Board.Gears.Single(gear => gear.Info.LogicPosition == cell).GetComponent<GearLook>()!;
         pointer.Feed(point, true);
         Measure(game, perFrame);
         pointer.Feed(point, false);
         Measure(game, perFrame);
+        for (var frame = 0; !game.Board.AcceptsInput || look.IsShaking; frame++)
+        {
+            Assert.True(frame < 600, $"The tap on {cell} was not answered within 10 s.");
+            Measure(game, perFrame);
+        }
+    }
+
+    // A key held for a frame and released in the next, then the frames until the board takes the next tap.
+    private static void Press(GameHarness game, Key key, List<long>? perFrame)
+    {
+        var keyboard = KeyboardDevice.Of(game.World);
+        keyboard.Feed(key, true);
+        Measure(game, perFrame);
+        keyboard.Feed(key, false);
+        Measure(game, perFrame);
         for (var frame = 0; !game.Board.AcceptsInput; frame++)
         {
-            Assert.True(frame < 600, $"The move of {cell} did not end within 10 s.");
+            Assert.True(frame < 600, $"The board did not take taps again within 10 s of {key}.");
             Measure(game, perFrame);
         }
     }

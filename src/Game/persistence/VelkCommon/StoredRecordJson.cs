@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -9,6 +11,10 @@ namespace VelkCommon.Persistence;
 /// are never stored, so a record cannot leak a computed value into its save by adding a getter.
 internal static class StoredRecordJson
 {
+    private static readonly ArrayBufferWriter<byte> Utf8 = new(1024);
+    // The serializer's own writer for a text is made with these same (default) settings: compact, default escaping.
+    private static readonly Utf8JsonWriter Writer = new(Utf8);
+    private static char[] _chars = [];
     private static JsonSerializerOptions _options = OptionsFor(GameJsonContext.Default);
 
     /// Where the record types' metadata comes from: the game's generated context, or one that also knows a test's own
@@ -16,6 +22,23 @@ internal static class StoredRecordJson
     internal static void UseTypes(IJsonTypeInfoResolver types) => _options = OptionsFor(types);
 
     public static string Write<T>(T data) => JsonSerializer.Serialize(data, TypeInfo<T>());
+
+    /// The same text as Write, into buffers kept from call to call: valid until the next call, and for one caller
+    /// at a time (the record writer holds its lock).
+    public static ReadOnlySpan<char> WriteChars<T>(T data)
+    {
+        Utf8.ResetWrittenCount();
+        Writer.Reset(Utf8);
+        JsonSerializer.Serialize(Writer, data, TypeInfo<T>());
+        Writer.Flush();
+        var bytes = Utf8.WrittenSpan;
+        var most = Encoding.UTF8.GetMaxCharCount(bytes.Length);
+        if (_chars.Length < most)
+        {
+            _chars = new char[Math.Max(most, 2 * _chars.Length)];
+        }
+        return _chars.AsSpan(0, Encoding.UTF8.GetChars(bytes, _chars));
+    }
 
     public static T? Read<T>(string text) => JsonSerializer.Deserialize(text, TypeInfo<T>());
 

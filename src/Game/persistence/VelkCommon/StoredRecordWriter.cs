@@ -41,7 +41,18 @@ internal sealed class StoredRecordWriter
         var stored = false;
         try
         {
-            store.SetString(key, data is null ? "" : StoredRecordJson.Write(data));
+            if (data is null)
+            {
+                store.SetString(key, "");
+            }
+            else
+            {
+                // The text goes from the kept buffers straight into the store, which keeps it without a new string.
+                lock (_lockObject)
+                {
+                    store.SetText(key, StoredRecordJson.WriteChars(data));
+                }
+            }
             stored = true;
         }
         catch (Exception e)

@@ -19,6 +19,13 @@ public sealed class Fade : Component
     private Texture2D? _texture2D;
     private Color _color = new(0f, 0f, 0f, 1f);
     private Color _alphaColor = new(0f, 0f, 0f, 0f);
+    // One fade at a time plays on this kept tween, restarted for each, so a fade makes no tween; its completion
+    // hands over to the callback of the fade playing.
+    private Tweener<Color>? _fadeTween;
+    private Action? _fadeDone;
+    private Func<Color> _readColor = null!;
+    private Action<Color> _writeColor = null!;
+    private Action _finishFade = null!;
 
     /// The image's colour now: opaque means covered, alpha 0 uncovered.
     public Color CurrentColor => _rawImage?.Color ?? _alphaColor;
@@ -77,6 +84,10 @@ public sealed class Fade : Component
         _texture2D.Apply();
         _rawImage.Texture = _texture2D;
         _rawImage.Color = _color.WithAlpha(0f);
+        var rawImage = _rawImage;
+        _readColor = () => rawImage.Color;
+        _writeColor = colour => rawImage.Color = colour;
+        _finishFade = FinishFade;
     }
 
     private void FadeOut() => _rawImage!.Color = _color;
@@ -89,9 +100,30 @@ public sealed class Fade : Component
 
     private void FadeTo(Color target, float timeSec, Action? onComplete)
     {
-        var image = _rawImage!;
-        Tween.To(() => image.Color, colour => image.Color = colour, target, timeSec, World)
-            .SetLink(SceneObject)
-            .OnComplete(onComplete);
+        if (_fadeTween is { IsActive: true })
+        {
+            // A fade asked while another plays runs beside it, on a tween of its own, so neither loses its completion.
+            var image = _rawImage!;
+            Tween.To(() => image.Color, colour => image.Color = colour, target, timeSec, World)
+                .SetLink(SceneObject)
+                .OnComplete(onComplete);
+            return;
+        }
+        _fadeDone = onComplete;
+        if (_fadeTween is null)
+        {
+            _fadeTween = Tween.To(_readColor, _writeColor, target, timeSec, World)
+                .SetLink(SceneObject)
+                .OnComplete(_finishFade);
+            return;
+        }
+        _fadeTween.Restart(target, timeSec);
+    }
+
+    private void FinishFade()
+    {
+        var done = _fadeDone;
+        _fadeDone = null;
+        done?.Invoke();
     }
 }

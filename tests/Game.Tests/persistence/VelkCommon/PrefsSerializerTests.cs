@@ -109,4 +109,28 @@ public sealed class PrefsSerializerTests
         MorvaneKit.Common.PrefsSerializer.Save();
         Assert.Equal(1, _store.SaveCount);
     }
+
+    // The file store keeps a record's text in its own characters; each write must leave exactly that write's text,
+    // shorter or longer than the last, as the string form writes it.
+    [Fact]
+    public void A_record_written_again_and_again_into_the_file_store_reads_as_its_latest_text()
+    {
+        var folder = Directory.CreateTempSubdirectory("prefs-serializer-").FullName;
+        try
+        {
+            PrefsSerializer.Store = Engine.Persistence.PreferenceStore.OpenInFolder(folder);
+            foreach (var items in new[] { 3, 1, 6, 0 })
+            {
+                var record = new StoredRecordFixture { Count = items, Single = new(-items), Items = Enumerable.Range(0, items).Select(i => new StoredRecordFixture.Item(i * 1000)).ToList() };
+
+                Assert.True(PrefsSerializer.SetData("key", record));
+
+                Assert.Equal(StoredRecordJson.Write(record), PrefsSerializer.Store.GetString("key"));
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

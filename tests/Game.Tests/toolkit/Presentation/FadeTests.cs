@@ -58,6 +58,28 @@ public sealed class FadeTests : IDisposable
         Assert.Equal(1, calls);
     }
 
+    // Fades one after another share one tween; one asked while another plays runs beside it. Each calls back once,
+    // and the fade that ends last leaves its colour.
+    [Fact]
+    public void Fades_in_turn_and_overlapping_each_call_back_once_and_the_last_to_end_leaves_its_colour()
+    {
+        var calls = new List<string>();
+        Fade.Out(_world, 0.25f, () => calls.Add("out"));
+        Step(20);
+        Fade.In(_world, 0.25f, () => calls.Add("in"));
+        Step(20);
+        Assert.Equal(["out", "in"], calls);
+        Assert.Equal(0f, Alpha);
+
+        Fade.Out(_world, 0.5f, () => calls.Add("slow out"));
+        Step(5);
+        Fade.In(_world, 0.25f, () => calls.Add("quick in"));
+        Step(40);
+
+        Assert.Equal(["out", "in", "quick in", "slow out"], calls);
+        Assert.Equal(1f, Alpha);
+    }
+
     [Fact]
     public void A_timed_out_without_a_callback_completes_covered()
     {
