@@ -847,16 +847,24 @@ public sealed class StageSolver
 
         crossings += columns;
 
-        // Growing the start's side one filled cell deep at a time, every chain to the goal leaves the cells
-        // reached so far through one of the cells filled in the next step, a different cell for every step; so
-        // each step needs a gear of its own that can reach one of its cells.
+        // The goal's side grown the same way needs the same number of steps, but its steps may not each find a
+        // gear of their own.
+        var steps = Steps(_startCell, _goalCell, fillable, occupied);
+        return steps == Unreachable || Steps(_goalCell, _startCell, fillable, occupied) == Unreachable ? Unreachable : Math.Max(steps, crossings);
+    }
+
+    // Growing one side one filled cell deep at a time, every chain to the other leaves the cells reached so far
+    // through one of the cells filled in the next step, a different cell for every step; so each step needs a
+    // gear of its own that can reach one of its cells.
+    private int Steps(CellSet from, CellSet to, CellSet fillable, CellSet occupied)
+    {
         Span<uint> stepGears = stackalloc uint[MaxSide * MaxSide];
-        var reached = _startCell.FloodThrough(occupied);
+        var reached = from.FloodThrough(occupied);
         for (var taps = 0; ; taps++)
         {
-            if (!(reached & _goalCell).IsEmpty)
+            if (!(reached & to).IsEmpty)
             {
-                return taps > MaxNormalGears || !EachHasAGear(stepGears[..taps]) ? Unreachable : Math.Max(taps, crossings);
+                return taps > MaxNormalGears || !EachHasAGear(stepGears[..taps]) ? Unreachable : taps;
             }
 
             var filled = reached.Neighbours(fillable) & ~reached;
