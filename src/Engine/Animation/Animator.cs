@@ -347,12 +347,16 @@ public sealed class Animator : Component
             return root;
         }
         var current = root;
-        foreach (var name in path.Split('/'))
+        // Walked a name at a time over the path itself: binding runs at every play, and a split would make strings.
+        var rest = path.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var name = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             for (var i = 0; i < current.ChildCount; i++)
             {
-                if (current.GetChild(i).SceneObject.Name == name)
+                if (name.SequenceEqual(current.GetChild(i).SceneObject.Name))
                 {
                     next = current.GetChild(i);
                     break;
@@ -363,8 +367,12 @@ public sealed class Animator : Component
                 return null;
             }
             current = next;
+            if (slash < 0)
+            {
+                return current;
+            }
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     private struct TrackBinding

@@ -51,6 +51,26 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(coin.ActiveSelf);
     }
 
+    // A screen plays its clip every time it opens, and each play binds the clip's paths again.
+    [Fact]
+    public void Playing_a_clip_again_binds_its_nested_paths_without_allocating()
+    {
+        var panel = new SceneObject(_world, "Panel", _root.Transform);
+        var image = new SceneObject(_world, "Image", panel.Transform).AddComponent<RawImage>();
+        var clip = new AnimationClip("Show")
+            .KeyColor("Panel/Image", 0f, Color.Clear).KeyColor("Panel/Image", 1f, Color.White)
+            .KeyLocalScale("Panel", 0f, Vector3.Zero).KeyLocalScale("Panel", 1f, Vector3.One);
+        var animator = AddAnimator(clip);
+        animator.Play();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        animator.Play();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(Color.Clear, image.Color);
+    }
+
     [Fact]
     public void An_event_fires_once_at_its_time_even_across_a_large_frame_delta()
     {
