@@ -19,6 +19,10 @@ namespace Tindral.Levels;
 // another). Cells no gear can reach cut the chain, which refutes most hopeless boards at once. The bound
 // never falls by more than one a tap, so the first time a state is taken from the open list it is reached
 // by the fewest taps, and the first winning board found is a shortest solution.
+//
+// From each board only some taps are tried: those of a set that every win needs a tap of and that the taps
+// left out cannot change, so any shortest solution can be reordered to start with one of them (see
+// StubbornGears). The set depends on the board alone, so a board met again by another way is the same.
 public sealed class StageSolver
 {
     public const int MaxSide = 15;
@@ -71,7 +75,6 @@ public sealed class StageSolver
     private readonly CellSet[] _reach;
     private readonly CellSet[] _supported;
     private readonly CellSet[] _sense;
-    private readonly CellSet[] _touched;
     private readonly int[] _rest;
     private CellSet _occupied;
     private CellSet _fillable;
@@ -169,7 +172,6 @@ public sealed class StageSolver
         _stepBack = new int[gearCount];
         _supported = new CellSet[gearCount];
         _sense = new CellSet[gearCount];
-        _touched = new CellSet[gearCount];
         _rest = new int[gearCount];
         for (var gear = 0; gear < gearCount; gear++)
         {
