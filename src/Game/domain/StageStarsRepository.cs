@@ -66,7 +66,7 @@ public sealed class StageStarsRepository
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(stars, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(stars, StarRating.Max);
-        var at = Stars.FindIndex(entry => entry.Index == index);
+        var at = IndexOf(index);
         if (at >= 0 && Stars[at].Stars >= stars)
         {
             if (Dirty)
@@ -85,6 +85,19 @@ public sealed class StageStarsRepository
         }
         Dirty = true;
         Save();
+    }
+
+    // A loop, not FindIndex: a lambda over the index would be made at every win.
+    private int IndexOf(IndexInfo index)
+    {
+        for (var i = 0; i < Stars.Count; i++)
+        {
+            if (Stars[i].Index == index)
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     private void Save()

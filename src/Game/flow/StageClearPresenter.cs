@@ -1,4 +1,3 @@
-using System.Globalization;
 using R3;
 using Tindral.Game.Presentation.UI;
 using Tindral.Sandbox;
@@ -85,6 +84,6 @@ public sealed class StageClearPresenter : IDisposable
         var moves = _gameView.CurrentMoveCount;
         _resultUIView.StarsVisible = true;
         _resultUIView.StarsValue = StarRating.For(moves, par);
-        _resultUIView.ParText = string.Format(CultureInfo.InvariantCulture, "Par {0}, you took {1}", par, moves);
+        _resultUIView.SetParText(par, moves);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.Particles;
 using Engine.UI;
@@ -72,6 +73,14 @@ public sealed class ResultUIView : Component
     public string ParText
     {
         set => _parText.Text = value;
+    }
+
+    /// "Par {0}, you took {1}", written into the label's own characters, so a win makes no text.
+    public void SetParText(int par, int moves)
+    {
+        Span<char> text = stackalloc char[64];
+        text.TryWrite(CultureInfo.InvariantCulture, $"Par {par}, you took {moves}", out var length);
+        _parText.SetText(text[..length]);
     }
 
 
