@@ -18,6 +18,8 @@ public class StageSolverTests
         { [". . v . . .", "S . . < < v", ". . . v ^ .", ". > > . . G"], 4 },
         // A gear must drop into another's path first, so that the other stops short of where it would slide.
         { [". . v . . . .", "S ^ . v . . .", "> . . G . v .", "v . . . . . .", ". . < . . ^ .", "< . . . . . ."], 2 },
+        // A gear must first move out of the way of another, which then slides on past where it stops now.
+        { [". . G . ^", ". . . v .", ". . < S <", ". . . . .", ". ^ . < .", "> < ^ v ."], 2 },
     };
 
     [Theory]
