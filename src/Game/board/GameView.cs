@@ -25,7 +25,7 @@ public sealed partial class GameView : Component
     public const float GearSize = 2.3f;
     private readonly List<Gear> _gears = new();
     private readonly List<Gear> _connectedGears = new();
-    private List<GearInfo> _gearInfos = new();
+    private readonly List<GearInfo> _gearInfos = new();
     private Gear? _startGear;
     private Gear? _goalGear;
     private IDisposable? _updateGear;
@@ -106,7 +106,9 @@ public sealed partial class GameView : Component
         CurrentMoveCount = 0;
         MaxMoveCount = stageInfo.MoveCount;
         _stageSize = stageInfo.Size;
-        _gearInfos = stageInfo.GearInfos.Clone();
+        // Copied into the kept list: the stage's own list is the caller's, and a new one per stage is not needed.
+        _gearInfos.Clear();
+        _gearInfos.AddRange(stageInfo.GearInfos);
         HideHint();
         ForgetHistory();
         MakeRoomForPlay(_gearInfos.Count, MaxMoveCount);

@@ -787,16 +787,22 @@ public sealed class StageSolver
     private CellSet SupportedReach(CellSet occupied)
     {
         const int Rounds = 4;
-        var gearCount = _supported.Length;
+        uint reaching = 0;
+        for (var gear = 0; gear < _supported.Length; gear++)
+        {
+            reaching |= _supported[gear].IsEmpty ? 0 : 1u << gear;
+        }
+
         for (var round = 0; ; round++)
         {
             // Cells within one gear's reach, and cells within two or more.
             var any = CellSet.Empty;
             var several = CellSet.Empty;
-            for (var gear = 0; gear < gearCount; gear++)
+            for (var gears = reaching; gears != 0; gears &= gears - 1)
             {
-                several |= any & _supported[gear];
-                any |= _supported[gear];
+                var own = _supported[BitOperations.TrailingZeroCount(gears)];
+                several |= any & own;
+                any |= own;
             }
 
             if (round == Rounds)
@@ -805,20 +811,17 @@ public sealed class StageSolver
             }
 
             var changed = false;
-            for (var gear = 0; gear < gearCount; gear++)
+            var shared = occupied | several;
+            for (var gears = reaching; gears != 0; gears &= gears - 1)
             {
+                var gear = BitOperations.TrailingZeroCount(gears);
                 var own = _supported[gear];
-                if (own.IsEmpty)
-                {
-                    continue;
-                }
-
-                var support = occupied | several | (any & ~own);
-                var narrowed = own & support.Shifted(_stepBack[gear]);
+                var narrowed = own & (shared | (any & ~own)).Shifted(_stepBack[gear]);
                 if (narrowed != own)
                 {
                     _supported[gear] = narrowed;
                     changed = true;
+                    reaching &= narrowed.IsEmpty ? ~(1u << gear) : uint.MaxValue;
                 }
             }
 
