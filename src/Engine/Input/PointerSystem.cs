@@ -20,6 +20,7 @@ public sealed class PointerSystem : IFrameSystem
     private bool _pressActive;
     private bool _dragging;
     private SceneObject? _pressTarget;
+    private int _pressTargetReactivations;
     private Vector2 _pressPosition;
     private float _dragThreshold = DefaultDragThreshold;
 
@@ -119,6 +120,7 @@ public sealed class PointerSystem : IFrameSystem
         _pressTarget = null;
         _pressPosition = Device.Position;
         _pressTarget = HitTest(Device.Position);
+        _pressTargetReactivations = _pressTarget?.Reactivations ?? 0;
     }
 
     private void Hold()
@@ -150,7 +152,8 @@ public sealed class PointerSystem : IFrameSystem
             Send(PointerEvent.EndDrag, target);
             return;
         }
-        if (target is null || !target.ActiveInHierarchy)
+        // A target switched off since the press (even if on again, as a reused object) is not what was pressed.
+        if (target is null || !target.ActiveInHierarchy || target.Reactivations != _pressTargetReactivations)
         {
             return;
         }

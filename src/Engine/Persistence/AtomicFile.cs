@@ -8,13 +8,17 @@ public static class AtomicFile
     public const string TemporarySuffix = ".tmp";
 
     /// Raises IOException or UnauthorizedAccessException when the file could not be replaced.
-    public static void Write(string path, ReadOnlySpan<byte> bytes, IFileSystem? files = null)
+    public static void Write(string path, ReadOnlySpan<byte> bytes, IFileSystem? files = null) =>
+        Write(new AtomicFileTarget(path), bytes, files);
+
+    /// Write for a file saved again and again, whose names are worked out once.
+    public static void Write(AtomicFileTarget target, ReadOnlySpan<byte> bytes, IFileSystem? files = null)
     {
-        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        ArgumentNullException.ThrowIfNull(target);
         files ??= SystemFileSystem.Instance;
-        var fullPath = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(fullPath)!;
-        var temporary = fullPath + TemporarySuffix;
+        var fullPath = target.FullPath;
+        var folder = target.Folder;
+        var temporary = target.Temporary;
         try
         {
             files.CreateFolder(folder);

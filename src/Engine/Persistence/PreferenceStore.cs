@@ -16,6 +16,7 @@ public sealed class PreferenceStore : IPreferenceStore
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly IFileSystem _files;
     private readonly PreferenceFileWriter _fileWriter = new();
+    private readonly AtomicFileTarget _target;
 
     /// Reads the file if there is one. A file that cannot be understood, and anything that is not a file, is set
     /// aside next to itself and the store starts empty, so a damaged save never stops the game and its text is
@@ -24,6 +25,7 @@ public sealed class PreferenceStore : IPreferenceStore
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         FilePath = Path.GetFullPath(filePath);
+        _target = new AtomicFileTarget(FilePath);
         _files = files ?? SystemFileSystem.Instance;
         Load();
     }
@@ -96,7 +98,7 @@ public sealed class PreferenceStore : IPreferenceStore
         var bytes = _fileWriter.Write(_strings, _ints, _floats);
         try
         {
-            AtomicFile.Write(FilePath, bytes, _files);
+            AtomicFile.Write(_target, bytes, _files);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
+using Engine.UI;
 
 namespace Engine.Rendering;
 
@@ -175,6 +176,15 @@ public sealed class Camera : Component
     {
         _cameras?.Remove(this);
         _cameras = null;
+    }
+
+    // A camera canvas left without its camera draws as an overlay, so the canvases' order may change.
+    protected internal override void OnDestroyed()
+    {
+        if (World.TryGetService<CanvasRegistry>(out var canvases))
+        {
+            canvases.NoteOrderMayChange();
+        }
     }
 
     private (float HalfWidth, float HalfHeight) HalfExtentsAt(float distance)

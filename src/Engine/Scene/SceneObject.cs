@@ -66,6 +66,10 @@ public sealed class SceneObject
 
     public bool ActiveInHierarchy => _activeUpThrough && !IsDestroyed;
 
+    /// How many times the object came back on in the hierarchy after being off: a holder of an object that was
+    /// switched off and on again (kept for reuse, say) can tell it is no longer the one it held.
+    public int Reactivations { get; private set; }
+
     public bool Exists() => !IsDestroyed;
 
     /// Keeps this root object (and its children) alive when another scene is loaded.
@@ -189,6 +193,10 @@ public sealed class SceneObject
             return;
         }
         _activeUpThrough = active;
+        if (active)
+        {
+            Reactivations++;
+        }
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {

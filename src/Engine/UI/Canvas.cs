@@ -20,7 +20,7 @@ public sealed class Canvas : Component
     public CanvasRenderMode RenderMode
     {
         get => _renderMode;
-        set => Change(ref _renderMode, value);
+        set => ChangeOrder(ref _renderMode, value);
     }
 
     /// The camera that draws a camera canvas; it does not change the layout, since the canvas covers the
@@ -28,14 +28,14 @@ public sealed class Canvas : Component
     public Engine.Rendering.Camera? Camera
     {
         get => _camera;
-        set => Change(ref _camera, value);
+        set => ChangeOrder(ref _camera, value);
     }
 
     /// Higher orders are drawn later, on top, and take the pointer first.
     public int SortingOrder
     {
         get => _sortingOrder;
-        set => Change(ref _sortingOrder, value);
+        set => ChangeOrder(ref _sortingOrder, value);
     }
 
     /// Expand by default: a portrait layout made for 1080 x 1920 stays whole in any window, tall or wide, so
@@ -118,6 +118,12 @@ public sealed class Canvas : Component
     {
         field = value;
         SceneObject?.Transform.NoteChanged();
+    }
+
+    private void ChangeOrder<T>(ref T field, T value)
+    {
+        Change(ref field, value);
+        _registry?.NoteOrderMayChange();
     }
 
     private Vector2 ScreenCenter => new(World.Screen.Width * 0.5f, World.Screen.Height * 0.5f);

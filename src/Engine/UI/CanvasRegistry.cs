@@ -7,6 +7,10 @@ public sealed class CanvasRegistry
     private readonly List<Canvas> _canvases = new();
     private long _serial;
 
+    // Set by whatever can move a canvas in the order: one added, a sorting order, render mode or camera changed,
+    // a camera destroyed (a camera canvas without its camera draws as an overlay).
+    private bool _mayBeUnsorted;
+
     public static CanvasRegistry Of(World world) => world.GetOrAddService(static _ => new CanvasRegistry());
 
     /// Shared by every laid-out element of the world: it moves whenever the UI is moved, shown, hidden or
@@ -17,7 +21,12 @@ public sealed class CanvasRegistry
     {
         get
         {
-            // Sorting orders and cameras may change at any time; an insertion sort of an almost sorted handful is cheap.
+            if (!_mayBeUnsorted)
+            {
+                return _canvases;
+            }
+            _mayBeUnsorted = false;
+            // An insertion sort of an almost sorted handful is cheap.
             for (var i = 1; i < _canvases.Count; i++)
             {
                 var item = _canvases[i];
@@ -40,11 +49,14 @@ public sealed class CanvasRegistry
 
     internal long NextSerial() => ++_serial;
 
+    internal void NoteOrderMayChange() => _mayBeUnsorted = true;
+
     internal void Add(Canvas canvas)
     {
         if (!_canvases.Contains(canvas))
         {
             _canvases.Add(canvas);
+            _mayBeUnsorted = true;
         }
     }
 

@@ -221,6 +221,7 @@ public sealed class PointerSystemTests : IDisposable
     {
         var destroyed = Gear("destroyed", new Vector3(-2, 0, 0));
         var hidden = Gear("hidden", new Vector3(2, 0, 0));
+        var reused = Gear("reused", Vector3.Zero);
 
         Frame(PixelOf(new Vector3(-2, 0, 0)), down: true);
         destroyed.SceneObject.Destroy();
@@ -231,7 +232,16 @@ public sealed class PointerSystemTests : IDisposable
         hidden.SceneObject.SetActive(false);
         Frame(PixelOf(new Vector3(2, 0, 0)), down: false);
 
+        // Switched off and on again under the held pointer, as a board does with the gears it keeps for reuse.
+        Frame(PixelOf(Vector3.Zero), down: true);
+        reused.SceneObject.SetActive(false);
+        reused.SceneObject.SetActive(true);
+        Frame(PixelOf(Vector3.Zero), down: false);
+
         Assert.Empty(_log);
+        Frame(PixelOf(Vector3.Zero), down: true);
+        Frame(PixelOf(Vector3.Zero), down: false);
+        Assert.NotEmpty(_log);
     }
 
     [Fact]
