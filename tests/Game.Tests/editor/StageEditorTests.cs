@@ -50,8 +50,10 @@ public sealed class StageEditorTests : IDisposable
         _editor.New(new Vector2Int(3, 3));
         Place(0, 0, CellContent.Start);
         Assert.Equal(version, _editor.Stage.Version);
-        _editor.Update();
         Assert.Null(_editor.Proof);
+        // The new board's own answer may already be in: the worker refuses a board without a goal at once.
+        _editor.Update();
+        Assert.NotEqual("Solvable in 2 taps", _editor.ProofMessage);
 
         await Proved();
         Assert.StartsWith("No goal gear", _editor.ProofMessage, StringComparison.Ordinal);
