@@ -66,7 +66,11 @@ public sealed class Button : Component, IPointerClickHandler
         return null;
     }
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Click();
+
+    /// Clicks the button as a tap on it would (a key that stands for it, say): nothing while it is hidden or not
+    /// interactable.
+    public void Click()
     {
         if (Interactable && IsActiveAndEnabled)
         {

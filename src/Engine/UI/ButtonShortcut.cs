@@ -7,8 +7,6 @@ namespace Engine.UI;
 /// covers (the tap would land on that screen).
 public sealed class ButtonShortcut : Component
 {
-    // One instance for every click: handlers read it during the call and must not keep it.
-    private readonly PointerEventData _eventData = new();
     private KeyboardDevice? _keyboard;
 
     public Key Key { get; set; }
@@ -19,8 +17,7 @@ public sealed class ButtonShortcut : Component
     {
         if (_keyboard is not null && _keyboard.WasPressedThisFrame(Key) && GetComponent<Button>() is { } button && !IsCovered(button))
         {
-            _eventData.Target = SceneObject;
-            button.OnPointerClick(_eventData);
+            button.Click();
         }
     }
 

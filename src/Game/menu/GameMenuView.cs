@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Input;
 using Engine.UI;
 using R3;
 using Tindral.Sandbox;
@@ -13,8 +12,6 @@ public sealed class GameMenuView : Component
     private readonly Canvas _canvas;
     private readonly Button _openButton;
     private readonly IReadOnlyList<Button> _entryButtons;
-    // One instance for every key click: handlers read it during the call and must not keep it.
-    private readonly PointerEventData _keyClick = new();
     private int _focused = -1;
 
     /// entryButtons[i] is the button of entries[i].
@@ -62,9 +59,7 @@ public sealed class GameMenuView : Component
     /// Clicks the focused entry, the first one before any arrow, as a tap on it would.
     public void ChooseFocused()
     {
-        var button = _entryButtons[Math.Max(_focused, 0)];
-        _keyClick.Target = button.SceneObject;
-        button.OnPointerClick(_keyClick);
+        _entryButtons[Math.Max(_focused, 0)].Click();
     }
 
     // Each opening starts afresh; the buttons drop their own focus look as they are hidden.

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using R3;
@@ -15,8 +14,6 @@ public sealed class PlayerSettingsView : Component
     private readonly IReadOnlyList<SettingsRowControls> _rows;
     private readonly Button _done;
     private readonly RawImage _doneFocus;
-    // One instance for every key click: handlers read it during the call and must not keep it.
-    private readonly PointerEventData _keyClick = new();
     private int _focused = -1;
 
     /// controls[i] are the controls of rows[i].
@@ -84,11 +81,11 @@ public sealed class PlayerSettingsView : Component
     {
         if (_focused == _rows.Count)
         {
-            Click(_done);
+            _done.Click();
         }
         else if (_focused >= 0 && _rows[_focused].Toggle is { } toggle)
         {
-            Click(toggle);
+            toggle.Click();
         }
     }
 
@@ -103,7 +100,7 @@ public sealed class PlayerSettingsView : Component
         var button = controls.Toggle ?? (delta < 0 ? controls.Decrease : controls.Increase);
         if (button is not null)
         {
-            Click(button);
+            button.Click();
         }
     }
 
@@ -112,12 +109,6 @@ public sealed class PlayerSettingsView : Component
     {
         SetFocusLook(_focused, false);
         _focused = -1;
-    }
-
-    private void Click(Button button)
-    {
-        _keyClick.Target = button.SceneObject;
-        button.OnPointerClick(_keyClick);
     }
 
     private void SetFocusLook(int row, bool focused)
