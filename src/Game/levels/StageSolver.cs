@@ -63,6 +63,9 @@ public sealed class StageSolver
     private readonly int[] _farthestRank;
     private readonly uint[] _facingGears;
 
+    // Per normal gear: the gears behind it on its line sliding the same way, which can never get in front of it.
+    private readonly uint[] _trailingGears;
+
     // Per normal gear: the shift that takes a cell to the one behind it along the gear's slide.
     private readonly int[] _stepBack;
 
@@ -169,6 +172,7 @@ public sealed class StageSolver
         _lineUpToRank = new CellSet[gearCount * MaxSide];
         _farthestRank = new int[gearCount];
         _facingGears = new uint[gearCount];
+        _trailingGears = new uint[gearCount];
         _stepBack = new int[gearCount];
         _supported = new CellSet[gearCount];
         _sense = new CellSet[gearCount];
@@ -321,6 +325,12 @@ public sealed class StageSolver
                 && _slideSign[other] == -_slideSign[gear] && RankOf(gear, _coordinates[other]) > from)
             {
                 _facingGears[gear] |= 1u << other;
+            }
+
+            if (other != gear && _lineBase[other] == _lineBase[gear] && _lineStride[other] == _lineStride[gear]
+                && _slideSign[other] == _slideSign[gear] && RankOf(gear, _coordinates[other]) < from)
+            {
+                _trailingGears[gear] |= 1u << other;
             }
         }
     }
@@ -816,7 +826,9 @@ public sealed class StageSolver
             {
                 var gear = BitOperations.TrailingZeroCount(gears);
                 var own = _supported[gear];
-                var narrowed = own & (shared | (any & ~own)).Shifted(_stepBack[gear]);
+                var trailing = _trailingGears[gear] & reaching;
+                var support = trailing == 0 ? shared | (any & ~own) : SupportFrom(reaching & ~trailing & ~(1u << gear), occupied);
+                var narrowed = own & support.Shifted(_stepBack[gear]);
                 if (narrowed != own)
                 {
                     _supported[gear] = narrowed;
@@ -830,6 +842,18 @@ public sealed class StageSolver
                 return any;
             }
         }
+    }
+
+    // The occupied cells and those within the reach of the gears given.
+    private CellSet SupportFrom(uint gears, CellSet occupied)
+    {
+        var support = occupied;
+        for (; gears != 0; gears &= gears - 1)
+        {
+            support |= _supported[BitOperations.TrailingZeroCount(gears)];
+        }
+
+        return support;
     }
 
     // The fewest reachable empty cells on any chain from start to goal through occupied cells: 0 when the
