@@ -42,8 +42,8 @@ public class StageSolverTests
     [InlineData("S . G", "< . .", ". . >")]
     // The gap needs a gear resting against the left one of the pair, and only the one behind it could be there.
     [InlineData("v . . S . .", "^ . . . < <", ". . . G . .")]
-    // The only gear that could close the gap would have to pass a pair that faces each other and never moves.
-    [InlineData(". . . S v", "> . v . ^", ". . ^ G .")]
+    // The gear under the start faces it and never moves, nor does the one facing it, so no gear slides past.
+    [InlineData(". < . . S .", "G > . . ^ <", ". . < v v .")]
     // The gear that fills the cell beside the start leaves the cell beside the goal, and no other gear fills it.
     [InlineData("S . < G")]
     public void Board_no_gear_can_connect_is_refuted_without_search(params string[] rows)
