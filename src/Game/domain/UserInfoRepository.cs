@@ -29,6 +29,9 @@ public sealed class UserInfoRepository : IStoredRecord
 
     public bool Dirty { get; private set; }
 
+    /// A record of a play outside the player's progress (a test play), which no save writes.
+    public bool IsDetached => _detached;
+
     /// The shared record belongs to the store it was read from: once start-up (or a test) sets another
     /// store on PrefsSerializer, the record of that store is read instead.
     public static UserInfoRepository GetOrCreateInstance()

@@ -54,6 +54,43 @@ public sealed class PlayAllocationTests : IDisposable
         Assert.Equal(0, AllocatedOver(MeasuredFrames, () => world.Loop.RunFrames(1, clock, GameHarness.Frame)));
     }
 
+    // A 4 x 3 and a 4 x 4 board drawn in turn, as the shipped stages alternate: once both have been drawn, drawing
+    // either again (its gears, the board a tap peeks at, the turning) makes nothing.
+    [Fact]
+    public void Drawing_boards_of_sizes_drawn_before_allocates_nothing()
+    {
+        var clock = new ManualClock();
+        using var world = new World(clock);
+        world.Time.FixedDeltaTime = 0.02f;
+        var scene = BoardSceneContent.Build(world);
+        scene.GameView.Construct(scene.CameraService, scene.BackGroundCube);
+        StageInfo Stage(int width, int height) => new()
+        {
+            Size = new Vector2Int(width, height),
+            GearInfos =
+            [
+                new(new Vector2Int(0, 0), GearKind.Start, GearDirection.None),
+                new(new Vector2Int(1, 0), GearKind.Normal, GearDirection.Bottom),
+                new(new Vector2Int(width - 1, height - 1), GearKind.Goal, GearDirection.None),
+            ],
+            MoveCount = 3,
+        };
+        var stages = new[] { Stage(4, 3), Stage(4, 4) };
+        void DrawAndTurn(StageInfo stage)
+        {
+            scene.GameView.Draw(stage);
+            scene.GameView.StartPlay();
+            world.Loop.RunFrames(10, clock, GameHarness.Frame);
+        }
+        DrawAndTurn(stages[0]);
+        DrawAndTurn(stages[1]);
+
+        var drawn = 0;
+
+        Assert.Equal(0, AllocatedOver(6, () => DrawAndTurn(stages[drawn++ % 2])));
+        Assert.True(scene.GameView.IsRotating);
+    }
+
     // Shipped stage 6 ("v ^ S" / ". > ." / ". . <" / "G . ."): ">" at (1, 1) leaves the board and the train; "v"
     // at (0, 0) slides down to rest in front of the goal, leaving the train, so its wheel settles; "<" at (2, 2)
     // slides in beside it, where a tap on it is then blocked (it shakes). Three moves of four, so the stage is
