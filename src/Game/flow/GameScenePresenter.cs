@@ -118,6 +118,9 @@ public sealed class GameScenePresenter : IDisposable
 
     private void EnterInit()
     {
+        // A test play's record is not the player's: it shows no coins, as it neither earns nor spends any.
+        _gameUIView.CoinsShown = !_userInfoRepository.IsDetached;
+        _resultUIView.CoinsShown = !_userInfoRepository.IsDetached;
         _gameUIView.SetCoinValue(_userInfo.Coin, false);
         _stageInfo = _stageInfoRepository.GetOrModulo(_userInfo.Level);
         _gameUIView.LevelValue = _userInfo.DisplayLevel;
