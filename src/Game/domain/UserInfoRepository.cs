@@ -8,7 +8,7 @@ namespace VelkCommon.Domain;
 
 /// Owns the one player record of the process: read from the preference store on first use, written back
 /// only by an explicit save of a changed record.
-public sealed class UserInfoRepository
+public sealed class UserInfoRepository : IStoredRecord
 {
     public const string PersistenceKey = "UserInfoRepository";
 
@@ -94,6 +94,21 @@ public sealed class UserInfoRepository
         _userInfo = null;
         _repository = null;
         Save(false);
+    }
+
+    void IStoredRecord.WriteTo(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WritePropertyName(nameof(_userInfo));
+        if (_userInfo is null)
+        {
+            writer.WriteNullValue();
+        }
+        else
+        {
+            _userInfo.WriteTo(writer);
+        }
+        writer.WriteEndObject();
     }
 
     private static UserInfoRepository? ReadStored()

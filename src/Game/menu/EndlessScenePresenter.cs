@@ -34,6 +34,7 @@ public sealed class EndlessScenePresenter : IDisposable
     private readonly CompositeDisposable _disposable = new();
     private readonly BoardWatch _boardWatch;
     private readonly SuccessScreenWatch _successScreenWatch;
+    private readonly FailScreenWatch _failScreenWatch;
     private (int Seed, int Number, Task<EndlessStage> Task, CancellationTokenSource Cancellation)? _next;
     private bool _disposed;
     private bool _isRewardPaid;
@@ -68,14 +69,15 @@ public sealed class EndlessScenePresenter : IDisposable
             },
             () => _disposed,
             () => _stateMachine.ChangeState(_makeState));
+        _failScreenWatch = new FailScreenWatch(_failUIView, Retry);
         _gameState.Enter = EnterGame;
         _gameState.Exit = ExitGame;
         _successState.Enter = EnterSuccess;
         _successState.Exit = ExitSuccess;
         _failMoveCountState.Enter = EnterFailMoveCount;
-        _failMoveCountState.Exit = ClearSubscriptions;
+        _failMoveCountState.Exit = ExitFail;
         _failStuckState.Enter = EnterFailStuck;
-        _failStuckState.Exit = ClearSubscriptions;
+        _failStuckState.Exit = ExitFail;
     }
 
     internal EndlessRecord Record => _record;
@@ -105,6 +107,7 @@ public sealed class EndlessScenePresenter : IDisposable
         _disposable.Dispose();
         _boardWatch.Dispose();
         _successScreenWatch.Dispose();
+        _failScreenWatch.Dispose();
         KeepWin();
     }
 
@@ -244,15 +247,19 @@ public sealed class EndlessScenePresenter : IDisposable
         _record.StartOver(NewSeed());
         _record.Save();
         _ = Make(_record.Seed, 0);
-        _failUIView.MessageText = message;
-        _failUIView.RetryClick
-            .Subscribe(_ =>
-            {
-                _failUIView.Hide();
-                _stateMachine.ChangeState(_makeState);
-            })
-            .AddTo(_disposable);
-        _failUIView.Show();
+        _failScreenWatch.Show(message);
+    }
+
+    private void Retry()
+    {
+        _failUIView.Hide();
+        _stateMachine.ChangeState(_makeState);
+    }
+
+    private void ExitFail()
+    {
+        _failScreenWatch.Stop();
+        ClearSubscriptions();
     }
 
     private void ExitSuccess()
