@@ -23,6 +23,9 @@ internal sealed class BoundControl
 
     public Vector2 LastValue { get; set; }
 
+    /// The control's device version when it was last read; -1 when it is to be read again whatever the version.
+    public long ReadVersion { get; set; } = -1;
+
     public bool HasLastValue { get; set; }
 
     /// A control already held when the action was enabled is ignored until it is let go.

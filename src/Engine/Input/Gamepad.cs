@@ -12,6 +12,7 @@ public sealed class Gamepad : InputDevice
 
     private readonly bool[] _buttons = new bool[ButtonCount];
     private Vector2 _leftStick;
+    private long _version;
 
     public Gamepad() : base("Gamepad")
     {
@@ -39,7 +40,17 @@ public sealed class Gamepad : InputDevice
 
     public bool IsHeld(GamepadButton button) => _buttons[(int)button];
 
-    public void Feed(GamepadButton button, bool isDown) => _buttons[(int)button] = isDown;
+    public override long? StateVersion => _version;
+
+    public void Feed(GamepadButton button, bool isDown)
+    {
+        ref var held = ref _buttons[(int)button];
+        if (held != isDown)
+        {
+            held = isDown;
+            _version++;
+        }
+    }
 
     public void FeedLeftStick(Vector2 value)
     {
@@ -47,7 +58,12 @@ public sealed class Gamepad : InputDevice
         {
             throw new ArgumentOutOfRangeException(nameof(value), value, "A stick value must be finite.");
         }
-        _leftStick = Vector2.Clamp(value, -Vector2.One, Vector2.One);
+        var clamped = Vector2.Clamp(value, -Vector2.One, Vector2.One);
+        if (clamped != _leftStick)
+        {
+            _leftStick = clamped;
+            _version++;
+        }
     }
 
     public void Rumble(GamepadRumble rumble) => RumbleRequest = rumble;

@@ -30,6 +30,8 @@ public sealed class HoldInteraction : InputInteraction
 
     public float Duration { get; }
 
+    internal override bool AwaitsTime => _pressed && !_performed;
+
     internal override void Process(ref InteractionContext context)
     {
         var actuated = context.Magnitude >= PressPoint;

@@ -18,6 +18,10 @@ public sealed partial class InputAction
     private double _startTime;
     private int _resolvedConfiguration = -1;
     private int _resolvedDevices = -1;
+    // The input system's change count at which a pass last left every binding settled; -1 while one is not.
+    private long _settledAt = -1;
+    // Counts enables, so that an update during which a handler enabled the action again does not count as settled.
+    private int _arms;
 
     internal InputAction(InputActionMap map, string name, InputActionType type, string id, string expectedControlType, string processors, string interactions, bool initialStateCheck)
     {
@@ -85,6 +89,8 @@ public sealed partial class InputAction
         }
         Map.Asset.ThrowIfDisposed();
         Phase = InputActionPhase.Waiting;
+        _settledAt = -1;
+        _arms++;
         Resolve();
         for (var i = 0; i < _bound.Count; i++)
         {
@@ -124,12 +130,18 @@ public sealed partial class InputAction
         _bound.Add(new BoundControl(binding, interaction));
     }
 
-    internal void Update(double time)
+    /// Nothing an update could report has changed since the pass at the input system's change count changes: every
+    /// binding was read at its device's present version and none waits on time.
+    internal bool IsSettledAt(long changes) => _settledAt == changes;
+
+    internal void Update(double time, long changes)
     {
         if (_resolvedConfiguration != Map.Asset.ConfigurationVersion || _resolvedDevices != Map.Asset.System.DevicesVersion)
         {
             Resolve();
         }
+        var settled = true;
+        var arms = _arms;
         for (var i = 0; i < _bound.Count && Enabled; i++)
         {
             var bound = _bound[i];
@@ -137,8 +149,16 @@ public sealed partial class InputAction
             {
                 continue;
             }
+            // A control whose device has not moved reads as it did, and reading it again would change nothing.
+            var version = control.Device.StateVersion;
+            if (version is { } unchanged && bound.ReadVersion == unchanged && bound.HasLastValue && bound.Interaction?.AwaitsTime != true)
+            {
+                continue;
+            }
             var value = control.ReadVector2();
             var magnitude = control.Magnitude;
+            bound.ReadVersion = version ?? -1;
+            settled &= version is not null;
             if (bound.IgnoreUntilReleased)
             {
                 if (magnitude >= InputInteraction.DefaultPressPoint)
@@ -154,12 +174,14 @@ public sealed partial class InputAction
             {
                 var context = new InteractionContext(this, bound, magnitude, time);
                 interaction.Process(ref context);
+                settled &= !interaction.AwaitsTime;
             }
             else if (changed)
             {
                 ApplyTypeRule(bound, magnitude, time);
             }
         }
+        _settledAt = settled && Enabled && arms == _arms ? changes : -1;
     }
 
     internal void ChangePhase(InputActionPhase phase, BoundControl source, double time, bool stay = true)
@@ -244,6 +266,7 @@ public sealed partial class InputAction
         bound.Interaction?.Reset();
         bound.IgnoreUntilReleased = false;
         bound.HasLastValue = false;
+        bound.ReadVersion = -1;
         if (bound.Control is not { } control)
         {
             return;
@@ -251,6 +274,7 @@ public sealed partial class InputAction
         // Only an initial-state check reports what the control shows already; otherwise only changes count.
         if (!(Type == InputActionType.Value && InitialStateCheck))
         {
+            bound.ReadVersion = control.Device.StateVersion ?? -1;
             bound.LastValue = control.ReadVector2();
             bound.HasLastValue = true;
             bound.IgnoreUntilReleased = control.Magnitude >= InputInteraction.DefaultPressPoint;
@@ -264,7 +288,11 @@ public sealed partial class InputAction
         {
             var bound = _bound[i];
             var control = asset.System.FindControl(bound.Binding.Path!);
-            bound.Control = control;
+            if (control != bound.Control)
+            {
+                bound.Control = control;
+                bound.ReadVersion = -1;
+            }
             bound.IsActive = control is not null
                 && (asset.BindingMask is not { } mask || mask.Matches(bound.Binding))
                 && (asset.Devices is not { } devices || devices.Contains(control.Device));

@@ -33,6 +33,7 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
         {
             _bindingMask = value;
             ConfigurationVersion++;
+            System.NoteConfigurationChanged();
         }
     }
 
@@ -44,6 +45,7 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
         {
             _devices = value?.ToArray();
             ConfigurationVersion++;
+            System.NoteConfigurationChanged();
         }
     }
 

@@ -16,6 +16,10 @@ public abstract class InputDevice
 
     public IReadOnlyList<InputControl> Controls => _controls;
 
+    /// Moves whenever one of the device's controls may read differently, so that an action need not read again a
+    /// binding whose device stood still; null for a device that cannot tell, whose controls are read every frame.
+    public virtual long? StateVersion => null;
+
     public InputControl? FindControl(string name)
     {
         for (var i = 0; i < _controls.Count; i++)

@@ -37,6 +37,9 @@ public abstract class InputInteraction
 
     internal abstract void Process(ref InteractionContext context);
 
+    /// Whether the next step may change a phase though the control reads as before (a hold counting its time).
+    internal virtual bool AwaitsTime => false;
+
     internal abstract void Reset();
 
     /// Takes a number parameter out of the parsed list, so that what is left over is unknown.

@@ -8,6 +8,12 @@ public sealed class InputSystem : IFrameSystem
     private readonly List<InputDevice> _devices = new();
     private readonly List<InputAction> _enabled = new();
     private readonly List<InputAction> _running = new();
+    // The device versions and configuration seen by the last check; _changes moves whenever one of them has moved.
+    private readonly List<long?> _seenVersions = new();
+    private int _seenDevices = -1;
+    private int _configurations;
+    private int _seenConfigurations;
+    private long _changes;
 
     private InputSystem(World world)
     {
@@ -77,18 +83,73 @@ public sealed class InputSystem : IFrameSystem
 
     public void Run(World world)
     {
+        if (AllSettled())
+        {
+            return;
+        }
         // An action's callback may enable or disable actions; the ones enabled when the pass begins are run.
         _running.Clear();
         _running.AddRange(_enabled);
         var time = world.Time.Time;
         for (var i = 0; i < _running.Count; i++)
         {
-            if (_running[i].Enabled)
+            var action = _running[i];
+            // A callback of an earlier action may have moved a device, so the changes are counted again each time.
+            var changes = CountChanges();
+            if (action.Enabled && !action.IsSettledAt(changes))
             {
-                _running[i].Update(time);
+                action.Update(time, changes);
             }
         }
         _running.Clear();
+    }
+
+    internal void NoteConfigurationChanged() => _configurations++;
+
+    // In a frame in which no device moved and every action is settled, the pass would report nothing.
+    private bool AllSettled()
+    {
+        var changes = CountChanges();
+        for (var i = 0; i < _enabled.Count; i++)
+        {
+            if (!_enabled[i].IsSettledAt(changes))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private long CountChanges()
+    {
+        var moved = _seenDevices != DevicesVersion || _seenConfigurations != _configurations;
+        if (moved)
+        {
+            _seenDevices = DevicesVersion;
+            _seenConfigurations = _configurations;
+            _seenVersions.Clear();
+            for (var i = 0; i < _devices.Count; i++)
+            {
+                _seenVersions.Add(_devices[i].StateVersion);
+            }
+        }
+        else
+        {
+            for (var i = 0; i < _devices.Count; i++)
+            {
+                var version = _devices[i].StateVersion;
+                if (version != _seenVersions[i])
+                {
+                    _seenVersions[i] = version;
+                    moved = true;
+                }
+            }
+        }
+        if (moved)
+        {
+            _changes++;
+        }
+        return _changes;
     }
 
     internal static (string Layout, string Control) ParsePath(string path, string where)

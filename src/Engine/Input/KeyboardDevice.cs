@@ -37,6 +37,9 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
 
     public bool IsCaptured => _capture is not null;
 
+    /// Moves when a key is held or let go, and when a capture begins or ends (which hides or shows every key).
+    public long StateVersion { get; private set; }
+
     private bool IsWithheld => IsCaptured || _releasedThisFrame;
 
     /// The characters typed this frame, in order.
@@ -67,16 +70,23 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
             throw new InvalidOperationException("The keyboard is already captured; release that capture first.");
         }
         _capture = new KeyboardCapture(this);
+        StateVersion++;
         return _capture;
     }
 
     public void Run(World world)
     {
         _releasedThisFrame = false;
+        var changed = false;
         for (var i = 0; i < KeyCount; i++)
         {
             _pressed[i] = _sampleDown[i] && !_held[i];
+            changed |= _held[i] != _sampleDown[i];
             _held[i] = _sampleDown[i];
+        }
+        if (changed)
+        {
+            StateVersion++;
         }
         _sampleText.AsSpan(0, _sampleTextLength).CopyTo(_text);
         _textLength = _sampleTextLength;
@@ -93,6 +103,7 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
         {
             _capture = null;
             _releasedThisFrame = true;
+            StateVersion++;
         }
     }
 

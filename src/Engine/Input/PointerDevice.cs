@@ -20,6 +20,9 @@ public sealed class PointerDevice
 
     public bool IsHeld { get; private set; }
 
+    /// Moves when the frame's position or main button differ from the frame before.
+    public long StateVersion { get; private set; }
+
     public bool PressedThisFrame { get; private set; }
 
     public bool ReleasedThisFrame { get; private set; }
@@ -57,6 +60,10 @@ public sealed class PointerDevice
     /// Takes the latest fed sample as this frame's state and derives the press and release edges.
     public void BeginFrame()
     {
+        if (_sampleDown != IsHeld || _samplePosition != Position)
+        {
+            StateVersion++;
+        }
         PressedThisFrame = _sampleDown && !IsHeld;
         ReleasedThisFrame = !_sampleDown && IsHeld;
         IsHeld = _sampleDown;

@@ -8,6 +8,7 @@ public sealed class Touchscreen : InputDevice
 {
     private Vector2 _position;
     private bool _pressed;
+    private long _version;
 
     public Touchscreen() : base("Touchscreen")
     {
@@ -21,7 +22,13 @@ public sealed class Touchscreen : InputDevice
         {
             throw new ArgumentOutOfRangeException(nameof(position), position, "A touch position must be finite.");
         }
+        if (position != _position || pressed != _pressed)
+        {
+            _version++;
+        }
         _position = position;
         _pressed = pressed;
     }
+
+    public override long? StateVersion => _version;
 }

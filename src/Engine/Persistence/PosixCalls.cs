@@ -14,6 +14,9 @@ internal static class PosixCalls
 
     public static int OpenForReading(string path) => Open(path, ReadOnly | NonBlocking);
 
+    /// Closes a descriptor whose close result no longer matters: the failure being reported is another.
+    public static void Abandon(int descriptor) => _ = CloseDescriptor(descriptor);
+
     public static void Sync(int descriptor, string path)
     {
         if (FileSync(descriptor) != 0)
@@ -43,18 +46,27 @@ internal static class PosixCalls
         }
         finally
         {
-            _ = CloseDescriptor(descriptor);
+            Abandon(descriptor);
         }
     }
 
-    public static IOException Failure(string call, string path)
+    public static IOException Failure(string call, string path) => Failure($"Could not {call} '{path}'");
+
+    /// The last call's errno as an IOException whose HResult it is, after what was being done.
+    public static IOException Failure(string what)
     {
         var errno = Marshal.GetLastPInvokeError();
-        return new IOException($"Could not {call} '{path}': {Marshal.GetPInvokeErrorMessage(errno)}", errno);
+        return new IOException($"{what}: {Marshal.GetPInvokeErrorMessage(errno)}", errno);
+    }
+
+    private static int Open(string path, int flags)
+    {
+        var name = NativePath.Encode(path, stackalloc byte[NativePath.StackBytes]);
+        return Open(ref MemoryMarshal.GetReference(name), flags);
     }
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    private static extern int Open(ref byte path, int flags);
 
     [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static extern int FileSync(int descriptor);

@@ -15,13 +15,14 @@ public sealed class RotatingFile
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         Path = path;
+        OlderPath = path + OlderSuffix;
         MaxBytes = maxBytes;
         _files = files ?? SystemFileSystem.Instance;
     }
 
     public string Path { get; }
 
-    public string OlderPath => Path + OlderSuffix;
+    public string OlderPath { get; }
 
     public long MaxBytes { get; }
 

@@ -3,7 +3,8 @@ using Microsoft.Win32.SafeHandles;
 namespace Engine.Persistence;
 
 /// The machine's file system. Files and folders it creates are its owner's only, whatever the umask: the data
-/// folder holds the player's save and a log that names their folders.
+/// folder holds the player's save and a log that names their folders. On Linux the calls a save and a log line
+/// make go straight to libc (LinuxFileCalls), which allocates nothing; elsewhere, and for the rare calls, .NET's.
 public sealed class SystemFileSystem : IFileSystem
 {
     public const UnixFileMode OwnerFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
@@ -22,7 +23,7 @@ public sealed class SystemFileSystem : IFileSystem
             Directory.CreateDirectory(folder);
             return;
         }
-        if (Directory.Exists(folder))
+        if (LinuxFileCalls.Available ? LinuxFileCalls.IsFolder(folder) : Directory.Exists(folder))
         {
             // A folder the player chose keeps its mode: the game's files in it are the owner's only anyway.
             return;
@@ -32,13 +33,20 @@ public sealed class SystemFileSystem : IFileSystem
         File.SetUnixFileMode(folder, OwnerFolder);
     }
 
-    public IWritableFile CreateNew(string path) => Open(path, FileMode.CreateNew, FileShare.None);
+    public IWritableFile CreateNew(string path) =>
+        LinuxFileCalls.Available ? LinuxFileCalls.CreateNew(path) : Open(path, FileMode.CreateNew, FileShare.None);
 
     // Shared for writing, so a reader such as `tail -f` or a second appender of the same file is not refused.
-    public IWritableFile Append(string path) => Open(path, FileMode.Append, FileShare.ReadWrite);
+    public IWritableFile Append(string path) =>
+        LinuxFileCalls.Available ? LinuxFileCalls.Append(path) : Open(path, FileMode.Append, FileShare.ReadWrite);
 
     public void Rename(string source, string destination)
     {
+        if (LinuxFileCalls.Available && !LinuxFileCalls.IsRealFolder(source))
+        {
+            LinuxFileCalls.Rename(source, destination);
+            return;
+        }
         // A folder standing in a file's place is set aside like a file; .NET moves the two with different calls.
         if (Directory.Exists(source) && new DirectoryInfo(source).LinkTarget is null)
         {
@@ -58,7 +66,10 @@ public sealed class SystemFileSystem : IFileSystem
 
     public void Delete(string path) => File.Delete(path);
 
-    public bool Exists(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null;
+    public bool Exists(string path) =>
+        LinuxFileCalls.Available
+            ? LinuxFileCalls.Exists(path)
+            : File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null;
 
     public void RestrictToOwner(string path)
     {
@@ -70,6 +81,10 @@ public sealed class SystemFileSystem : IFileSystem
 
     public long LengthOf(string path)
     {
+        if (LinuxFileCalls.Available)
+        {
+            return LinuxFileCalls.LengthOf(path);
+        }
         var info = new FileInfo(path);
         return info.Exists ? info.Length : -1;
     }

@@ -7,6 +7,8 @@ public sealed class RoutineRunner
 {
     private readonly List<Routine> _routines = new();
     private readonly List<Routine> _started = new();
+    // Routines of delayed calls that have ended, taken again by the next call. Nothing outside holds one.
+    private readonly Stack<Routine> _idle = new();
     private readonly GameTime _time;
     private bool _running;
 
@@ -23,9 +25,31 @@ public sealed class RoutineRunner
         var routine = new Routine(owner, steps);
         if (routine.Step(_time))
         {
-            (_running ? _started : _routines).Add(routine);
+            Add(routine);
         }
         return routine;
+    }
+
+    /// Runs the call in the routine pass as many frames later as a routine yielding WaitFrames(frames) resumes,
+    /// unless the owner is gone by then. Makes nothing once a routine has been kept for it.
+    public void CallAfterFrames(Component owner, int frames, IDelayedCall call)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(call);
+        var routine = TakeIdle(owner);
+        routine.CallAfterFrames(owner, frames, call, _time);
+        Add(routine);
+    }
+
+    /// Runs the call in the first routine pass after the seconds of game time have passed, as a routine yielding
+    /// WaitSeconds(seconds) resumes, unless the owner is gone by then.
+    public void CallAfterSeconds(Component owner, float seconds, IDelayedCall call)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(call);
+        var routine = TakeIdle(owner);
+        routine.CallAfterSeconds(owner, seconds, call, _time);
+        Add(routine);
     }
 
     internal void Run()
@@ -41,6 +65,10 @@ public sealed class RoutineRunner
                 {
                     _routines[kept++] = routine;
                 }
+                else if (routine.IsDelayedCall)
+                {
+                    _idle.Push(routine);
+                }
             }
             _routines.RemoveRange(kept, _routines.Count - kept);
         }
@@ -51,4 +79,8 @@ public sealed class RoutineRunner
             _started.Clear();
         }
     }
+
+    private void Add(Routine routine) => (_running ? _started : _routines).Add(routine);
+
+    private Routine TakeIdle(Component owner) => _idle.TryPop(out var routine) ? routine : new Routine(owner);
 }

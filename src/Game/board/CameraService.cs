@@ -1,12 +1,13 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
 using R3;
 
 namespace Tindral.Sandbox;
 
-// Holds the scene's two cameras and fits the orthographic world camera around a requested world area, again
-// whenever the screen changes size.
+// Holds the scene's two cameras and fits the orthographic world camera around a requested world area inside the
+// screen's safe area, again whenever the screen or its safe area changes.
 public sealed class CameraService : Component
 {
     // Screens wider than 1:2 are framed as a 1:2 screen would be; the extra width is free margin.
@@ -16,8 +17,10 @@ public sealed class CameraService : Component
     private Camera _uiCamera = null!;
     private Vector2 _preferredRenderSize;
     private Vector2 _renderAreaPadding;
+    private Vector3 _authoredCameraPosition;
     private bool _hasRequest;
-    private (int Width, int Height) _framedScreen;
+    private (int Width, int Height, Rect SafeArea) _framedScreen;
+    private Vector2 _safeAreaOffset;
     private readonly Subject<Unit> _onReframed = new();
 
     public Camera WorldCamera => _worldCamera;
@@ -37,13 +40,14 @@ public sealed class CameraService : Component
         }
     }
 
-    /// All that the world camera shows: on a screen wider than 1:2 it is wider than WorldCamRenderArea.
+    /// An area centred on the world origin that holds all the world camera shows: on a screen wider than 1:2 it
+    /// is wider than WorldCamRenderArea, and a safe area off the screen's centre widens it by the camera's shift.
     public Vector2 WorldCamViewArea
     {
         get
         {
             var size = WorldCamOrthoSize;
-            return new Vector2(2f * size * _worldCamera.Aspect, 2f * size);
+            return new Vector2(2f * size * _worldCamera.Aspect, 2f * size) + 2f * Vector2.Abs(_safeAreaOffset);
         }
     }
 
@@ -52,21 +56,38 @@ public sealed class CameraService : Component
 
     internal Vector2 PreferredRenderSize => _preferredRenderSize;
 
+    /// Frames the area as a screen the size of the safe area would, and centres it on the safe area, so no notch
+    /// or system bar covers the board and the board keeps clear of the HUD laid out inside the same safe area.
     public void SetRenderAreaSize(Vector2 preferredRenderSize)
     {
         _preferredRenderSize = preferredRenderSize;
         _hasRequest = true;
-        _framedScreen = (World.Screen.Width, World.Screen.Height);
-        var byWidth = (preferredRenderSize.X + _renderAreaPadding.X) * 0.5f / Aspect;
+        var screen = World.Screen;
+        var safeArea = screen.SafeArea;
+        _framedScreen = (screen.Width, screen.Height, safeArea);
+        // An empty safe area (insets as large as the screen, a minimised window) leaves the whole screen to frame.
+        var framed = safeArea.Width > 0f && safeArea.Height > 0f ? safeArea : new Rect(0f, 0f, screen.Width, screen.Height);
+        var widthShare = framed.Width / Math.Max(1, screen.Width);
+        var heightShare = framed.Height / Math.Max(1, screen.Height);
+        var aspect = MathF.Min(_worldCamera.Aspect * widthShare / heightShare, MaxAspect);
+        var byWidth = (preferredRenderSize.X + _renderAreaPadding.X) * 0.5f / aspect;
         var byHeight = (preferredRenderSize.Y + _renderAreaPadding.Y) * 0.5f;
         // Both half-heights must fit the view, so the larger one wins.
-        _worldCamera.OrthographicSize = byWidth > byHeight ? byWidth : byHeight;
+        var size = (byWidth > byHeight ? byWidth : byHeight) / heightShare;
+        _worldCamera.OrthographicSize = size;
+        // The camera moves against the safe area's shift, so the origin shows at its centre; screen y runs up the
+        // screen as world z does (the camera looks straight down).
+        var unitsPerPixel = 2f * size / Math.Max(1, screen.Height);
+        _safeAreaOffset = new Vector2(
+            framed.X + framed.Width * 0.5f - screen.Width * 0.5f,
+            framed.Y + framed.Height * 0.5f - screen.Height * 0.5f) * unitsPerPixel;
+        _worldCamera.Transform.Position = _authoredCameraPosition - new Vector3(_safeAreaOffset.X, 0f, _safeAreaOffset.Y);
     }
 
     protected override void OnUpdate()
     {
         var screen = World.Screen;
-        if (!_hasRequest || _framedScreen == (screen.Width, screen.Height))
+        if (!_hasRequest || _framedScreen == (screen.Width, screen.Height, screen.SafeArea))
         {
             return;
         }
@@ -80,6 +101,7 @@ public sealed class CameraService : Component
     internal void Author(Camera worldCamera, Camera uiCamera, Vector2 renderAreaPadding)
     {
         _worldCamera = worldCamera;
+        _authoredCameraPosition = worldCamera.Transform.Position;
         _uiCamera = uiCamera;
         _renderAreaPadding = renderAreaPadding;
     }

@@ -8,6 +8,8 @@ namespace Tindral.Sandbox;
 // tap's feedback; and where a cell or the board's edge lies in the world.
 public sealed partial class GameView
 {
+    // One kept board per size played, so that drawing a stage of a size seen before makes none.
+    private readonly List<BoardState> _boardsToPeek = new();
     private BoardState? _boardToPeek;
 
     internal Vector2Int StageSize => _stageSize;
@@ -36,10 +38,19 @@ public sealed partial class GameView
 
     private BoardState KeepBoardToPeekFor(Vector2Int size)
     {
-        if (_boardToPeek is null || _boardToPeek.Size != size)
+        if (_boardToPeek is not null && _boardToPeek.Size == size)
         {
-            _boardToPeek = new BoardState(size);
+            return _boardToPeek;
         }
+        foreach (var board in _boardsToPeek)
+        {
+            if (board.Size == size)
+            {
+                return _boardToPeek = board;
+            }
+        }
+        _boardToPeek = new BoardState(size);
+        _boardsToPeek.Add(_boardToPeek);
         return _boardToPeek;
     }
 

@@ -76,21 +76,26 @@ public sealed partial class GameView
         }
     }
 
+    // The fixed-step subscription is made at the first stage and kept, switched on and off, so a stage drawn makes none.
     private void StartGearRotate()
     {
-        if (_updateGear is not null)
-        {
-            return;
-        }
-        _updateGear = Observable.EveryUpdate(World.FixedFrameProvider, DestroyCancellationToken)
-            .Subscribe(this, static (_, view) => view.StepGearRotate());
+        _updateGear ??= Observable.EveryUpdate(World.FixedFrameProvider, DestroyCancellationToken)
+            .Subscribe(this, static (_, view) => view.StepGearRotateWhenOn());
+        IsRotating = true;
     }
 
     private void StopGearRotate()
     {
-        _updateGear?.Dispose();
-        _updateGear = null;
+        IsRotating = false;
         _currentGearAngle = 0;
+    }
+
+    private void StepGearRotateWhenOn()
+    {
+        if (IsRotating)
+        {
+            StepGearRotate();
+        }
     }
 
     private void ResetGearRotate() => _currentGearAngle = 0;

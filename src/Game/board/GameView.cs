@@ -76,7 +76,7 @@ public sealed partial class GameView : Component
 
     internal double CurrentGearAngle => _currentGearAngle;
 
-    internal bool IsRotating => _updateGear is not null;
+    internal bool IsRotating { get; private set; }
 
     internal bool IsProcessing => _isProcessing;
 
@@ -174,6 +174,7 @@ public sealed partial class GameView : Component
     {
         _followFraming?.Dispose();
         StopGearRotate();
+        _updateGear?.Dispose();
         _onSelectGear.Dispose();
     }
 

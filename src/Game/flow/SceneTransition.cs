@@ -15,6 +15,9 @@ public static class SceneTransition
     public const float ReducedMotionFadeSeconds = 0.05f;
 
     private static World? _busyWorld;
+    // Covers that have uncovered, taken again by the next cover, so a change inside a scene makes nothing once
+    // one has been made.
+    private static readonly Stack<CoveredChange> IdleCovers = new();
 
     public static float CurrentFadeSeconds =>
         PlayerSettingsRepository.GetOrCreateInstance().Settings.ReducedMotion ? ReducedMotionFadeSeconds : FadeSeconds;
@@ -41,21 +44,8 @@ public static class SceneTransition
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(change);
-        var seconds = CurrentFadeSeconds;
-        Fade.Out(world, seconds, () => world.StartRoutine(Fade.Of(world), ChangeThenUncover(world, change, seconds)));
-    }
-
-    private static IEnumerator ChangeThenUncover(World world, Action change, float seconds)
-    {
-        yield return null;
-        try
-        {
-            change();
-        }
-        finally
-        {
-            Fade.In(world, seconds);
-        }
+        var cover = IdleCovers.TryPop(out var idle) ? idle : new CoveredChange();
+        cover.Start(world, change, CurrentFadeSeconds);
     }
 
     // The load runs in the routine pass, outside the tween pass that reported the cover, since it destroys
@@ -70,6 +60,53 @@ public static class SceneTransition
         finally
         {
             Fade.In(world, seconds, () => _busyWorld = null);
+        }
+    }
+
+    // Covers, then in the next frame's routine pass (outside the tween pass that reported the cover) runs the
+    // change and uncovers.
+    private sealed class CoveredChange : IDelayedCall
+    {
+        private readonly Action _onCovered;
+        private World? _world;
+        private Action? _change;
+        private float _seconds;
+
+        public CoveredChange()
+        {
+            _onCovered = OnCovered;
+        }
+
+        public void Start(World world, Action change, float seconds)
+        {
+            _world = world;
+            _change = change;
+            _seconds = seconds;
+            Fade.Out(world, seconds, _onCovered);
+        }
+
+        public void Run()
+        {
+            var world = _world!;
+            var change = _change!;
+            var seconds = _seconds;
+            _world = null;
+            _change = null;
+            IdleCovers.Push(this);
+            try
+            {
+                change();
+            }
+            finally
+            {
+                Fade.In(world, seconds);
+            }
+        }
+
+        private void OnCovered()
+        {
+            var world = _world!;
+            world.Routines.CallAfterFrames(Fade.Of(world), 1, this);
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 
 namespace FiniteStateMachine;
@@ -7,6 +6,10 @@ namespace FiniteStateMachine;
 /// Pending delayed changes are neither recorded nor cancelled: each one enters its target when it resumes.
 public sealed class StateMachine
 {
+    // Delayed changes that have entered their state, taken again by the next delayed change, so a change makes
+    // nothing once the machine has made one.
+    private readonly Stack<DelayedEnter> _idleEnters = new();
+
     public State? CurrentState { get; private set; }
 
     public void ChangeState(State state)
@@ -21,10 +24,10 @@ public sealed class StateMachine
     {
         ArgumentNullException.ThrowIfNull(state);
         var invoker = CoroutineInvoker.Instance;
-        // The part that runs inside the call stays outside the routine, so its failures reach the caller
+        // The part that runs inside the call stays outside the routine pass, so its failures reach the caller
         // instead of the routine runner's log.
         ExitCurrent();
-        invoker.StartRoutine(ChangeStateAsyncTime(state, delayTimeToNextStateEnter));
+        invoker.World.Routines.CallAfterSeconds(invoker, delayTimeToNextStateEnter, TakeEnter(state));
     }
 
     /// Exits now and enters after the given number of frames; 0 or less changes at once.
@@ -38,21 +41,16 @@ public sealed class StateMachine
             EnterState(state);
             return;
         }
-        invoker.StartRoutine(ChangeStateAsyncFrame(state, delayFrameToNextStateEnter));
+        invoker.World.Routines.CallAfterFrames(invoker, delayFrameToNextStateEnter, TakeEnter(state));
     }
 
     public void Update() => CurrentState?.Execute?.Invoke();
 
-    private IEnumerator ChangeStateAsyncTime(State state, float delay)
+    private DelayedEnter TakeEnter(State state)
     {
-        yield return new WaitSeconds(delay);
-        EnterState(state);
-    }
-
-    private IEnumerator ChangeStateAsyncFrame(State state, int frame)
-    {
-        yield return new WaitFrames(frame);
-        EnterState(state);
+        var enter = _idleEnters.TryPop(out var idle) ? idle : new DelayedEnter(this);
+        enter.Target = state;
+        return enter;
     }
 
     private void ExitCurrent() => CurrentState?.Exit?.Invoke();
@@ -61,5 +59,19 @@ public sealed class StateMachine
     {
         CurrentState = state;
         state.Enter?.Invoke();
+    }
+
+    private sealed class DelayedEnter(StateMachine machine) : IDelayedCall
+    {
+        public State? Target { get; set; }
+
+        public void Run()
+        {
+            var state = Target!;
+            Target = null;
+            // Back before the enter, which may itself ask for the next delayed change.
+            machine._idleEnters.Push(this);
+            machine.EnterState(state);
+        }
     }
 }

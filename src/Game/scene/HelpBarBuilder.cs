@@ -18,7 +18,10 @@ public static class HelpBarBuilder
     public static HelpBarView Build(World world, GameHud hud)
     {
         var canvas = UiLayout.Canvas(world, "HelpBar", SortingOrder);
-        var root = canvas.Transform;
+        // Kept inside the safe area as the HUD is, so a system bar at the foot never covers the buttons.
+        var safeArea = UiLayout.Stretched("SafeArea", canvas.Transform);
+        safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea));
+        var root = safeArea.Transform;
         var bottomRight = new Vector2(1f, 0f);
         var bottomLeft = new Vector2(0f, 0f);
 
@@ -46,7 +49,7 @@ public static class HelpBarBuilder
         UiLayout.Image(pointer, Color.White, raycastTarget: false, UiTextures.Ring(128, 10f, UiPalette.Gold));
         pointer.SceneObject.SetActive(false);
 
-        return canvas.SceneObject.AddComponent(new HelpBarView(canvas, undo, hint, price, note, pointer));
+        return safeArea.SceneObject.AddComponent(new HelpBarView(canvas, undo, hint, price, coin, note, pointer));
     }
 
     private static RectTransform Restart(GameHud hud)

@@ -4,8 +4,9 @@ using Tindral.Game.Presentation.UI;
 
 namespace Tindral.Game.Scene;
 
-/// The save notice: a dark card across the lower screen, above the help bar and the board's foot. It draws over
-/// the success and fail screens too, as a failed save happens while the success screen hands over.
+/// The save notice: a dark card across the lower screen, in the strip between the help bar and the board's foot,
+/// which the board leaves free at any window shape, so the notice never hides a gear. It draws over the success
+/// and fail screens too, as a failed save happens while the success screen hands over.
 public static class SaveNoticeBuilder
 {
     public const int SortingOrder = 25;
@@ -13,10 +14,12 @@ public static class SaveNoticeBuilder
     public static SaveNoticeView Build(World world)
     {
         var canvas = UiLayout.Canvas(world, "SaveNotice", SortingOrder);
-        var card = UiLayout.Rect("Card", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 400f), new Vector2(1040f, 150f));
+        var safeArea = UiLayout.Stretched("SafeArea", canvas.Transform);
+        safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea));
+        var card = UiLayout.Rect("Card", safeArea.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 228f), new Vector2(1040f, 100f));
         UiLayout.Card(card, UiPalette.Panel, raycastTarget: false);
-        var label = UiLayout.Label(UiLayout.Stretched("Text", card.Transform), "", 46f, UiPalette.Gold, bold: true);
+        var label = UiLayout.Label(UiLayout.Stretched("Text", card.Transform), "", 40f, UiPalette.Gold, bold: true);
         card.SceneObject.SetActive(false);
-        return canvas.SceneObject.AddComponent(new SaveNoticeView(canvas, card, label));
+        return safeArea.SceneObject.AddComponent(new SaveNoticeView(canvas, card, label));
     }
 }

@@ -30,11 +30,12 @@ internal sealed class AnalyticsEventLog
 
     public string FilePath => _file.Path;
 
-    public void Append(IJsonLineEvent analyticsEvent)
+    // Generic, so that an event kept as a value is written without being boxed.
+    public void Append<TEvent>(in TEvent analyticsEvent) where TEvent : IJsonLineEvent
     {
         try
         {
-            var line = ToLine(analyticsEvent);
+            var line = ToLine(in analyticsEvent);
             SystemFileSystem.Instance.CreateFolder(_folder);
             // Opened per event and closed at once: the two services append to the same file without sharing a handle.
             _file.Append(line);
@@ -49,7 +50,7 @@ internal sealed class AnalyticsEventLog
         }
     }
 
-    private ReadOnlySpan<byte> ToLine(IJsonLineEvent analyticsEvent)
+    private ReadOnlySpan<byte> ToLine<TEvent>(in TEvent analyticsEvent) where TEvent : IJsonLineEvent
     {
         _line.ResetWrittenCount();
         _writer.Reset(_line);

@@ -33,17 +33,17 @@ internal sealed class AnalyticsEventRecorder<TEvent> where TEvent : IJsonLineEve
         _log = new AnalyticsEventLog(_serviceName, dataFolder, _fileName);
         foreach (var earlier in _events)
         {
-            _log.Append(earlier);
+            _log.Append(in earlier);
         }
     }
 
-    public void Add(TEvent analyticsEvent)
+    public void Add(in TEvent analyticsEvent)
     {
         if (_events.Count == MaxKeptEvents)
         {
             _events.RemoveAt(0);
         }
         _events.Add(analyticsEvent);
-        _log?.Append(analyticsEvent);
+        _log?.Append(in analyticsEvent);
     }
 }

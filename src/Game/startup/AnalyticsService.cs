@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Tindral.Service;
 
 /// Reports the start, completion and failure of a level to both analytics services.
@@ -23,7 +21,8 @@ public static class AnalyticsService
 
     private static void Report(int level, EventProgressionStatus eventStatus, string eventName, ProgressionStatus progressionStatus)
     {
-        var text = level.ToString(CultureInfo.InvariantCulture);
+        // Kept as the number and written out as its digits, so a report makes no string.
+        var text = new EventText(level);
         var events = EventAnalytics.Instance;
         events.AddProgressionEvent(eventStatus, ProgressionEnvironment, text);
         events.AddCustomEvent(eventName, text);

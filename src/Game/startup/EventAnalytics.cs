@@ -40,21 +40,23 @@ public sealed class EventAnalytics
         IsInitialized = true;
     }
 
-    public void AddProgressionEvent(EventProgressionStatus status, string environment, string stage)
+    public void AddProgressionEvent(EventProgressionStatus status, string environment, EventText stage)
     {
         if (!Enum.IsDefined(status))
         {
             throw new ArgumentOutOfRangeException(nameof(status), status, "Not a progression status.");
         }
         ArgumentException.ThrowIfNullOrEmpty(environment);
-        ArgumentException.ThrowIfNullOrEmpty(stage);
+        if (stage.IsEmpty)
+        {
+            throw new ArgumentException("The stage of a progression event is empty.", nameof(stage));
+        }
         _recorder.Add(new EventProgressionEvent(status, environment, stage));
     }
 
-    public void AddCustomEvent(string name, string value)
+    public void AddCustomEvent(string name, EventText value)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        ArgumentNullException.ThrowIfNull(value);
         _recorder.Add(new EventCustomEvent(name, value));
     }
 }

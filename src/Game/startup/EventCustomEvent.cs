@@ -2,12 +2,12 @@ using System.Text.Json;
 
 namespace Tindral.Service;
 
-public sealed record EventCustomEvent(string Name, string Value) : EventAnalyticsEvent
+public readonly record struct EventCustomEvent(string Name, EventText Value) : IJsonLineEvent
 {
-    private protected override void WriteMembers(Utf8JsonWriter writer)
+    void IJsonLineEvent.WriteMembers(Utf8JsonWriter writer)
     {
         writer.WriteString("event", "custom");
         writer.WriteString("name", Name);
-        writer.WriteString("value", Value);
+        Value.WriteTo(writer, "value");
     }
 }

@@ -2,14 +2,14 @@ using System.Text.Json;
 
 namespace Tindral.Service;
 
-public sealed record EventProgressionEvent(EventProgressionStatus Status, string Environment, string Stage) : EventAnalyticsEvent
+public readonly record struct EventProgressionEvent(EventProgressionStatus Status, string Environment, EventText Stage) : IJsonLineEvent
 {
-    private protected override void WriteMembers(Utf8JsonWriter writer)
+    void IJsonLineEvent.WriteMembers(Utf8JsonWriter writer)
     {
         writer.WriteString("event", "progression");
         writer.WriteString("status", StatusText(Status));
         writer.WriteString("environment", Environment);
-        writer.WriteString("stage", Stage);
+        Stage.WriteTo(writer, "stage");
     }
 
     private static string StatusText(EventProgressionStatus status) => status switch

@@ -40,13 +40,16 @@ public sealed class ProgressionAnalytics
         IsInitialized = true;
     }
 
-    public void AddProgressionEvent(ProgressionStatus status, string progression)
+    public void AddProgressionEvent(ProgressionStatus status, EventText progression)
     {
         if (!Enum.IsDefined(status))
         {
             throw new ArgumentOutOfRangeException(nameof(status), status, "Not a progression status.");
         }
-        ArgumentException.ThrowIfNullOrEmpty(progression);
+        if (progression.IsEmpty)
+        {
+            throw new ArgumentException("The progression of a progression event is empty.", nameof(progression));
+        }
         _recorder.Add(new ProgressionAnalyticsEvent(status, progression));
     }
 }

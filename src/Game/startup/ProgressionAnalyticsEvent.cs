@@ -3,13 +3,14 @@ using System.Text.Json;
 namespace Tindral.Service;
 
 /// One event received by the progression-analytics service: a status and the first progression level only.
-public sealed record ProgressionAnalyticsEvent(ProgressionStatus Status, string Progression) : IJsonLineEvent
+/// A value, so that keeping it makes nothing for the collector.
+public readonly record struct ProgressionAnalyticsEvent(ProgressionStatus Status, EventText Progression) : IJsonLineEvent
 {
     void IJsonLineEvent.WriteMembers(Utf8JsonWriter writer)
     {
         writer.WriteString("event", "progression");
         writer.WriteString("status", StatusText(Status));
-        writer.WriteString("progression", Progression);
+        Progression.WriteTo(writer, "progression");
     }
 
     private static string StatusText(ProgressionStatus status) => status switch

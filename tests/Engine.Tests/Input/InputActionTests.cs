@@ -207,6 +207,81 @@ public sealed class InputActionTests : IDisposable
     }
 
     [Theory]
+    [InlineData("<Keyboard>/w")]
+    [InlineData("<Mouse>/leftButton")]
+    [InlineData("<Gamepad>/dpad/up")]
+    [InlineData("<Gamepad>/leftStick/right")]
+    [InlineData("<Touchscreen>/press")]
+    public void An_action_left_idle_for_frames_still_hears_its_control_change(string path)
+    {
+        var action = Bind("Button", path, "");
+        action.Enable();
+        Step(3);
+
+        Feed(path, down: true);
+        Step(4);
+        var onPress = Drain();
+        Feed(path, down: false);
+        Step(4);
+
+        Assert.Equal(("started performed", "canceled"), (onPress, Drain()));
+    }
+
+    [Fact]
+    public void A_capture_taken_by_an_earlier_action_hides_the_keys_from_a_later_one_in_the_same_frame()
+    {
+        // The hold is performed in a frame in which no device moves.
+        var capturing = Bind("Button", "<Mouse>/leftButton", "Hold", map: "Menu");
+        capturing.Performed += _ => KeyboardDevice.Of(_world).Capture();
+        capturing.Enable();
+        Bind("Button", "<Keyboard>/w", "", map: "Board").Enable();
+        Press(Key.W);
+        FeedMouse(down: true);
+        Step();
+        _log.Clear();
+
+        while (capturing.Phase != InputActionPhase.Performed)
+        {
+            Step();
+        }
+
+        Assert.Equal("Menu/performed Board/canceled", Drain(withAction: true));
+    }
+
+    [Fact]
+    public void A_binding_let_in_by_the_mask_reports_a_key_held_before_without_waiting_for_another_change()
+    {
+        var asset = Asset("""{ "name": "Test" }""", ("<Keyboard>/w", ""));
+        var action = asset.FindAction("A", throwIfNotFound: true)!;
+        Listen(action);
+        action.Enable();
+        asset.BindingMask = InputBinding.MaskByPath("<Keyboard>/upArrow");
+        Press(Key.W);
+        Step(3);
+        var maskedOut = Drain();
+
+        asset.BindingMask = null;
+        Step();
+
+        Assert.Equal(("", "started performed"), (maskedOut, Drain()));
+    }
+
+    [Fact]
+    public void A_device_that_cannot_tell_when_it_changes_is_read_every_frame()
+    {
+        var lever = new Lever();
+        _input.AddDevice(lever);
+        var action = Bind("Button", "<Lever>/pull", "");
+        action.Enable();
+        Step(3);
+
+        lever.Pulled = true;
+        Step();
+
+        Assert.Equal("started performed", Drain());
+    }
+
+    [Theory]
     [InlineData("""{ "name": "X", "maps": [ { "name": "M", "id": "1", "actions": [], "bindings": [ { "id": "b", "path": "Keyboard/w", "action": "A" } ] } ], "controlSchemes": [] }""", "binding 'b'")]
     [InlineData("""{ "name": "X", "maps": [ { "name": "M", "id": "1", "actions": [], "bindings": [ { "id": "b", "path": "<Keyboard>/w", "action": "A" } ] } ], "controlSchemes": [] }""", "no action 'A'")]
     [InlineData("""{ "name": "X", "maps": [ { "name": "M", "id": "1", "actions": [ { "name": "A", "type": "Button", "id": "a" } ], "bindings": [ { "id": "b", "path": "<Keyboard>/w", "action": "A", "interactions": "Tap" } ] } ], "controlSchemes": [] }""", "unknown interaction 'Tap'")]
@@ -273,5 +348,40 @@ public sealed class InputActionTests : IDisposable
 
     private void FeedMouse(bool down, Vector2 position = default) => PointerSystem.Of(_world).Device.Feed(position, down);
 
+    private void Feed(string path, bool down)
+    {
+        switch (path)
+        {
+            case "<Keyboard>/w":
+                KeyboardDevice.Of(_world).Feed(Key.W, down);
+                break;
+            case "<Mouse>/leftButton":
+                FeedMouse(down);
+                break;
+            case "<Gamepad>/dpad/up":
+                _input.Gamepad.Feed(GamepadButton.DpadUp, down);
+                break;
+            case "<Gamepad>/leftStick/right":
+                _input.Gamepad.FeedLeftStick(down ? Vector2.UnitX : Vector2.Zero);
+                break;
+            case "<Touchscreen>/press":
+                _input.Touchscreen.Feed(new Vector2(5f, 5f), down);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(path), path, "No way to feed this control.");
+        }
+    }
+
     private void Step(int frames = 1) => _world.Loop.RunFrames(frames, _clock, Frame);
+
+    /// A device of the game's own, read through its delegates, that keeps no count of its changes.
+    private sealed class Lever : InputDevice
+    {
+        public Lever() : base("Lever")
+        {
+            AddButton("pull", () => Pulled);
+        }
+
+        public bool Pulled { get; set; }
+    }
 }

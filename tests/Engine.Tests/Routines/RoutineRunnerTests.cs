@@ -21,6 +21,23 @@ public sealed class RoutineRunnerTests : IDisposable
     {
     }
 
+    // Marks the frame it runs in; with again set, it asks to run once more a frame later from inside its own run.
+    private sealed class MarkingCall(RoutineRunnerTests test, string name) : IDelayedCall
+    {
+        public bool Again { get; set; }
+
+        public void Run()
+        {
+            test._marks.Add((name, test._world.Time.FrameCount));
+            if (Again)
+            {
+                test._world.Routines.CallAfterFrames(test._host, 1, this);
+            }
+        }
+    }
+
+    private readonly List<(string Name, long Frame)> _marks = new();
+
     private IEnumerator MarkAfter(object? wait)
     {
         _resumedIn.Add(_world.Time.FrameCount);
@@ -139,5 +156,99 @@ public sealed class RoutineRunnerTests : IDisposable
         Frames(3);
 
         Assert.Equal(new[] { 1L, 2L }, _resumedIn);
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(3, 4)]
+    [InlineData(0, 2)]
+    public void A_delayed_call_runs_in_the_frame_a_routine_waiting_as_many_frames_resumes(int frames, long expectedFrame)
+    {
+        Frames(1);
+        _world.Routines.CallAfterFrames(_host, frames, new MarkingCall(this, "call"));
+
+        Frames(5);
+
+        Assert.Equal([("call", expectedFrame)], _marks);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 30)]
+    [InlineData(0f, 1)]
+    public void A_call_delayed_by_seconds_runs_in_the_frame_a_routine_waiting_as_long_resumes(float seconds, long expectedFrame)
+    {
+        _world.Routines.CallAfterSeconds(_host, seconds, new MarkingCall(this, "call"));
+
+        Frames(40);
+
+        Assert.Equal([("call", expectedFrame)], _marks);
+    }
+
+    [Fact]
+    public void Delayed_calls_and_routines_resume_in_the_order_they_were_started()
+    {
+        IEnumerator Marks(string name)
+        {
+            yield return null;
+            _marks.Add((name, _world.Time.FrameCount));
+        }
+        _world.StartRoutine(_host, Marks("first"));
+        _world.Routines.CallAfterFrames(_host, 1, new MarkingCall(this, "second"));
+        _world.StartRoutine(_host, Marks("third"));
+
+        Frames(2);
+
+        Assert.Equal([("first", 1L), ("second", 1L), ("third", 1L)], _marks);
+    }
+
+    [Fact]
+    public void A_delayed_call_is_dropped_when_its_owner_is_destroyed_and_a_failing_one_is_logged()
+    {
+        var sink = new MemoryLogSink();
+        DebugLog.AddSink(sink);
+        try
+        {
+            var other = new SceneObject("other").AddComponent<Host>();
+            _world.Routines.CallAfterFrames(other, 2, new MarkingCall(this, "dropped"));
+            _world.Routines.CallAfterFrames(_host, 1, new FailingCall());
+            other.SceneObject.Destroy();
+
+            Frames(2);
+            _world.Routines.CallAfterFrames(_host, 1, new MarkingCall(this, "later"));
+            Frames(1);
+
+            Assert.Equal([("later", 3L)], _marks);
+            Assert.Contains(sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("call failed"));
+            Assert.Equal(0, _world.Routines.Count);
+        }
+        finally
+        {
+            DebugLog.RemoveSink(sink);
+        }
+    }
+
+    [Fact]
+    public void A_call_delayed_again_and_again_allocates_nothing_after_the_first()
+    {
+        var call = new MarkingCall(this, "call") { Again = true };
+        _world.Routines.CallAfterFrames(_host, 1, call);
+        Frames(3);
+        _marks.Clear();
+        _marks.Capacity = 200;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 100; frame++)
+        {
+            _world.Loop.RunFrame();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(100, _marks.Count);
+        Assert.Equal(0, allocated);
+    }
+
+    private sealed class FailingCall : IDelayedCall
+    {
+        public void Run() => throw new InvalidOperationException("call failed");
     }
 }

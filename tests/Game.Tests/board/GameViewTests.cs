@@ -92,6 +92,57 @@ public sealed class GameViewTests : IDisposable
         Assert.Equal(fresh.Scene.BackGroundCube.Transform.LocalScale, _fixture.Scene.BackGroundCube.Transform.LocalScale);
     }
 
+    // A notch or a system bar, set before the stage is drawn or changed during play: the board is framed as on a
+    // screen the size of the safe area, centred on it, and a gear sliding off still leaves all the camera shows.
+    [Theory]
+    [InlineData(540, 960, 0, 80, 0, 60)]
+    [InlineData(540, 960, 0, 200, 0, 0)]
+    [InlineData(1600, 900, 120, 0, 40, 30)]
+    [InlineData(360, 640, 30, 50, 10, 90)]
+    public void The_board_is_framed_inside_the_safe_area(int width, int height, int left, int top, int right, int bottom)
+    {
+        var insets = new SafeAreaInsets(left, top, right, bottom);
+        var stage = BoardFixture.Stage(1, "S . . . . .", ". . . . . .", ". . . . . .", ". . . . . .", ". . . . . .", ". . . . . .", ". > . . . .", ". . . . . G");
+        foreach (var insetsBeforeDraw in new[] { true, false })
+        {
+            Recreate(width, height);
+            if (insetsBeforeDraw)
+            {
+                _fixture.World.Screen.SafeAreaInsets = insets;
+            }
+            _fixture.Board.Draw(stage);
+            _fixture.Board.StartPlay();
+            _fixture.World.Screen.SafeAreaInsets = insets;
+            _fixture.Step();
+
+            var safeArea = _fixture.World.Screen.SafeArea;
+            var camera = _fixture.Scene.WorldCamera;
+            var topLeft = camera.WorldToScreenPoint(_fixture.Board.GetGearPosition(new Vector2Int(0, 0)) + new Vector3(-1f, 0f, 1f) * GameView.GearSize * 0.5f);
+            var bottomRight = camera.WorldToScreenPoint(_fixture.Board.GetGearPosition(new Vector2Int(5, 7)) + new Vector3(1f, 0f, -1f) * GameView.GearSize * 0.5f);
+            Assert.InRange(topLeft.X, safeArea.X, safeArea.X + safeArea.Width);
+            Assert.InRange(topLeft.Y, safeArea.Y, safeArea.Y + safeArea.Height);
+            Assert.InRange(bottomRight.X, safeArea.X, safeArea.X + safeArea.Width);
+            Assert.InRange(bottomRight.Y, safeArea.Y, safeArea.Y + safeArea.Height);
+            Assert.Equal(safeArea.X + safeArea.Width * 0.5f, (topLeft.X + bottomRight.X) * 0.5f, 1);
+            Assert.Equal(safeArea.Y + safeArea.Height * 0.5f, (topLeft.Y + bottomRight.Y) * 0.5f, 1);
+
+            using var safeSized = new BoardFixture((int)safeArea.Width, (int)safeArea.Height);
+            safeSized.Board.Draw(stage);
+            var safeSizedCamera = safeSized.Scene.WorldCamera;
+            var safeSizedHeight = safeSizedCamera.WorldToScreenPoint(safeSized.Board.GetGearPosition(new Vector2Int(0, 0))).Y
+                - safeSizedCamera.WorldToScreenPoint(safeSized.Board.GetGearPosition(new Vector2Int(5, 7))).Y;
+            var boardHeight = camera.WorldToScreenPoint(_fixture.Board.GetGearPosition(new Vector2Int(0, 0))).Y
+                - camera.WorldToScreenPoint(_fixture.Board.GetGearPosition(new Vector2Int(5, 7))).Y;
+            Assert.Equal(safeSizedHeight, boardHeight, 1);
+
+            var view = _fixture.Board.RenderAreaSize * 0.5f;
+            var farCorner = camera.WorldToScreenPoint(new Vector3(view.X, 0f, view.Y));
+            var nearCorner = camera.WorldToScreenPoint(new Vector3(-view.X, 0f, -view.Y));
+            Assert.True(farCorner.X >= width - 0.01f && farCorner.Y >= height - 0.01f, $"the slide-off area ends inside the view at {farCorner}");
+            Assert.True(nearCorner.X <= 0.01f && nearCorner.Y <= 0.01f, $"the slide-off area ends inside the view at {nearCorner}");
+        }
+    }
+
     [Fact]
     public void Draw_waits_for_StartPlay_with_a_full_budget()
     {

@@ -96,7 +96,7 @@ internal sealed class GameHarness : IDisposable
 
     /// The custom events in order, as "name value".
     public IEnumerable<string> Reports =>
-        Events.Events.OfType<EventCustomEvent>().Select(static e => $"{e.Name} {e.Value}");
+        Events.Events.Select(static e => e.Custom).OfType<EventCustomEvent>().Select(static e => $"{e.Name} {e.Value}");
 
     /// A store as a returning player's device holds it: a saved record at the given level counter.
     public static MemoryPreferenceStore StoreWithRecord(int level, int playCount)

@@ -84,4 +84,20 @@ public sealed class SceneTransitionTests : IDisposable
         Step(20);
         Assert.Equal(0f, Alpha);
     }
+
+    [Fact]
+    public void Covers_asked_while_one_is_covering_and_after_it_each_run_their_own_change_once()
+    {
+        var changes = new List<string>();
+
+        SceneTransition.Cover(_world, () => changes.Add("first"));
+        Step(5);
+        SceneTransition.Cover(_world, () => changes.Add("second"));
+        Step(40);
+        SceneTransition.Cover(_world, () => changes.Add("third"));
+        Step(40);
+
+        Assert.Equal(["first", "second", "third"], changes);
+        Assert.Equal(0f, Alpha);
+    }
 }

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Engine;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.UI;
 using Game.Tests.Flow;
 using Game.Tests.Scene;
 using R3;
@@ -52,6 +54,43 @@ public sealed class PlayAllocationTests : IDisposable
         Assert.Equal(10, world.FindComponents<Gear>().Count(static gear => gear.IsPlaying));
 
         Assert.Equal(0, AllocatedOver(MeasuredFrames, () => world.Loop.RunFrames(1, clock, GameHarness.Frame)));
+    }
+
+    // A 4 x 3 and a 4 x 4 board drawn in turn, as the shipped stages alternate: once both have been drawn, drawing
+    // either again (its gears, the board a tap peeks at, the turning) makes nothing.
+    [Fact]
+    public void Drawing_boards_of_sizes_drawn_before_allocates_nothing()
+    {
+        var clock = new ManualClock();
+        using var world = new World(clock);
+        world.Time.FixedDeltaTime = 0.02f;
+        var scene = BoardSceneContent.Build(world);
+        scene.GameView.Construct(scene.CameraService, scene.BackGroundCube);
+        StageInfo Stage(int width, int height) => new()
+        {
+            Size = new Vector2Int(width, height),
+            GearInfos =
+            [
+                new(new Vector2Int(0, 0), GearKind.Start, GearDirection.None),
+                new(new Vector2Int(1, 0), GearKind.Normal, GearDirection.Bottom),
+                new(new Vector2Int(width - 1, height - 1), GearKind.Goal, GearDirection.None),
+            ],
+            MoveCount = 3,
+        };
+        var stages = new[] { Stage(4, 3), Stage(4, 4) };
+        void DrawAndTurn(StageInfo stage)
+        {
+            scene.GameView.Draw(stage);
+            scene.GameView.StartPlay();
+            world.Loop.RunFrames(10, clock, GameHarness.Frame);
+        }
+        DrawAndTurn(stages[0]);
+        DrawAndTurn(stages[1]);
+
+        var drawn = 0;
+
+        Assert.Equal(0, AllocatedOver(6, () => DrawAndTurn(stages[drawn++ % 2])));
+        Assert.True(scene.GameView.IsRotating);
     }
 
     // Shipped stage 6 ("v ^ S" / ". > ." / ". . <" / "G . ."): ">" at (1, 1) leaves the board and the train; "v"
@@ -140,6 +179,60 @@ public sealed class PlayAllocationTests : IDisposable
         Assert.InRange(screenFrames.Count, 300, 3000);
         Assert.All(screenFrames, static bytes => Assert.Equal(0, bytes));
         Assert.All(nextStageFrames, static bytes => Assert.Equal(0, bytes));
+    }
+
+    // The test catalogue's first stage lost again and again: (0, 2) slides off the board and spends its one move, the
+    // fail screen opens, its Retry is tapped and play begins again. The first two rounds warm up; then every frame is
+    // measured: the losing tap and slide, the loss (its report), the fail screen, the retry and the play it restarts.
+    [Fact]
+    public void Every_frame_of_lost_levels_and_their_retries_allocates_nothing()
+    {
+        using var game = new GameHarness(GameHarness.StoreWithRecord(level: 0, playCount: 1));
+        game.Start();
+        game.Step(60);
+        var pointer = PointerSystem.Of(game.World).Device;
+        var allocating = new List<string>();
+        var measured = 0;
+        for (var round = 0; round < 6; round++)
+        {
+            var record = round >= 2;
+            void Frame(string part)
+            {
+                var bytes = AllocatedOver(1, () => game.Step());
+                if (record && bytes != 0)
+                {
+                    allocating.Add($"round {round}, {part}: {bytes} B");
+                }
+                measured += record ? 1 : 0;
+            }
+            void Press(Vector2 point, string part)
+            {
+                pointer.Feed(point, true);
+                Frame(part);
+                pointer.Feed(point, false);
+                Frame(part);
+            }
+            for (var frame = 0; !game.Board.AcceptsInput; frame++)
+            {
+                Assert.True(frame < 600, "The board did not take taps within 10 s.");
+                Frame("waiting for a tap");
+            }
+            Press(game.GearScreenPoint(new Vector2Int(0, 2)), "the losing tap");
+            for (var frame = 0; !game.Fail.SceneObject.ActiveSelf || frame < 120; frame++)
+            {
+                Assert.True(frame < 600, "The fail screen did not open within 10 s.");
+                Frame("the loss and the fail screen");
+            }
+            Press(SceneQuery.Find<Button>(game.Fail, "Panel/Retry").RectTransform.GetScreenPosition(), "the retry");
+            for (var frame = 0; frame < 60; frame++)
+            {
+                Frame("the play after the retry");
+            }
+        }
+
+        Assert.Equal(GameView.GameViewState.Playing, game.Board.State);
+        Assert.InRange(measured, 600, 6000);
+        Assert.True(allocating.Count == 0, string.Join(Environment.NewLine, allocating));
     }
 
     // A tap through the pointer (pressed one frame, released the next), then the frames until the board takes the

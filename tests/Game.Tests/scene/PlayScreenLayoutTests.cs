@@ -1,0 +1,85 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Tests.Flow;
+using Tindral.Game.Presentation.UI;
+using Tindral.Game.Scene;
+using VelkCommon.Domain;
+using VelkCommon.Persistence;
+
+namespace Game.Tests.Scene;
+
+/// The play screen of the tallest shipped board at the window shapes the desktop allows, with and without a
+/// notch and a system bar: every HUD element, help-bar button and the save notice stay inside the safe area, and
+/// none of them covers a gear.
+public sealed class PlayScreenLayoutTests
+{
+    // The largest shipped stage, 6 x 8, with gears in its top and bottom rows and its outer columns.
+    private const string TallestStage = """
+        { "stages": [
+          { "index": { "world": 0, "level": 0, "stage": 1 }, "moveCount": 13,
+            "rows": [ ". . > v . .", ". . ^ . . .", "S . ^ . < v", ". . ^ < . .", "< > ^ . . v", ". ^ . G . .", ". . . . < >", ". . ^ v . ." ] } ] }
+        """;
+
+    private static readonly string[] HudElements = ["Level", "Moves", "Coins", "Restart", "Menu"];
+    private static readonly string[] HelpBarElements = ["Undo", "Hint"];
+
+    [Theory]
+    [InlineData(540, 960, 0, 0, 0, 0)]
+    [InlineData(1080, 1920, 0, 0, 0, 0)]
+    [InlineData(360, 640, 0, 0, 0, 0)]
+    [InlineData(1600, 900, 0, 0, 0, 0)]
+    [InlineData(540, 960, 0, 80, 0, 60)]
+    [InlineData(1080, 1920, 0, 140, 0, 100)]
+    [InlineData(1600, 900, 90, 0, 90, 40)]
+    public void The_hud_the_help_bar_and_the_save_notice_keep_inside_the_safe_area_and_off_the_board(
+        int width, int height, int left, int top, int right, int bottom)
+    {
+        using var game = new GameHarness();
+        game.World.Screen.Width = width;
+        game.World.Screen.Height = height;
+        game.World.Screen.SafeAreaInsets = new SafeAreaInsets(left, top, right, bottom);
+        game.Start(StageCatalogueReader.Read(TallestStage));
+        var notice = game.World.FindComponents<SaveNoticeView>().Single();
+        notice.Text = SaveHealth.NotWritable;
+        game.Step(3);
+
+        var helpBar = game.World.FindComponents<HelpBarView>().Single();
+        var elements = HudElements.Select(name => (Name: name, Rect: SceneQuery.Find<RectTransform>(game.Hud, name).GetScreenRect()))
+            .Concat(HelpBarElements.Select(name => (Name: name, Rect: SceneQuery.Find<RectTransform>(helpBar, name).GetScreenRect())))
+            .Append((Name: "the save notice", Rect: SceneQuery.Find<RectTransform>(notice, "Card").GetScreenRect()))
+            .ToList();
+        var safeArea = game.World.Screen.SafeArea;
+        foreach (var (name, rect) in elements)
+        {
+            Assert.True(Inside(rect, safeArea), $"{name} at {rect} leaves the safe area {safeArea}.");
+        }
+        var camera = Cameras.Of(game.World).WorldCamera!;
+        Assert.Equal(19, game.Board.Gears.Count);
+        foreach (var gear in game.Board.Gears)
+        {
+            var gearRect = ScreenBox(camera, gear.Position);
+            Assert.True(Inside(gearRect, safeArea), $"the gear at {gear.Info.LogicPosition} ({gearRect}) leaves the safe area {safeArea}.");
+            foreach (var (name, rect) in elements)
+            {
+                Assert.False(Overlap(gearRect, rect), $"{name} at {rect} covers the gear at {gear.Info.LogicPosition} ({gearRect}).");
+            }
+        }
+    }
+
+    private static Rect ScreenBox(Camera camera, Vector3 centre)
+    {
+        var low = camera.WorldToScreenPoint(centre - new Vector3(BoardMeshes.TipRadius, 0f, BoardMeshes.TipRadius));
+        var high = camera.WorldToScreenPoint(centre + new Vector3(BoardMeshes.TipRadius, 0f, BoardMeshes.TipRadius));
+        return Rect.FromMinMax(new Vector2(low.X, low.Y), new Vector2(high.X, high.Y));
+    }
+
+    // Half a pixel of slack for the float rounding of edges that meet.
+    private static bool Inside(Rect rect, Rect area) =>
+        rect.X >= area.X - 0.5f && rect.Y >= area.Y - 0.5f
+        && rect.X + rect.Width <= area.X + area.Width + 0.5f && rect.Y + rect.Height <= area.Y + area.Height + 0.5f;
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+}
