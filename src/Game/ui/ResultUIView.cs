@@ -67,9 +67,10 @@ public sealed class ResultUIView : Component
     {
         set
         {
-            foreach (var star in _stars)
+            // By index: a foreach over the read-only list would box its enumerator at every win.
+            for (var i = 0; i < _stars.Count; i++)
             {
-                star.SetActive(value);
+                _stars[i].SetActive(value);
             }
         }
     }
