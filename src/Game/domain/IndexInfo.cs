@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace VelkCommon.Domain;
@@ -43,6 +44,15 @@ public struct IndexInfo : IComparable, IEquatable<IndexInfo>
     {
         readonly get => _stage;
         set => _stage = value;
+    }
+
+    internal readonly void WriteTo(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber(nameof(_world), _world);
+        writer.WriteNumber(nameof(_level), _level);
+        writer.WriteNumber(nameof(_stage), _stage);
+        writer.WriteEndObject();
     }
 
     public readonly override string ToString() => $"World: {_world}, Level: {_level}, Stage: {_stage}";

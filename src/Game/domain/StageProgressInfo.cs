@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace VelkCommon.Domain;
@@ -15,6 +16,14 @@ public struct StageProgressInfo : IEquatable<StageProgressInfo>, IComparable<Sta
 
     [JsonIgnore]
     public readonly IndexInfo Index => _indexInfo;
+
+    internal readonly void WriteTo(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WritePropertyName(nameof(_indexInfo));
+        _indexInfo.WriteTo(writer);
+        writer.WriteEndObject();
+    }
 
     public readonly override string ToString() => $"Index: {_indexInfo}";
 

@@ -16,11 +16,14 @@ public sealed class StageProgressInfoRepository : IStageProgressInfoRepository
     private static IPreferenceStore? _repositoryStore;
 
     private readonly List<StageProgressInfo> _stageProgressInfos;
+    // The stored form of the same list, kept so that a save makes no record.
+    private readonly StageProgressRecord _record;
     private bool _dirty;
 
     private StageProgressInfoRepository(List<StageProgressInfo> stageProgressInfos)
     {
         _stageProgressInfos = stageProgressInfos;
+        _record = new StageProgressRecord(stageProgressInfos);
     }
 
     /// True while a change has not reached storage.
@@ -72,7 +75,7 @@ public sealed class StageProgressInfoRepository : IStageProgressInfoRepository
         {
             return;
         }
-        var record = _repository is null ? null : new StageProgressRecord(_repository._stageProgressInfos);
+        var record = _repository?._record;
         if (StoredRecordStore.Write(SaveKey, record, What))
         {
             _dirty = false;

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace VelkCommon.Domain;
@@ -22,4 +23,13 @@ public struct StageStarInfo
 
     [JsonIgnore]
     public readonly int Stars => _stars;
+
+    internal readonly void WriteTo(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WritePropertyName(nameof(_indexInfo));
+        _indexInfo.WriteTo(writer);
+        writer.WriteNumber(nameof(_stars), _stars);
+        writer.WriteEndObject();
+    }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine.Persistence;
 using VelkCommon.Persistence;
@@ -5,7 +6,7 @@ using VelkCommon.Persistence;
 namespace VelkCommon.Domain;
 
 /// The best stars won on each stage, kept in the preference store in the order the stages were first won.
-public sealed class StageStarsRepository
+public sealed class StageStarsRepository : IStoredRecord
 {
     public const string SaveKey = "StageStarsRepository";
     private const string What = "stage stars record";
@@ -85,6 +86,13 @@ public sealed class StageStarsRepository
         }
         Dirty = true;
         Save();
+    }
+
+    void IStoredRecord.WriteTo(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        StoredRecordJson.WriteList(writer, nameof(_stageStars), _stageStars, static (to, entry) => entry.WriteTo(to));
+        writer.WriteEndObject();
     }
 
     // A loop, not FindIndex: a lambda over the index would be made at every win.

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using R3;
 
@@ -33,6 +34,16 @@ public sealed class UserInfo
 
     /// The new coin count, each time a coin operation is called with its event.
     public Observable<int> CoinUpdated => _coinUpdatedSubject;
+
+    internal void WriteTo(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber(nameof(_coin), _coin);
+        writer.WriteNumber(nameof(_level), _level);
+        writer.WriteNumber(nameof(_score), _score);
+        writer.WriteNumber(nameof(_playCount), _playCount);
+        writer.WriteEndObject();
+    }
 
     public void SetCoin(int value, bool withEvent)
     {

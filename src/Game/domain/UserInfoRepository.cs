@@ -8,7 +8,7 @@ namespace VelkCommon.Domain;
 
 /// Owns the one player record of the process: read from the preference store on first use, written back
 /// only by an explicit save of a changed record.
-public sealed class UserInfoRepository
+public sealed class UserInfoRepository : IStoredRecord
 {
     public const string PersistenceKey = "UserInfoRepository";
 
@@ -28,6 +28,9 @@ public sealed class UserInfoRepository
         ?? throw new InvalidOperationException("This player record was reset; fetch it again with GetOrCreateInstance.");
 
     public bool Dirty { get; private set; }
+
+    /// A record of a play outside the player's progress (a test play), which no save writes.
+    public bool IsDetached => _detached;
 
     /// The shared record belongs to the store it was read from: once start-up (or a test) sets another
     /// store on PrefsSerializer, the record of that store is read instead.
@@ -91,6 +94,21 @@ public sealed class UserInfoRepository
         _userInfo = null;
         _repository = null;
         Save(false);
+    }
+
+    void IStoredRecord.WriteTo(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WritePropertyName(nameof(_userInfo));
+        if (_userInfo is null)
+        {
+            writer.WriteNullValue();
+        }
+        else
+        {
+            _userInfo.WriteTo(writer);
+        }
+        writer.WriteEndObject();
     }
 
     private static UserInfoRepository? ReadStored()

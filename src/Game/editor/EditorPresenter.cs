@@ -169,7 +169,10 @@ public sealed class EditorPresenter : Component
             _screen.MessageText = Editor.Proof is null ? "Wait for the proof, then play." : "Mend the stage before playing it.";
             return;
         }
-        _session.Play(Editor.Stage.ToStageInfo(new IndexInfo(0, 0, 1)), EditorScenes.Editor);
+        var stage = Editor.Stage.ToStageInfo(new IndexInfo(0, 0, 1));
+        // The proven par, so the success screen rates the test play as it would the saved stage.
+        stage.Par = Editor.Proof is { IsSolvable: true } proof ? proof.Par : null;
+        _session.Play(stage, EditorScenes.Editor);
         _scenes.LoadTestPlay();
     }
 

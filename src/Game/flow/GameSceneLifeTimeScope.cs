@@ -101,9 +101,9 @@ public sealed class GameSceneLifeTimeScope : Component
             builder.RegisterComponent(_endlessView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         }
         builder.RegisterEntryPoint<GameMenuPresenter>(static presenter => presenter.Initialize());
-        // A test play of a made stage clears nothing in the player's records; a generated endless stage is no
-        // stage of the levels.
-        if (_userInfoRepository is null && _endlessView is null)
+        // A generated endless stage is no stage of the levels; a test play of a made stage shows its stars but
+        // clears nothing in the player's records.
+        if (_endlessView is null)
         {
             builder.RegisterEntryPoint<StageClearPresenter>(static presenter => presenter.Initialize());
         }

@@ -24,6 +24,8 @@ public sealed class HelpPresenter : IDisposable
     private readonly GameMenuView _menuView;
     private readonly PlayerSettingsView _settingsView;
     private readonly UserInfo _userInfo;
+    // A test play keeps no coins, so its hints are free.
+    private readonly int _hintPrice;
     private readonly CompositeDisposable _disposable = new();
     private bool _searching;
     private bool _disposed;
@@ -43,11 +45,12 @@ public sealed class HelpPresenter : IDisposable
         _menuView = menuView;
         _settingsView = settingsView;
         _userInfo = userInfoRepository.UserInfo;
+        _hintPrice = userInfoRepository.IsDetached ? 0 : HintPrice;
     }
 
     public void Initialize()
     {
-        _helpBar.HintPrice = HintPrice;
+        _helpBar.HintPrice = _hintPrice;
         Observable.EveryUpdate(_gameView.World.FrameProvider, _gameView.DestroyCancellationToken)
             .Subscribe(this, static (_, presenter) => presenter.Refresh())
             .AddTo(_disposable);
@@ -78,7 +81,7 @@ public sealed class HelpPresenter : IDisposable
 
     internal bool IsSearching => _searching;
 
-    private bool CanAffordHint => _userInfo.Coin >= HintPrice;
+    private bool CanAffordHint => _userInfo.Coin >= _hintPrice;
 
     // Help is refused when a tap on the board would be: during a move, once the level is decided, and while a menu
     // covers the board (its keys included).
@@ -132,7 +135,7 @@ public sealed class HelpPresenter : IDisposable
         switch (hint.Status)
         {
             case SolverStatus.Solved:
-                _userInfo.ConsumeCoin(HintPrice, false);
+                _userInfo.ConsumeCoin(_hintPrice, false);
                 _userInfoRepository.SetDirty();
                 _userInfoRepository.Save(false);
                 _gameUIView.SetCoinValue(_userInfo.Coin, true);

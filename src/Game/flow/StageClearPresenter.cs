@@ -6,26 +6,30 @@ using VelkCommon.Domain;
 namespace Tindral.Game.Presentation;
 
 /// Records every win: the cleared stage in the cleared-stage record, and the stars against the stage's par in
-/// the stars record; the success screen shows the stars and the par.
+/// the stars record; the success screen shows the stars and the par. A play on a record that is not the
+/// player's (a test play) shows them and records nothing.
 public sealed class StageClearPresenter : IDisposable
 {
     private readonly GameView _gameView;
     private readonly ResultUIView _resultUIView;
     private readonly StageService _stageService;
     private readonly StageStarsRepository _starsRepository;
+    private readonly bool _recordsWins;
     private IDisposable? _subscription;
     private bool _isWinRecorded;
 
-    public StageClearPresenter(GameView gameView, ResultUIView resultUIView, StageService stageService, StageStarsRepository starsRepository)
+    public StageClearPresenter(GameView gameView, ResultUIView resultUIView, StageService stageService, StageStarsRepository starsRepository, UserInfoRepository userInfoRepository)
     {
         ArgumentNullException.ThrowIfNull(gameView);
         ArgumentNullException.ThrowIfNull(resultUIView);
         ArgumentNullException.ThrowIfNull(stageService);
         ArgumentNullException.ThrowIfNull(starsRepository);
+        ArgumentNullException.ThrowIfNull(userInfoRepository);
         _gameView = gameView;
         _resultUIView = resultUIView;
         _stageService = stageService;
         _starsRepository = starsRepository;
+        _recordsWins = !userInfoRepository.IsDetached;
     }
 
     public void Initialize() =>
@@ -58,7 +62,7 @@ public sealed class StageClearPresenter : IDisposable
     // The stars first: the cleared-stage record's save then flushes both in one write.
     private void RecordWin()
     {
-        if (_gameView.StageInfo is not { } stage)
+        if (!_recordsWins || _gameView.StageInfo is not { } stage)
         {
             return;
         }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using VelkCommon.Persistence;
 
@@ -5,7 +6,7 @@ namespace Tindral.Game.Menu;
 
 /// The endless run: its seed (so a run resumed after a quit meets the same stages), the stages won in it and the
 /// most won in any run. A run ends when a stage is lost; the next starts at 0 on a fresh seed.
-public sealed class EndlessRecord
+public sealed class EndlessRecord : IStoredRecord
 {
     public const string PersistenceKey = "EndlessRecord";
     private const string What = "endless record";
@@ -55,6 +56,15 @@ public sealed class EndlessRecord
     {
         _seed = seed;
         _count = 0;
+    }
+
+    void IStoredRecord.WriteTo(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber(nameof(_seed), _seed);
+        writer.WriteNumber(nameof(_count), _count);
+        writer.WriteNumber(nameof(_best), _best);
+        writer.WriteEndObject();
     }
 
     /// Written at once; a store that cannot be written is logged and play goes on.

@@ -1,10 +1,12 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
+using VelkCommon.Persistence;
 
 namespace Tindral.Game.Menu;
 
 /// The player's own choices from the settings screen. A field added later reads as its initial value from a
 /// record stored before it existed.
-public sealed class PlayerSettings
+public sealed class PlayerSettings : IStoredRecord
 {
     [JsonInclude]
     internal bool _fullscreen;
@@ -44,4 +46,16 @@ public sealed class PlayerSettings
 
     /// Silent while the window is not in front.
     public bool MuteInBackground { get => _muteInBackground; set => _muteInBackground = value; }
+
+    void IStoredRecord.WriteTo(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteBoolean(nameof(_fullscreen), _fullscreen);
+        writer.WriteBoolean(nameof(_reducedMotion), _reducedMotion);
+        writer.WriteBoolean(nameof(_colourBlindSafe), _colourBlindSafe);
+        writer.WriteNumber(nameof(_effectsVolume), _effectsVolume);
+        writer.WriteBoolean(nameof(_muted), _muted);
+        writer.WriteBoolean(nameof(_muteInBackground), _muteInBackground);
+        writer.WriteEndObject();
+    }
 }

@@ -52,7 +52,7 @@ public static class GameHudBuilder
             UiPalette.Text, raycastTarget: false, UiTextures.MenuGlyph(96, Color.White));
         menu.SceneObject.AddComponent<HapticButton>();
 
-        var view = safeArea.SceneObject.AddComponent(new GameUIView(canvas, restart, level, moves, coins));
+        var view = safeArea.SceneObject.AddComponent(new GameUIView(canvas, restart, level, moves, coins, coinIcon));
         return new GameHud(view, coinIcon, menu);
     }
 }

@@ -49,7 +49,7 @@ public static class HelpBarBuilder
         UiLayout.Image(pointer, Color.White, raycastTarget: false, UiTextures.Ring(128, 10f, UiPalette.Gold));
         pointer.SceneObject.SetActive(false);
 
-        return safeArea.SceneObject.AddComponent(new HelpBarView(canvas, undo, hint, price, note, pointer));
+        return safeArea.SceneObject.AddComponent(new HelpBarView(canvas, undo, hint, price, coin, note, pointer));
     }
 
     private static RectTransform Restart(GameHud hud)

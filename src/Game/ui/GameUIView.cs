@@ -22,24 +22,37 @@ public sealed class GameUIView : Component
     private readonly TextLabel _levelText;
     private readonly TextLabel _moveText;
     private readonly TextLabel _coinText;
+    private readonly RectTransform _coinIcon;
     private int _coin;
     private Tweener<int>? _coinTween;
 
-    public GameUIView(Canvas canvas, Button restart, TextLabel levelText, TextLabel moveText, TextLabel coinText)
+    public GameUIView(Canvas canvas, Button restart, TextLabel levelText, TextLabel moveText, TextLabel coinText, RectTransform coinIcon)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(restart);
         ArgumentNullException.ThrowIfNull(levelText);
         ArgumentNullException.ThrowIfNull(moveText);
         ArgumentNullException.ThrowIfNull(coinText);
+        ArgumentNullException.ThrowIfNull(coinIcon);
         _canvas = canvas;
         _restart = restart;
         _levelText = levelText;
         _moveText = moveText;
         _coinText = coinText;
+        _coinIcon = coinIcon;
     }
 
     public Observable<Unit> RestartClick => _restart.OnClick;
+
+    /// Off for a play that neither earns nor spends the player's coins: the counter and its coin go.
+    public bool CoinsShown
+    {
+        set
+        {
+            _coinText.SetActive(value);
+            _coinIcon.SceneObject.SetActive(value);
+        }
+    }
 
     public bool ReStartVisible
     {

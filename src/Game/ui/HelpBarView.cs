@@ -19,22 +19,25 @@ public sealed class HelpBarView : Component
     private readonly Button _undo;
     private readonly Button _hint;
     private readonly TextLabel _hintPrice;
+    private readonly RectTransform _hintCoin;
     private readonly TextLabel _note;
     private readonly RectTransform _restartPointer;
     private Tween? _pulse;
 
-    public HelpBarView(Canvas canvas, Button undo, Button hint, TextLabel hintPrice, TextLabel note, RectTransform restartPointer)
+    public HelpBarView(Canvas canvas, Button undo, Button hint, TextLabel hintPrice, RectTransform hintCoin, TextLabel note, RectTransform restartPointer)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(undo);
         ArgumentNullException.ThrowIfNull(hint);
         ArgumentNullException.ThrowIfNull(hintPrice);
+        ArgumentNullException.ThrowIfNull(hintCoin);
         ArgumentNullException.ThrowIfNull(note);
         ArgumentNullException.ThrowIfNull(restartPointer);
         _canvas = canvas;
         _undo = undo;
         _hint = hint;
         _hintPrice = hintPrice;
+        _hintCoin = hintCoin;
         _note = note;
         _restartPointer = restartPointer;
     }
@@ -48,9 +51,15 @@ public sealed class HelpBarView : Component
         set => _undo.Interactable = value;
     }
 
+    /// A free hint shows no price and no coin.
     public int HintPrice
     {
-        set => _hintPrice.Text = value.ToString(CultureInfo.InvariantCulture);
+        set
+        {
+            _hintPrice.Text = value.ToString(CultureInfo.InvariantCulture);
+            _hintPrice.SetActive(value > 0);
+            _hintCoin.SceneObject.SetActive(value > 0);
+        }
     }
 
     public bool HintInteractable

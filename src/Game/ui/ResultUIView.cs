@@ -16,17 +16,20 @@ public sealed class ResultUIView : Component
     private readonly Canvas _canvas;
     private readonly AnimatorEventTrigger _animatorEventTrigger;
     private readonly ParticleSystem _coinParticle;
+    private readonly IReadOnlyList<RectTransform> _reward;
     private readonly IReadOnlyList<RawImage> _stars;
     private readonly TextLabel _parText;
     private readonly Subject<Unit> _coinsWithoutFlight = new();
     private readonly Color _starColor;
     private readonly Color _emptyStarColor;
+    private bool _coinsShown = true;
 
-    /// starColor tints a star won, emptyStarColor one not won.
+    /// reward is what shows the coins won; starColor tints a star won, emptyStarColor one not won.
     public ResultUIView(
         Canvas canvas,
         AnimatorEventTrigger animatorEventTrigger,
         ParticleSystem coinParticle,
+        IReadOnlyList<RectTransform> reward,
         IReadOnlyList<RawImage> stars,
         TextLabel parText,
         Color starColor,
@@ -35,11 +38,13 @@ public sealed class ResultUIView : Component
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(animatorEventTrigger);
         ArgumentNullException.ThrowIfNull(coinParticle);
+        ArgumentNullException.ThrowIfNull(reward);
         ArgumentNullException.ThrowIfNull(stars);
         ArgumentNullException.ThrowIfNull(parText);
         _canvas = canvas;
         _animatorEventTrigger = animatorEventTrigger;
         _coinParticle = coinParticle;
+        _reward = reward;
         _stars = stars;
         _parText = parText;
         _starColor = starColor;
@@ -62,9 +67,10 @@ public sealed class ResultUIView : Component
     {
         set
         {
-            foreach (var star in _stars)
+            // Indexed: a foreach over the list's interface would box its enumerator at every win.
+            for (var i = 0; i < _stars.Count; i++)
             {
-                star.SetActive(value);
+                _stars[i].SetActive(value);
             }
         }
     }
@@ -91,12 +97,25 @@ public sealed class ResultUIView : Component
 
     public Observable<Unit> OnLastCoinParticleFinish => _coinParticle.LastParticleFinished.Merge(_coinsWithoutFlight);
 
-    /// With reduced motion the coins do not fly: the reward lands as the screen opens.
+    /// Off for a play that earns no coins: the screen shows no reward, and none flies.
+    public bool CoinsShown
+    {
+        set
+        {
+            _coinsShown = value;
+            foreach (var part in _reward)
+            {
+                part.SceneObject.SetActive(value);
+            }
+        }
+    }
+
+    /// With reduced motion, or no reward shown, the coins do not fly: the reward lands as the screen opens.
     protected override void OnEnabled()
     {
-        var reduced = Tindral.Game.Menu.PresentationPreferences.Of(World).ReducedMotion;
-        _coinParticle.Enabled = !reduced;
-        if (reduced)
+        var still = !_coinsShown || Tindral.Game.Menu.PresentationPreferences.Of(World).ReducedMotion;
+        _coinParticle.Enabled = !still;
+        if (still)
         {
             _coinsWithoutFlight.OnNext(Unit.Default);
         }

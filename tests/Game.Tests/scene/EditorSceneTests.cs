@@ -4,7 +4,11 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Tests.Flow;
+using Microsoft.Extensions.DependencyInjection;
+using Tindral.Game.Application;
 using Tindral.Game.Editor;
+using Tindral.Game.Presentation;
+using Tindral.Game.Presentation.UI;
 using Tindral.Levels;
 using Tindral.Sandbox;
 using VelkCommon.Domain;
@@ -164,6 +168,41 @@ public sealed class EditorSceneTests : IDisposable
         _game.PressKey(Engine.Input.Key.Escape);
 
         _game.StepUntil(() => _game.World.Scenes.ActiveBuildIndex == Tindral.Game.Scene.GameScene.BuildIndex, 2, "the game loads");
+    }
+
+    // A test play neither earns nor spends the player's coins, so it shows none: a count of 0 read as coins lost,
+    // and a hint priced in coins the play cannot have would stay out of reach.
+    [Fact]
+    public void A_test_play_shows_no_coins_its_hint_is_free_and_its_win_is_rated_but_pays_and_records_nothing()
+    {
+        var stage = Game.Tests.Levels.TestStages.FromRows(2, "> . S", "^ G .");
+        stage.Par = 1;
+        Session.Play(stage, EditorScenes.Editor);
+        LoadScene(EditorScenes.TestPlay);
+        _game.StepUntil(() => _game.World.Scenes.ActiveBuildIndex == EditorScenes.TestPlay && _game.Board.AcceptsInput, 2, "the test play starts");
+        _game.Step();
+
+        Assert.False(SceneQuery.Find<TextLabel>(_game.Hud, "Coins").SceneObject.ActiveInHierarchy);
+        Assert.False(SceneQuery.Find<RectTransform>(_game.Hud, "CoinIcon").SceneObject.ActiveInHierarchy);
+        var help = _game.World.FindComponents<HelpBarView>().Single();
+        Assert.False(SceneQuery.Find<TextLabel>(help, "Hint/Price").SceneObject.ActiveInHierarchy);
+        Assert.False(SceneQuery.Find<RectTransform>(help, "Hint/CoinIcon").SceneObject.ActiveInHierarchy);
+        var hint = SceneQuery.Find<Button>(help, "Hint");
+        Assert.True(hint.Interactable);
+        _game.TapButton(help, "Hint");
+        var presenter = _game.World.FindComponents<GameSceneLifeTimeScope>().Single().Services!.GetRequiredService<HelpPresenter>();
+        _game.StepUntilWorkerAnswer(() => presenter.Search, () => !presenter.IsSearching, "the hint's answer is taken up");
+        Assert.True(_game.Board.IsHintShown);
+
+        _game.TapGear(new Vector2Int(0, 0));
+        _game.StepUntil(() => _game.Result.SceneObject.ActiveSelf, 5, "the success screen opens");
+        Assert.False(SceneQuery.Find<RectTransform>(_game.Result, "Panel/Reward").SceneObject.ActiveInHierarchy);
+        Assert.False(SceneQuery.Find<RectTransform>(_game.Result, "Panel/RewardIcon").SceneObject.ActiveInHierarchy);
+        // The stars and the par still rate the play, though no record keeps them.
+        Assert.Equal("Par 1, you took 1", SceneQuery.Find<TextLabel>(_game.Result, "Panel/Par").Text);
+        _game.StepUntil(() => !_game.Result.SceneObject.ActiveSelf, 10, "the success screen closes");
+        Assert.Equal(0, _game.Player.Coin);
+        Assert.Equal(0, _game.Store.SaveCount);
     }
 
     // A stop (the host disposing the world) mid test play, during the winning slide or on the success screen.

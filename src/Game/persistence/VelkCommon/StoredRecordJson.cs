@@ -24,12 +24,19 @@ internal static class StoredRecordJson
     public static string Write<T>(T data) => JsonSerializer.Serialize(data, TypeInfo<T>());
 
     /// The same text as Write, into buffers kept from call to call: valid until the next call, and for one caller
-    /// at a time (the record writer holds its lock).
+    /// at a time (the record writer holds its lock). A record that writes itself does so without the serializer.
     public static ReadOnlySpan<char> WriteChars<T>(T data)
     {
         Utf8.ResetWrittenCount();
         Writer.Reset(Utf8);
-        JsonSerializer.Serialize(Writer, data, TypeInfo<T>());
+        if (data is IStoredRecord record)
+        {
+            record.WriteTo(Writer);
+        }
+        else
+        {
+            JsonSerializer.Serialize(Writer, data, TypeInfo<T>());
+        }
         Writer.Flush();
         var bytes = Utf8.WrittenSpan;
         var most = Encoding.UTF8.GetMaxCharCount(bytes.Length);
@@ -38,6 +45,23 @@ internal static class StoredRecordJson
             _chars = new char[Math.Max(most, 2 * _chars.Length)];
         }
         return _chars.AsSpan(0, Encoding.UTF8.GetChars(bytes, _chars));
+    }
+
+    /// A list member of a record that writes itself, as the serializer writes one: null, or the entries in order.
+    public static void WriteList<T>(Utf8JsonWriter writer, string name, List<T>? list, Action<Utf8JsonWriter, T> writeEntry)
+    {
+        writer.WritePropertyName(name);
+        if (list is null)
+        {
+            writer.WriteNullValue();
+            return;
+        }
+        writer.WriteStartArray();
+        foreach (var entry in list)
+        {
+            writeEntry(writer, entry);
+        }
+        writer.WriteEndArray();
     }
 
     public static T? Read<T>(string text) => JsonSerializer.Deserialize(text, TypeInfo<T>());
