@@ -7,17 +7,18 @@ using GpuMesh = Raylib_cs.Mesh;
 namespace Desktop.Rendering;
 
 /// GPU copies of the engine's meshes, uploaded once per mesh version and reused every frame after.
-public sealed class GpuMeshCache : IDisposable
+public sealed class GpuMeshCache : IMeshUploads, IDisposable
 {
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly UsageSweep<EngineMesh, Entry> _sweep;
 
     public GpuMeshCache()
     {
-        _sweep = new UsageSweep<EngineMesh, Entry>(_entries, static entry => entry.Release());
+        _sweep = new UsageSweep<EngineMesh, Entry>(_entries, Release);
     }
 
-    /// The uploaded mesh for this version of the engine mesh; false when it has nothing to draw.
+    public long Releases { get; private set; }
+
     public bool TryGet(EngineMesh mesh, long frame, out GpuMesh gpuMesh)
     {
         if (!_entries.TryGetValue(mesh, out var entry))
@@ -28,7 +29,7 @@ public sealed class GpuMeshCache : IDisposable
         entry.LastUsedFrame = frame;
         if (entry.Version != mesh.Version)
         {
-            entry.Release();
+            Release(entry);
             entry.Version = mesh.Version;
             entry.Uploaded = Upload(mesh, out entry.Gpu);
         }
@@ -36,9 +37,19 @@ public sealed class GpuMeshCache : IDisposable
         return entry.Uploaded;
     }
 
+    public bool SweepsAt(long frame) => UsageSweep<EngineMesh, Entry>.RunsAt(frame);
+
     public void EndFrame(long frame) => _sweep.Run(frame);
 
     public void Dispose() => _sweep.ReleaseAll();
+
+    private void Release(Entry entry)
+    {
+        if (entry.Release())
+        {
+            Releases++;
+        }
+    }
 
     private static unsafe bool Upload(EngineMesh mesh, out GpuMesh gpu)
     {
@@ -96,13 +107,16 @@ public sealed class GpuMeshCache : IDisposable
 
         public long LastUsedFrame { get; set; }
 
-        public void Release()
+        /// False when nothing was uploaded.
+        public bool Release()
         {
-            if (Uploaded)
+            if (!Uploaded)
             {
-                Raylib.UnloadMesh(Gpu);
-                Uploaded = false;
+                return false;
             }
+            Raylib.UnloadMesh(Gpu);
+            Uploaded = false;
+            return true;
         }
     }
 }

@@ -18,9 +18,12 @@ public sealed class UsageSweep<TKey, TEntry> where TKey : class where TEntry : c
         _release = release;
     }
 
+    /// Whether Run frees anything at the end of this frame: whatever was used in it is kept.
+    public static bool RunsAt(long frame) => frame % IdleFrames == 0;
+
     public void Run(long frame)
     {
-        if (frame % IdleFrames != 0)
+        if (!RunsAt(frame))
         {
             return;
         }

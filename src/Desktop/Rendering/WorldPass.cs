@@ -11,10 +11,6 @@ namespace Desktop.Rendering;
 /// draws, the shadows the lit ones cast, then the world's particles.
 public sealed class WorldPass
 {
-    // Seen straight from above, lit faces alone look flat; a soft shadow cast away from the light (toward the
-    // lower right of the screen) onto a plane below each object shows how far it stands off the board.
-    private const float ShadowDrop = 0.5f;
-    private static readonly Vector2 ShadowShift = new(0.16f, -0.16f);
     private static readonly Raylib_cs.Color ShadowColor = new(0, 0, 0, 90);
 
     // Raylib's names for the faces glCullFace drops.
@@ -25,8 +21,7 @@ public sealed class WorldPass
     private readonly MeshMaterials _materials;
     private readonly DrawListRecorder? _recorder;
     private readonly NativeTime _native;
-    private ShadowCaster[] _casters = new ShadowCaster[64];
-    private int _casterCount;
+    private readonly MeshDrawList _draws = new();
 
     public WorldPass(GpuMeshCache meshes, MeshMaterials materials, DrawListRecorder? recorder = null, NativeTime? native = null)
     {
@@ -40,12 +35,13 @@ public sealed class WorldPass
     {
         var frame = world.Time.FrameCount;
         var mask = camera.CullingMask;
-        var renderers = MeshRendererRegistry.Of(world).Renderers;
+        _draws.Update(MeshRendererRegistry.Of(world), _meshes, frame);
+        var draws = _draws.Draws;
         BeginCamera(camera);
-        DrawMeshes(renderers, mask, frame);
+        DrawMeshes(draws, mask);
         // After every mesh, so a shadow blends over what lies below it and the depth test hides it under the
         // objects above; shadows on one plane do not darken each other, as the second fails the depth test.
-        DrawShadows();
+        DrawShadows(draws, mask);
         var entered = _native.Enter();
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
@@ -79,64 +75,40 @@ public sealed class WorldPass
         }
     }
 
-    private void DrawMeshes(IReadOnlyList<MeshRenderer> renderers, int mask, long frame)
+    private void DrawMeshes(ReadOnlySpan<MeshDraw> draws, int mask)
     {
-        for (var i = 0; i < renderers.Count; i++)
+        for (var i = 0; i < draws.Length; i++)
         {
-            var renderer = renderers[i];
-            var sceneObject = renderer.SceneObject;
-            if (!renderer.Enabled || (mask & (1 << sceneObject.Layer)) == 0 || !sceneObject.ActiveInHierarchy)
+            ref readonly var draw = ref draws[i];
+            if (draw.Shown && (mask & draw.LayerBit) != 0)
             {
-                continue;
-            }
-            var mesh = renderer.Mesh;
-            if (mesh is null || !_meshes.TryGet(mesh, frame, out var gpu))
-            {
-                continue;
-            }
-            var model = renderer.Transform.LocalToWorldMatrix;
-            Submit(mesh, gpu, renderer.Unlit, renderer.Color.ToRaylib(), Matrix4x4.Transpose(model));
-            if (!renderer.Unlit)
-            {
-                KeepCaster(mesh, gpu, model);
+                Submit(draw, draw.Unlit, draw.Tint, draw.Model);
             }
         }
     }
 
-    // The lit meshes just drawn, in their order, so that the shadow pass reads none of the scene again.
-    private void KeepCaster(Engine.Rendering.Mesh mesh, Raylib_cs.Mesh gpu, Matrix4x4 model)
+    // The lit meshes just drawn, in their order.
+    private void DrawShadows(ReadOnlySpan<MeshDraw> draws, int mask)
     {
-        if (_casterCount == _casters.Length)
+        for (var i = 0; i < draws.Length; i++)
         {
-            Array.Resize(ref _casters, _casters.Length * 2);
+            ref readonly var draw = ref draws[i];
+            if (draw.Shown && !draw.Unlit && (mask & draw.LayerBit) != 0)
+            {
+                Submit(draw, unlit: true, ShadowColor, draw.Shadow);
+            }
         }
-        _casters[_casterCount++] = new ShadowCaster(mesh, gpu, model);
     }
 
-    private void DrawShadows()
-    {
-        for (var i = 0; i < _casterCount; i++)
-        {
-            ref readonly var caster = ref _casters[i];
-            var model = caster.Model;
-            // Flattened onto the plane ShadowDrop below the object's origin, then shifted away from the light.
-            var flatten = Matrix4x4.CreateScale(1f, 0f, 1f) * Matrix4x4.CreateTranslation(ShadowShift.X, model.M42 - ShadowDrop, ShadowShift.Y);
-            Submit(caster.Mesh, caster.Gpu, unlit: true, ShadowColor, Matrix4x4.Transpose(model * flatten));
-        }
-        // Let go of the meshes, so that a destroyed gear's is not kept alive here.
-        Array.Clear(_casters, 0, _casterCount);
-        _casterCount = 0;
-    }
-
-    private void Submit(Engine.Rendering.Mesh mesh, Raylib_cs.Mesh gpu, bool unlit, Raylib_cs.Color tint, Matrix4x4 model)
+    private void Submit(in MeshDraw draw, bool unlit, Raylib_cs.Color tint, in Matrix4x4 model)
     {
         var material = _materials.For(unlit, tint);
         var entered = _native.Enter();
-        Raylib.DrawMesh(gpu, material, model);
+        Raylib.DrawMesh(draw.Gpu, material, model);
         _native.Leave(entered);
         if (_recorder is { IsRecording: true })
         {
-            _recorder.Mesh(mesh, gpu, unlit, tint, model);
+            _recorder.Mesh(draw.Mesh!, draw.Gpu, unlit, tint, model);
         }
     }
 
@@ -181,6 +153,4 @@ public sealed class WorldPass
             }
         }
     }
-
-    private readonly record struct ShadowCaster(Engine.Rendering.Mesh Mesh, Raylib_cs.Mesh Gpu, Matrix4x4 Model);
 }

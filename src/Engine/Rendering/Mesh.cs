@@ -7,6 +7,7 @@ namespace Engine.Rendering;
 /// A triangle's front face winds clockwise as seen by the viewer; its normal is cross(b - a, c - a).
 public sealed class Mesh
 {
+    private static long _edits;
     private readonly List<Vector3> _vertices = new();
     private readonly List<int> _triangles = new();
     private readonly List<Vector3> _normals = new();
@@ -21,6 +22,9 @@ public sealed class Mesh
     public string Name { get; set; }
 
     public int Version { get; private set; }
+
+    /// Moves whenever any mesh is edited, so that a holder of uploads need look at its meshes' versions only then.
+    public static long Edits => Interlocked.Read(ref _edits);
 
     public int VertexCount => _vertices.Count;
 
@@ -58,7 +62,7 @@ public sealed class Mesh
         }
         _vertices.Clear();
         _vertices.AddRange(vertices);
-        Version++;
+        NoteEdited();
     }
 
     /// Replaces the triangles with a copy, checking every index against the vertices.
@@ -78,7 +82,7 @@ public sealed class Mesh
         }
         _triangles.Clear();
         _triangles.AddRange(triangles);
-        Version++;
+        NoteEdited();
     }
 
     public void SetNormals(ReadOnlySpan<Vector3> normals)
@@ -86,7 +90,7 @@ public sealed class Mesh
         EnsurePerVertex(normals.Length, nameof(normals));
         _normals.Clear();
         _normals.AddRange(normals);
-        Version++;
+        NoteEdited();
     }
 
     public void SetColors(ReadOnlySpan<Color> colors)
@@ -94,7 +98,7 @@ public sealed class Mesh
         EnsurePerVertex(colors.Length, nameof(colors));
         _colors.Clear();
         _colors.AddRange(colors);
-        Version++;
+        NoteEdited();
     }
 
     public void SetUvs(ReadOnlySpan<Vector2> uvs)
@@ -102,7 +106,7 @@ public sealed class Mesh
         EnsurePerVertex(uvs.Length, nameof(uvs));
         _uvs.Clear();
         _uvs.AddRange(uvs);
-        Version++;
+        NoteEdited();
     }
 
     /// Each vertex's normal is the normalised sum of the normals of the triangles that use it, weighted by their
@@ -131,7 +135,7 @@ public sealed class Mesh
             var length = normals[i].Length();
             normals[i] = length > 0f ? normals[i] / length : Vector3.Zero;
         }
-        Version++;
+        NoteEdited();
     }
 
     /// Empties the mesh: no vertices, triangles or vertex attributes.
@@ -142,7 +146,13 @@ public sealed class Mesh
         _normals.Clear();
         _colors.Clear();
         _uvs.Clear();
+        NoteEdited();
+    }
+
+    private void NoteEdited()
+    {
         Version++;
+        Interlocked.Increment(ref _edits);
     }
 
     private void EnsurePerVertex(int count, string parameter)

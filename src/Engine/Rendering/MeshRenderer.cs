@@ -6,12 +6,39 @@ public sealed class MeshRenderer : Component
 {
     // The object's first filter; components are only ever appended, so it stays the first until it is destroyed.
     private MeshFilter? _filter;
+    private MeshRendererRegistry? _registry;
+    private Color _color = Color.White;
+    private bool _unlit;
 
     /// The material colour; vertex colours, when the mesh has them, are multiplied by it.
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            if (_color == value)
+            {
+                return;
+            }
+            _color = value;
+            NoteDrawChanged();
+        }
+    }
 
     /// Drawn in its own colour without lighting (flags, markers, the backdrop).
-    public bool Unlit { get; set; }
+    public bool Unlit
+    {
+        get => _unlit;
+        set
+        {
+            if (_unlit == value)
+            {
+                return;
+            }
+            _unlit = value;
+            NoteDrawChanged();
+        }
+    }
 
     /// The mesh to draw, when the object has a filter with a mesh.
     public Mesh? Mesh
@@ -26,7 +53,46 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    protected internal override void OnCreated() => MeshRendererRegistry.Of(World).Add(this);
+    /// Its place in the registry's drawing order.
+    public int Order { get; internal set; }
 
-    protected internal override void OnDestroyed() => MeshRendererRegistry.Of(World).Remove(this);
+    internal bool ChangePending { get; set; }
+
+    /// Tells the registry that what the object's renderers draw changed (its mesh, layer or world matrix).
+    internal static void NoteDrawChanged(SceneObject sceneObject)
+    {
+        if (sceneObject.Transform.RendererCount == 0)
+        {
+            return;
+        }
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is MeshRenderer renderer)
+            {
+                renderer.NoteDrawChanged();
+            }
+        }
+    }
+
+    protected internal override void OnCreated()
+    {
+        _registry = MeshRendererRegistry.Of(World);
+        _registry.Add(this);
+        Transform.RendererCount++;
+    }
+
+    protected internal override void OnEnabled() => NoteDrawChanged();
+
+    protected internal override void OnDisabled() => NoteDrawChanged();
+
+    protected internal override void OnDestroyed()
+    {
+        Transform.RendererCount--;
+        _registry!.Remove(this);
+        // Gone from the drawing order: later changes to its object are nothing to it.
+        _registry = null;
+    }
+
+    private void NoteDrawChanged() => _registry?.NoteChanged(this);
 }

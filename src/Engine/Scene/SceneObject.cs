@@ -58,7 +58,12 @@ public sealed class SceneObject
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer lies in 0..31.");
             }
+            if (_layer == value)
+            {
+                return;
+            }
             _layer = value;
+            Rendering.MeshRenderer.NoteDrawChanged(this);
         }
     }
 

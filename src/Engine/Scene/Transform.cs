@@ -28,6 +28,9 @@ public sealed class Transform
     /// skip work while nothing of it changed.
     internal ChangeCounter? ChangeCounter { get; set; }
 
+    /// How many mesh renderers its object has; they hear when its world matrix goes stale.
+    internal int RendererCount { get; set; }
+
     public Transform? Parent { get; private set; }
 
     public IReadOnlyList<Transform> Children => _children;
@@ -199,6 +202,7 @@ public sealed class Transform
             return;
         }
         _matrixStale = true;
+        NoteMatrixStale();
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkMatrixStale();
@@ -211,11 +215,23 @@ public sealed class Transform
         {
             return;
         }
+        if (!_matrixStale)
+        {
+            NoteMatrixStale();
+        }
         _matrixStale = true;
         _rotationStale = true;
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkStale();
+        }
+    }
+
+    private void NoteMatrixStale()
+    {
+        if (RendererCount != 0)
+        {
+            Rendering.MeshRenderer.NoteDrawChanged(SceneObject);
         }
     }
 

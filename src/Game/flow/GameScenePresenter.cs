@@ -38,7 +38,10 @@ public sealed class GameScenePresenter : IDisposable
     private readonly CompositeDisposable _disposable;
     private readonly BoardWatch _boardWatch;
     private readonly SuccessScreenWatch _successScreenWatch;
+    private readonly FailScreenWatch _failScreenWatch;
     private StageInfo? _stageInfo;
+    // How many frames after a retry the game state is entered: set by the kind of loss.
+    private int _framesToGameStateAfterRetry;
     private bool _isRewardPaid;
     private bool _disposed;
     // Taken up from the level select's way back: the same play goes on, so it is not started or counted again.
@@ -85,14 +88,15 @@ public sealed class GameScenePresenter : IDisposable
             },
             () => _disposed,
             () => _stateMachine.ChangeState(_prepareState));
+        _failScreenWatch = new FailScreenWatch(_failUIView, Retry);
         _gameState.Enter = EnterGame;
         _gameState.Exit = ExitGame;
         _successState.Enter = EnterSuccess;
         _successState.Exit = ExitSuccess;
         _failMoveCountState.Enter = EnterFailMoveCount;
-        _failMoveCountState.Exit = ClearSubscriptions;
+        _failMoveCountState.Exit = ExitFail;
         _failStuckState.Enter = EnterFailStuck;
-        _failStuckState.Exit = ClearSubscriptions;
+        _failStuckState.Exit = ExitFail;
         _prepareState.Enter = EnterPrepare;
     }
 
@@ -108,6 +112,7 @@ public sealed class GameScenePresenter : IDisposable
         _disposable.Dispose();
         _boardWatch.Dispose();
         _successScreenWatch.Dispose();
+        _failScreenWatch.Dispose();
         KeepProgress();
     }
 
@@ -182,17 +187,22 @@ public sealed class GameScenePresenter : IDisposable
     private void EnterFail(string message, int framesToGameState)
     {
         AnalyticsService.LevelFail(_userInfo.DisplayLevel);
-        _failUIView.MessageText = message;
-        _failUIView.RetryClick
-            .Subscribe(_ =>
-            {
-                _gameView.ResetView();
-                _gameView.StartPlay();
-                _failUIView.Hide();
-                _stateMachine.ChangeState(_gameState, framesToGameState);
-            })
-            .AddTo(_disposable);
-        _failUIView.Show();
+        _framesToGameStateAfterRetry = framesToGameState;
+        _failScreenWatch.Show(message);
+    }
+
+    private void Retry()
+    {
+        _gameView.ResetView();
+        _gameView.StartPlay();
+        _failUIView.Hide();
+        _stateMachine.ChangeState(_gameState, _framesToGameStateAfterRetry);
+    }
+
+    private void ExitFail()
+    {
+        _failScreenWatch.Stop();
+        ClearSubscriptions();
     }
 
     private void EnterPrepare()

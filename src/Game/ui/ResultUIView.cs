@@ -67,7 +67,7 @@ public sealed class ResultUIView : Component
     {
         set
         {
-            // By index: a foreach over the read-only list would box its enumerator at every win.
+            // Indexed: a foreach over the list's interface would box its enumerator at every win.
             for (var i = 0; i < _stars.Count; i++)
             {
                 _stars[i].SetActive(value);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
@@ -24,6 +25,26 @@ public sealed class MeshRendererRegistryTests
         second.DestroyImmediate();
 
         Assert.Equal(new[] { firstSecond, childOwn }, MeshRendererRegistry.Of(world).Renderers);
+        Assert.Equal(new[] { 0, 1 }, MeshRendererRegistry.Of(world).Renderers.Select(r => r.Order));
+    }
+
+    [Fact]
+    public void A_destroyed_renderer_leaves_the_changed_list_even_when_its_object_s_filter_goes_after_it()
+    {
+        using var world = new World(new ManualClock());
+        var registry = MeshRendererRegistry.Of(world);
+        var gear = new SceneObject(world, "gear");
+        var kept = new SceneObject(world, "kept").AddComponent<MeshRenderer>();
+        gear.AddComponent<MeshRenderer>();
+        gear.AddComponent<MeshFilter>().Mesh = new Mesh();
+        gear.AddComponent<MeshRenderer>();
+        registry.ClearChanged();
+        gear.Transform.LocalPosition = Vector3.One;
+        kept.Color = Color.Black;
+
+        gear.DestroyImmediate();
+
+        Assert.Equal(new[] { kept }, registry.Changed);
     }
 
     [Fact]

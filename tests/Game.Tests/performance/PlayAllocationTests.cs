@@ -1,8 +1,11 @@
+using System.Numerics;
 using Engine;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.UI;
 using Game.Tests.Flow;
 using Game.Tests.Scene;
+using Game.Tests.Support;
 using R3;
 using Tindral.Application;
 using Tindral.Game.Scene;
@@ -37,19 +40,9 @@ public sealed class PlayAllocationTests : IDisposable
     {
         var clock = new ManualClock();
         using var world = new World(clock);
-        world.Time.FixedDeltaTime = 0.02f;
-        var scene = BoardSceneContent.Build(world);
-        scene.GameView.Construct(scene.CameraService, scene.BackGroundCube);
-        var gears = new List<GearInfo> { new(new Vector2Int(0, 0), GearKind.Start, GearDirection.None) };
-        for (var x = 1; x < 10; x++)
-        {
-            gears.Add(new GearInfo(new Vector2Int(x, 0), GearKind.Normal, GearDirection.Bottom));
-        }
-        gears.Add(new GearInfo(new Vector2Int(0, 2), GearKind.Goal, GearDirection.None));
-        scene.GameView.Draw(new StageInfo { Size = new Vector2Int(10, 3), GearInfos = gears, MoveCount = 5 });
-        scene.GameView.StartPlay();
+        TurningTrainBoard.Build(world);
         world.Loop.RunFrames(120, clock, GameHarness.Frame);
-        Assert.Equal(10, world.FindComponents<Gear>().Count(static gear => gear.IsPlaying));
+        Assert.Equal(TurningTrainBoard.TrainLength, world.FindComponents<Gear>().Count(static gear => gear.IsPlaying));
 
         Assert.Equal(0, AllocatedOver(MeasuredFrames, () => world.Loop.RunFrames(1, clock, GameHarness.Frame)));
     }
@@ -177,6 +170,60 @@ public sealed class PlayAllocationTests : IDisposable
         Assert.InRange(screenFrames.Count, 300, 3000);
         Assert.All(screenFrames, static bytes => Assert.Equal(0, bytes));
         Assert.All(nextStageFrames, static bytes => Assert.Equal(0, bytes));
+    }
+
+    // The test catalogue's first stage lost again and again: (0, 2) slides off the board and spends its one move, the
+    // fail screen opens, its Retry is tapped and play begins again. The first two rounds warm up; then every frame is
+    // measured: the losing tap and slide, the loss (its report), the fail screen, the retry and the play it restarts.
+    [Fact]
+    public void Every_frame_of_lost_levels_and_their_retries_allocates_nothing()
+    {
+        using var game = new GameHarness(GameHarness.StoreWithRecord(level: 0, playCount: 1));
+        game.Start();
+        game.Step(60);
+        var pointer = PointerSystem.Of(game.World).Device;
+        var allocating = new List<string>();
+        var measured = 0;
+        for (var round = 0; round < 6; round++)
+        {
+            var record = round >= 2;
+            void Frame(string part)
+            {
+                var bytes = AllocatedOver(1, () => game.Step());
+                if (record && bytes != 0)
+                {
+                    allocating.Add($"round {round}, {part}: {bytes} B");
+                }
+                measured += record ? 1 : 0;
+            }
+            void Press(Vector2 point, string part)
+            {
+                pointer.Feed(point, true);
+                Frame(part);
+                pointer.Feed(point, false);
+                Frame(part);
+            }
+            for (var frame = 0; !game.Board.AcceptsInput; frame++)
+            {
+                Assert.True(frame < 600, "The board did not take taps within 10 s.");
+                Frame("waiting for a tap");
+            }
+            Press(game.GearScreenPoint(new Vector2Int(0, 2)), "the losing tap");
+            for (var frame = 0; !game.Fail.SceneObject.ActiveSelf || frame < 120; frame++)
+            {
+                Assert.True(frame < 600, "The fail screen did not open within 10 s.");
+                Frame("the loss and the fail screen");
+            }
+            Press(SceneQuery.Find<Button>(game.Fail, "Panel/Retry").RectTransform.GetScreenPosition(), "the retry");
+            for (var frame = 0; frame < 60; frame++)
+            {
+                Frame("the play after the retry");
+            }
+        }
+
+        Assert.Equal(GameView.GameViewState.Playing, game.Board.State);
+        Assert.InRange(measured, 600, 6000);
+        Assert.True(allocating.Count == 0, string.Join(Environment.NewLine, allocating));
     }
 
     // A tap through the pointer (pressed one frame, released the next), then the frames until the board takes the
