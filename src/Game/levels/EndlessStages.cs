@@ -30,9 +30,11 @@ public static class EndlessStages
 
     public static int SlackOf(int number) => number < 10 ? 3 : number < 40 ? 2 : 1;
 
-    public static EndlessStage Make(int runSeed, int number)
+    /// A cancelled token stops the making between two of its bounded solves, with OperationCanceledException.
+    public static EndlessStage Make(int runSeed, int number, CancellationToken cancellation = default)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(number);
+        cancellation.ThrowIfCancellationRequested();
         var size = SizeOf(number);
         var cells = size.X * size.Y;
         // A quarter to two fifths of the cells hold normal gears, as on the shipped boards of each size.
@@ -43,7 +45,7 @@ public static class EndlessStages
         for (var attempt = 0; attempt < MaxAttempts; attempt++)
         {
             var seed = SeedOf(runSeed, number, attempt);
-            if (Climb(seed, size, minNormals, maxNormals, target, SlackOf(number), table) is { } found)
+            if (Climb(seed, size, minNormals, maxNormals, target, SlackOf(number), table, cancellation) is { } found)
             {
                 var stage = ToStage(found.Board, number, found.Par + SlackOf(number));
                 return new EndlessStage(stage, Prove(stage, found.Par));
@@ -57,7 +59,7 @@ public static class EndlessStages
     // reaches the target and is a puzzle: playable, and some first tap loses within the budget. Absent when the
     // climb ends without such a board within a tap of the target.
     private static (BoardState Board, int Par)? Climb(
-        int seed, Vector2Int size, int minNormals, int maxNormals, int target, int slack, SolverStateTable table)
+        int seed, Vector2Int size, int minNormals, int maxNormals, int target, int slack, SolverStateTable table, CancellationToken cancellation)
     {
         var generator = new StageGenerator(seed);
         var counts = new Random(seed);
@@ -67,6 +69,7 @@ public static class EndlessStages
         (BoardState Board, int Par)? found = null;
         for (var step = 0; step < ClimbSteps && (found is null || found.Value.Par < target); step++)
         {
+            cancellation.ThrowIfCancellationRequested();
             var candidate = best is null
                 ? generator.RandomBoard(size, counts.Next(minNormals, maxNormals + 1))
                 : generator.Mutate(best, minNormals, maxNormals);

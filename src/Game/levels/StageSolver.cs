@@ -63,6 +63,9 @@ public sealed class StageSolver
     private readonly int[] _farthestRank;
     private readonly uint[] _facingGears;
 
+    // Per normal gear: the gears behind it on its line sliding the same way, which can never get in front of it.
+    private readonly uint[] _trailingGears;
+
     // Per normal gear: the shift that takes a cell to the one behind it along the gear's slide.
     private readonly int[] _stepBack;
 
@@ -77,6 +80,7 @@ public sealed class StageSolver
     private readonly CellSet[] _sense;
     private readonly int[] _rest;
     private CellSet _occupied;
+    private CellSet _stuckCells;
     private CellSet _fillable;
 
     public StageSolver(BoardState board)
@@ -169,6 +173,7 @@ public sealed class StageSolver
         _lineUpToRank = new CellSet[gearCount * MaxSide];
         _farthestRank = new int[gearCount];
         _facingGears = new uint[gearCount];
+        _trailingGears = new uint[gearCount];
         _stepBack = new int[gearCount];
         _supported = new CellSet[gearCount];
         _sense = new CellSet[gearCount];
@@ -322,6 +327,12 @@ public sealed class StageSolver
             {
                 _facingGears[gear] |= 1u << other;
             }
+
+            if (other != gear && _lineBase[other] == _lineBase[gear] && _lineStride[other] == _lineStride[gear]
+                && _slideSign[other] == _slideSign[gear] && RankOf(gear, _coordinates[other]) < from)
+            {
+                _trailingGears[gear] |= 1u << other;
+            }
         }
     }
 
@@ -365,10 +376,97 @@ public sealed class StageSolver
         }
 
         _occupied = occupied;
+        _stuckCells = StuckCells();
         for (var gear = 0; gear < _coordinates.Length; gear++)
         {
             _reach[gear] = ReachOf(gear);
         }
+    }
+
+    // The cells of the gears that can never move again: each faces a start or goal gear or another such gear,
+    // or they face one another round a loop. No gear ever slides past them.
+    private CellSet StuckCells()
+    {
+        uint stuck = 0;
+        for (var gear = 0; gear < _coordinates.Length; gear++)
+        {
+            var ahead = AheadCell(gear);
+            if (ahead >= 0 && _grid[ahead] != EmptyCell)
+            {
+                stuck |= 1u << gear;
+            }
+        }
+
+        for (var changed = true; changed;)
+        {
+            changed = false;
+            for (var gears = stuck; gears != 0; gears &= gears - 1)
+            {
+                var gear = BitOperations.TrailingZeroCount(gears);
+                var blocker = _grid[AheadCell(gear)];
+                if (blocker >= 0 && (stuck & (1u << blocker)) == 0)
+                {
+                    stuck &= ~(1u << gear);
+                    changed = true;
+                }
+            }
+        }
+
+        var cells = CellSet.Empty;
+        for (; stuck != 0; stuck &= stuck - 1)
+        {
+            var gear = BitOperations.TrailingZeroCount(stuck);
+            cells |= CellSet.Of(CellOf(gear, _coordinates[gear]));
+        }
+
+        return cells;
+    }
+
+    // The stuck cells once the gear has moved from the coordinate to the rest: it is stuck itself when what
+    // stops it is, and then so is every gear that faces it, and so on. Nothing else changes: no stuck gear
+    // faced the cell it left.
+    private CellSet StuckCellsAfter(int moved, int at, int rest)
+    {
+        var restCell = CellOf(moved, rest);
+        var stopper = restCell + Forward(moved);
+        if (_grid[stopper] != FixedCell && !_stuckCells.Contains(stopper))
+        {
+            return _stuckCells;
+        }
+
+        Span<int> pending = stackalloc int[MaxNormalGears];
+        var count = 0;
+        var leftCell = CellOf(moved, at);
+        var stuck = _stuckCells | CellSet.Of(restCell);
+        pending[count++] = restCell;
+        while (count > 0)
+        {
+            var cell = pending[--count];
+            for (var side = 0; side < 4; side++)
+            {
+                var next = side switch { 0 => cell + 1, 1 => cell - 1, 2 => cell + Stride, _ => cell - Stride };
+                if (next < 0 || next >= _grid.Length || next == leftCell || stuck.Contains(next))
+                {
+                    continue;
+                }
+
+                var gear = _grid[next];
+                if (gear >= 0 && next + Forward(gear) == cell)
+                {
+                    stuck |= CellSet.Of(next);
+                    pending[count++] = next;
+                }
+            }
+        }
+
+        return stuck;
+    }
+
+    // The cell in front of the gear, or -1 at the board's edge.
+    private int AheadCell(int gear)
+    {
+        var at = _coordinates[gear];
+        return at == Gone || RankOf(gear, at) == _lineLength[gear] - 1 ? -1 : CellOf(gear, at) + Forward(gear);
     }
 
     // The cells ahead the gear could still come to rest on, given where the gears are now.
@@ -404,6 +502,18 @@ public sealed class StageSolver
             if (_coordinates[other] != Gone)
             {
                 farthest = Math.Min(farthest, RankOf(gear, _coordinates[other]) - 1);
+            }
+        }
+
+        var from = RankOf(gear, _coordinates[gear]);
+        if (farthest > from && !(LineBetween(gear, from, farthest) & _stuckCells).IsEmpty)
+        {
+            for (var rank = from + 1; rank <= farthest; rank++)
+            {
+                if (_stuckCells.Contains(CellOf(gear, CoordinateOf(gear, rank))))
+                {
+                    return rank - 1;
+                }
             }
         }
 
@@ -769,14 +879,19 @@ public sealed class StageSolver
             occupied |= CellSet.Of(CellOf(moved, rest));
         }
 
+        var stuckBefore = _stuckCells;
+        _stuckCells = rest == Gone ? stuckBefore : StuckCellsAfter(moved, at, rest);
+        var walled = _stuckCells != stuckBefore;
         _coordinates[moved] = rest;
         for (var gear = 0; gear < _reach.Length; gear++)
         {
-            _supported[gear] = gear == moved || (_facingGears[gear] & (1u << moved)) != 0 ? ReachOf(gear) : _reach[gear];
+            _supported[gear] = walled || gear == moved || (_facingGears[gear] & (1u << moved)) != 0 ? ReachOf(gear) : _reach[gear];
         }
 
+        var estimate = Estimate(occupied);
         _coordinates[moved] = at;
-        return Estimate(occupied);
+        _stuckCells = stuckBefore;
+        return estimate;
     }
 
     // Narrows each gear's reach in _supported to the cells it could rest on, and returns their union: a gear
@@ -816,7 +931,9 @@ public sealed class StageSolver
             {
                 var gear = BitOperations.TrailingZeroCount(gears);
                 var own = _supported[gear];
-                var narrowed = own & (shared | (any & ~own)).Shifted(_stepBack[gear]);
+                var trailing = _trailingGears[gear] & reaching;
+                var support = trailing == 0 ? shared | (any & ~own) : SupportFrom(reaching & ~trailing & ~(1u << gear), occupied);
+                var narrowed = own & support.Shifted(_stepBack[gear]);
                 if (narrowed != own)
                 {
                     _supported[gear] = narrowed;
@@ -830,6 +947,18 @@ public sealed class StageSolver
                 return any;
             }
         }
+    }
+
+    // The occupied cells and those within the reach of the gears given.
+    private CellSet SupportFrom(uint gears, CellSet occupied)
+    {
+        var support = occupied;
+        for (; gears != 0; gears &= gears - 1)
+        {
+            support |= _supported[BitOperations.TrailingZeroCount(gears)];
+        }
+
+        return support;
     }
 
     // The fewest reachable empty cells on any chain from start to goal through occupied cells: 0 when the
@@ -855,7 +984,15 @@ public sealed class StageSolver
         // The goal's side grown the same way needs the same number of steps, but its steps may not each find a
         // gear of their own.
         var steps = Steps(_startCell, _goalCell, fillable, occupied);
-        return steps == Unreachable || Steps(_goalCell, _startCell, fillable, occupied) == Unreachable ? Unreachable : Math.Max(steps, crossings);
+        if (steps == Unreachable || Steps(_goalCell, _startCell, fillable, occupied) == Unreachable)
+        {
+            return Unreachable;
+        }
+
+        var passable = occupied | fillable;
+        return LayersHaveGears(_startCell, _goalCell, passable) && LayersHaveGears(_goalCell, _startCell, passable)
+            ? Math.Max(steps, crossings)
+            : Unreachable;
     }
 
     // Growing one side one filled cell deep at a time, every chain to the other leaves the cells reached so far
@@ -881,6 +1018,50 @@ public sealed class StageSolver
             stepGears[taps] = GearsReaching(filled);
             reached = (reached | filled).FloodThrough(occupied);
         }
+    }
+
+    // Every chain from one side to the other crosses each layer of the cells at one distance from that side,
+    // and each cell of the final chain holds a gear of its own: the one there now, staying, or one that comes
+    // to rest there. So each layer needs a gear of its own among those; gears that stay count here too, which
+    // the step bound above leaves out.
+    private bool LayersHaveGears(CellSet from, CellSet to, CellSet passable)
+    {
+        Span<uint> layerGears = stackalloc uint[MaxNormalGears];
+        var count = 0;
+        var reached = from;
+        var layer = from;
+        while (true)
+        {
+            layer = layer.Neighbours(passable) & ~reached;
+            if (!(layer & to).IsEmpty)
+            {
+                return EachHasAGear(layerGears[..count]);
+            }
+
+            if (layer.IsEmpty || count == MaxNormalGears)
+            {
+                return false;
+            }
+
+            layerGears[count++] = GearsThatCanHold(layer);
+            reached |= layer;
+        }
+    }
+
+    // The gears standing on one of the cells or able to come to rest on one.
+    private uint GearsThatCanHold(CellSet cells)
+    {
+        uint able = 0;
+        for (var gear = 0; gear < _supported.Length; gear++)
+        {
+            var at = _coordinates[gear];
+            if (!(_supported[gear] & cells).IsEmpty || (at != Gone && cells.Contains(CellOf(gear, at))))
+            {
+                able |= 1u << gear;
+            }
+        }
+
+        return able;
     }
 
     private uint GearsReaching(CellSet cells)

@@ -13,7 +13,8 @@ namespace Tindral.Game.Menu;
 /// The endless run's course of play: a stage made for the run's place, play on the board as in the levels, the
 /// coin reward on a win, and the run's count and best saved after every win and loss. The next stage is made on a
 /// worker while the current one is played, so it is normally ready when the success screen closes; when it is
-/// not, the "making a stage" note shows until it is. The level counter and the catalogue are not touched.
+/// not, the "making a stage" note shows until it is. Leaving the run, or starting a new one, stops the making of a
+/// stage no longer wanted. The level counter and the catalogue are not touched.
 public sealed class EndlessScenePresenter : IDisposable
 {
     private readonly GameUIView _gameUIView;
@@ -34,7 +35,7 @@ public sealed class EndlessScenePresenter : IDisposable
     private readonly BoardWatch _boardWatch;
     private readonly SuccessScreenWatch _successScreenWatch;
     private readonly FailScreenWatch _failScreenWatch;
-    private (int Seed, int Number, Task<EndlessStage> Task)? _next;
+    private (int Seed, int Number, Task<EndlessStage> Task, CancellationTokenSource Cancellation)? _next;
     private bool _disposed;
     private bool _isRewardPaid;
 
@@ -84,6 +85,9 @@ public sealed class EndlessScenePresenter : IDisposable
     /// The stage being made for the run's current place; taken up on the main thread's next pump once it ends.
     internal Task<EndlessStage>? Making => _next?.Task;
 
+    /// Cancelled once the stage being made is no longer wanted; read it while the run is played.
+    internal CancellationToken MakingCancellation => _next?.Cancellation.Token ?? CancellationToken.None;
+
     internal EndlessStage? Current { get; private set; }
 
     public void Initialize()
@@ -99,6 +103,7 @@ public sealed class EndlessScenePresenter : IDisposable
             return;
         }
         _disposed = true;
+        StopMaking();
         _disposable.Dispose();
         _boardWatch.Dispose();
         _successScreenWatch.Dispose();
@@ -122,6 +127,10 @@ public sealed class EndlessScenePresenter : IDisposable
         try
         {
             stage = await making.ConfigureAwait(true);
+        }
+        catch (OperationCanceledException) when (_disposed)
+        {
+            return;
         }
         finally
         {
@@ -152,9 +161,24 @@ public sealed class EndlessScenePresenter : IDisposable
         {
             return next.Task;
         }
-        var task = Task.Run(() => EndlessStages.Make(seed, number));
-        _next = (seed, number, task);
+        StopMaking();
+        var cancellation = new CancellationTokenSource();
+        var token = cancellation.Token;
+        var task = Task.Run(() => EndlessStages.Make(seed, number, token), token);
+        _next = (seed, number, task, cancellation);
         return task;
+    }
+
+    // The stage being made is no longer wanted (made ahead for a run that ended or was left): its worker stops at
+    // its next check; one already made is left as it is.
+    private void StopMaking()
+    {
+        if (_next is not { } next)
+        {
+            return;
+        }
+        next.Cancellation.Cancel();
+        next.Cancellation.Dispose();
     }
 
     private void EnterGame()

@@ -63,5 +63,15 @@ public class EndlessStagesTests
         Assert.NotEqual(Rows(first.Stage), Rows(EndlessStages.Make(runSeed + 1, number).Stage));
     }
 
+    [Fact]
+    public void A_cancelled_making_stops_with_its_token()
+    {
+        using var cancellation = new CancellationTokenSource();
+        cancellation.Cancel();
+
+        var stopped = Assert.ThrowsAny<OperationCanceledException>(() => EndlessStages.Make(11, 200, cancellation.Token));
+        Assert.Equal(cancellation.Token, stopped.CancellationToken);
+    }
+
     private static string Rows(StageInfo stage) => BoardState.FromStage(stage).ToString();
 }

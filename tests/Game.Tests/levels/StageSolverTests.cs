@@ -20,6 +20,8 @@ public class StageSolverTests
         { [". . v . . . .", "S ^ . v . . .", "> . . G . v .", "v . . . . . .", ". . < . . ^ .", "< . . . . . ."], 2 },
         // A gear must first move out of the way of another, which then slides on past where it stops now.
         { [". . G . ^", ". . . v .", ". . < S <", ". . . . .", ". ^ . < .", "> < ^ v ."], 2 },
+        // The gear behind comes to rest against the one in front of it, which rests against the stuck one.
+        { ["S . . . .", "^ . . < <", ". . G . ."], 2 },
     };
 
     [Theory]
@@ -35,11 +37,18 @@ public class StageSolverTests
         Assert.Equal(LevelOutcome.Success, Replay(stage, result.Taps));
     }
 
-    [Fact]
-    public void Board_no_gear_can_connect_is_refuted_without_search()
+    [Theory]
+    // No gear can ever come to rest between start and goal.
+    [InlineData("S . G", "< . .", ". . >")]
+    // The gap needs a gear resting against the left one of the pair, and only the one behind it could be there.
+    [InlineData("v . . S . .", "^ . . . < <", ". . . G . .")]
+    // The gear under the start faces it and never moves, nor does the one facing it, so no gear slides past.
+    [InlineData(". < . . S .", "G > . . ^ <", ". . < v v .")]
+    // The gear that fills the cell beside the start leaves the cell beside the goal, and no other gear fills it.
+    [InlineData("S . < G")]
+    public void Board_no_gear_can_connect_is_refuted_without_search(params string[] rows)
     {
-        // No gear can ever come to rest between start and goal.
-        var result = new StageSolver(TestStages.FromRows(5, "S . G", "< . .", ". . >")).Solve();
+        var result = new StageSolver(TestStages.FromRows(5, rows)).Solve();
 
         Assert.Equal(SolverStatus.Unsolvable, result.Status);
         Assert.Empty(result.Taps);

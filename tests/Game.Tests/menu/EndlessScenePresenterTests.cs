@@ -5,6 +5,7 @@ using Game.Tests.Scene;
 using Microsoft.Extensions.DependencyInjection;
 using Tindral.Game.Application;
 using Tindral.Game.Menu;
+using Tindral.Game.Scene;
 using Tindral.Levels;
 using Tindral.Sandbox;
 using VelkCommon.Domain;
@@ -147,6 +148,26 @@ public sealed class EndlessScenePresenterTests : IDisposable
         WaitForStage(game);
         Assert.False(view.MakingVisible);
         Assert.Equal("ENDLESS 201", game.LevelText);
+    }
+
+    [Fact]
+    public void Leaving_the_run_stops_the_making_of_its_next_stage()
+    {
+        var game = EnterEndless(runRecord: """{"_seed":5,"_count":200,"_best":200}""");
+        var presenter = Presenter(game);
+        var ahead = presenter.Making!;
+        var cancellation = presenter.MakingCancellation;
+
+        game.TapButton(game.Hud, "Menu");
+        game.StepSeconds(0.5);
+        game.TapButton(game.World.FindComponents<GameMenuView>().Single(), "SafeArea/Panel/Levels");
+        game.StepUntil(() => game.World.Scenes.ActiveBuildIndex == LevelSelectScene.BuildIndex, 3, "the level select loads");
+
+        Assert.True(cancellation.IsCancellationRequested);
+        // Stopped at its next check, unless it was made before the player left.
+        Assert.True(SpinWait.SpinUntil(() => ahead.IsCompleted, TimeSpan.FromMinutes(5)));
+        Assert.True(ahead.IsCanceled || ahead.IsCompletedSuccessfully, $"The making ended {ahead.Status}.");
+        _presenter = null;
     }
 
     private GameHarness EnterEndless(string? runRecord, bool waitForStage = true)

@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Tests.Flow;
 using Game.Tests.Scene;
+using Game.Tests.Support;
 using R3;
 using Tindral.Application;
 using Tindral.Game.Scene;
@@ -39,19 +40,9 @@ public sealed class PlayAllocationTests : IDisposable
     {
         var clock = new ManualClock();
         using var world = new World(clock);
-        world.Time.FixedDeltaTime = 0.02f;
-        var scene = BoardSceneContent.Build(world);
-        scene.GameView.Construct(scene.CameraService, scene.BackGroundCube);
-        var gears = new List<GearInfo> { new(new Vector2Int(0, 0), GearKind.Start, GearDirection.None) };
-        for (var x = 1; x < 10; x++)
-        {
-            gears.Add(new GearInfo(new Vector2Int(x, 0), GearKind.Normal, GearDirection.Bottom));
-        }
-        gears.Add(new GearInfo(new Vector2Int(0, 2), GearKind.Goal, GearDirection.None));
-        scene.GameView.Draw(new StageInfo { Size = new Vector2Int(10, 3), GearInfos = gears, MoveCount = 5 });
-        scene.GameView.StartPlay();
+        TurningTrainBoard.Build(world);
         world.Loop.RunFrames(120, clock, GameHarness.Frame);
-        Assert.Equal(10, world.FindComponents<Gear>().Count(static gear => gear.IsPlaying));
+        Assert.Equal(TurningTrainBoard.TrainLength, world.FindComponents<Gear>().Count(static gear => gear.IsPlaying));
 
         Assert.Equal(0, AllocatedOver(MeasuredFrames, () => world.Loop.RunFrames(1, clock, GameHarness.Frame)));
     }
