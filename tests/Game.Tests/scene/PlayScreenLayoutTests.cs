@@ -3,6 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Tests.Flow;
+using Tindral.Game.Editor;
 using Tindral.Game.Presentation.UI;
 using Tindral.Game.Scene;
 using VelkCommon.Domain;
@@ -66,6 +67,52 @@ public sealed class PlayScreenLayoutTests
                 Assert.False(Overlap(gearRect, rect), $"{name} at {rect} covers the gear at {gear.Info.LogicPosition} ({gearRect}).");
             }
         }
+    }
+
+    // The editor's screens with a notch at the top and a system bar at the foot: every button and label stays clear
+    // of them.
+    [Theory]
+    [InlineData(EditorScenes.Editor)]
+    [InlineData(EditorScenes.MyStages)]
+    [InlineData(EditorScenes.TestPlay)]
+    public void The_editor_screens_keep_their_buttons_and_labels_inside_the_safe_area(int scene)
+    {
+        using var game = new GameHarness();
+        game.World.Screen.Width = 540;
+        game.World.Screen.Height = 960;
+        game.World.Screen.SafeAreaInsets = new SafeAreaInsets(0, 80, 0, 60);
+        game.Start(StageCatalogueReader.Read(TallestStage));
+        game.Step();
+        var session = EditorSession.Of(game.World, game.DataFolder);
+        session.Play(Game.Tests.Levels.TestStages.FromRows(2, "> . S", "^ G ."), EditorScenes.Editor);
+        game.World.Scenes.Load(scene);
+        game.StepUntil(() => game.World.Scenes.ActiveBuildIndex == scene, 2, "the scene loads");
+        game.Step(3);
+
+        var safeArea = game.World.Screen.SafeArea;
+        var shown = game.World.FindComponents<Button>().Select(static button => button.RectTransform)
+            .Concat(game.World.FindComponents<TextLabel>().Where(static label => label.Text.Length > 0).Select(static label => label.RectTransform))
+            .Where(static rect => rect.SceneObject.ActiveInHierarchy && rect.SceneObject.Name != "Panel" && !IsOnHiddenScreen(rect))
+            .ToList();
+        Assert.NotEmpty(shown);
+        foreach (var rect in shown)
+        {
+            var box = rect.GetScreenRect();
+            Assert.True(Inside(box, safeArea), $"'{rect.SceneObject.Name}' at {box} leaves the safe area {safeArea}.");
+        }
+    }
+
+    // The menu, the settings and the debug console are closed; their parts are not on the screen.
+    private static bool IsOnHiddenScreen(RectTransform rect)
+    {
+        for (var node = rect.Transform; node is not null; node = node.Parent)
+        {
+            if (node.SceneObject.GetComponent<Canvas>() is { } canvas)
+            {
+                return !canvas.Enabled;
+            }
+        }
+        return false;
     }
 
     private static Rect ScreenBox(Camera camera, Vector3 centre)
