@@ -3,6 +3,11 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Tests.Flow;
+using Microsoft.Extensions.DependencyInjection;
+using Tindral.Game.Application;
+using Tindral.Game.Menu;
+using Tindral.Levels;
+using Tindral.Sandbox;
 using Tindral.Game.Editor;
 using Tindral.Game.Presentation.UI;
 using Tindral.Game.Scene;
@@ -51,13 +56,51 @@ public sealed class PlayScreenLayoutTests
             .Concat(HelpBarElements.Select(name => (Name: name, Rect: SceneQuery.Find<RectTransform>(helpBar, name).GetScreenRect())))
             .Append((Name: "the save notice", Rect: SceneQuery.Find<RectTransform>(notice, "Card").GetScreenRect()))
             .ToList();
+        Assert.Equal(19, game.Board.Gears.Count);
+        AssertInsideAndOffTheBoard(game, elements);
+    }
+
+    // The run's first boards are the smallest, framed largest, right under the best run's label.
+    [Theory]
+    [InlineData(540, 960, 0, 0, 0, 0)]
+    [InlineData(1600, 900, 0, 0, 0, 0)]
+    [InlineData(540, 960, 0, 80, 0, 60)]
+    public void The_endless_runs_best_label_keeps_inside_the_safe_area_and_off_the_board(
+        int width, int height, int left, int top, int right, int bottom)
+    {
+        using var game = new GameHarness();
+        game.World.Screen.Width = width;
+        game.World.Screen.Height = height;
+        game.World.Screen.SafeAreaInsets = new SafeAreaInsets(left, top, right, bottom);
+        game.Start(StageCatalogueReader.Read(TallestStage));
+        game.Step();
+        game.World.Scenes.Load(EndlessScene.BuildIndex);
+        game.StepUntil(() => game.World.Scenes.ActiveBuildIndex == EndlessScene.BuildIndex, 2, "the endless run loads");
+        var presenter = game.World.FindComponents<GameSceneLifeTimeScope>().Single().Services!.GetRequiredService<EndlessScenePresenter>();
+        game.StepUntilWorkerAnswer(() => presenter.Making, () => game.Board.State == GameView.GameViewState.Playing, "the run's first stage is drawn");
+        game.Step();
+
+        var endless = game.World.FindComponents<EndlessView>().Single();
+        var elements = HudElements.Select(name => (Name: name, Rect: SceneQuery.Find<RectTransform>(game.Hud, name).GetScreenRect()))
+            .Append((Name: "the best run", Rect: SceneQuery.Find<RectTransform>(endless, "Best").GetScreenRect()))
+            .ToList();
+        Assert.Equal(EndlessStages.SizeOf(0), game.Board.StageInfo!.Size);
+        AssertInsideAndOffTheBoard(game, elements);
+        var best = elements[^1].Rect;
+        foreach (var (name, rect) in elements.SkipLast(1))
+        {
+            Assert.False(Overlap(rect, best), $"The best run at {best} runs into {name} at {rect}.");
+        }
+    }
+
+    private static void AssertInsideAndOffTheBoard(GameHarness game, List<(string Name, Rect Rect)> elements)
+    {
         var safeArea = game.World.Screen.SafeArea;
         foreach (var (name, rect) in elements)
         {
             Assert.True(Inside(rect, safeArea), $"{name} at {rect} leaves the safe area {safeArea}.");
         }
         var camera = Cameras.Of(game.World).WorldCamera!;
-        Assert.Equal(19, game.Board.Gears.Count);
         foreach (var gear in game.Board.Gears)
         {
             var gearRect = ScreenBox(camera, gear.Position);
