@@ -1,7 +1,6 @@
 using Engine;
-using Tindral.Game.Scene;
+using Game.Tests.Support;
 using Tindral.Sandbox;
-using VelkCommon.Domain;
 
 // Builds a board whose train of 10 gears turns on a headless world, then reports the bytes the current thread
 // allocates per fixed step (one fixed step a frame) over many steps. The goal is 0.
@@ -10,18 +9,7 @@ var steps = args.Length > 0 && int.TryParse(args[0], out var requested) && reque
 
 var clock = new ManualClock();
 using var world = new World(clock);
-world.Time.FixedDeltaTime = 0.02f;
-var scene = BoardSceneContent.Build(world);
-scene.GameView.Construct(scene.CameraService, scene.BackGroundCube);
-
-var gears = new List<GearInfo> { new(new Vector2Int(0, 0), GearKind.Start, GearDirection.None) };
-for (var x = 1; x < 10; x++)
-{
-    gears.Add(new GearInfo(new Vector2Int(x, 0), GearKind.Normal, GearDirection.Bottom));
-}
-gears.Add(new GearInfo(new Vector2Int(0, 2), GearKind.Goal, GearDirection.None));
-scene.GameView.Draw(new StageInfo { Size = new Vector2Int(10, 3), GearInfos = gears, MoveCount = 5 });
-scene.GameView.StartPlay();
+TurningTrainBoard.Build(world);
 
 world.Loop.RunFrames(WarmUpSteps, clock, 0.02);
 var turning = world.FindComponents<Gear>().Count(gear => gear.IsPlaying);
@@ -36,4 +24,4 @@ Console.WriteLine($"turning gears: {turning}");
 Console.WriteLine($"fixed steps:   {fixedSteps}");
 Console.WriteLine($"allocated:     {allocated} bytes");
 Console.WriteLine($"per step:      {(double)allocated / fixedSteps:0.###} bytes");
-return turning == 10 ? 0 : 1;
+return turning == TurningTrainBoard.TrainLength ? 0 : 1;

@@ -24,7 +24,8 @@ public sealed class World : IDisposable
     private readonly List<Component> _startBuffer = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<(SceneObject Target, double DueTime)> _delayedDestroys = new();
-    private readonly Dictionary<FramePhase, List<IFrameSystem>> _systems = new();
+    // Indexed by phase.
+    private readonly List<IFrameSystem>?[] _systems = new List<IFrameSystem>?[Enum.GetValues<FramePhase>().Length];
     private readonly Dictionary<Type, object> _services = new();
     private readonly SynchronizationContext? _hostContext;
     private long _serials;
@@ -77,11 +78,11 @@ public sealed class World : IDisposable
 
     public void AddSystem(FramePhase phase, IFrameSystem system)
     {
-        if (!_systems.TryGetValue(phase, out var list))
+        if (!Enum.IsDefined(phase))
         {
-            list = new List<IFrameSystem>();
-            _systems.Add(phase, list);
+            throw new ArgumentOutOfRangeException(nameof(phase), phase, "Not a phase of the frame.");
         }
+        var list = _systems[(int)phase] ??= new List<IFrameSystem>();
         list.Add(system);
     }
 
@@ -202,7 +203,7 @@ public sealed class World : IDisposable
 
     internal void RunSystems(FramePhase phase)
     {
-        if (!_systems.TryGetValue(phase, out var list))
+        if (_systems[(int)phase] is not { } list)
         {
             return;
         }

@@ -63,16 +63,27 @@ public sealed class EngineFrameProvider : FrameProvider
                 }
                 if (keep)
                 {
-                    _items[kept++] = item;
+                    // Written back only once an item before it has left: a store into the list costs a type check.
+                    if (kept != i)
+                    {
+                        _items[kept] = item;
+                    }
+                    kept++;
                 }
             }
-            _items.RemoveRange(kept, _items.Count - kept);
+            if (kept < _items.Count)
+            {
+                _items.RemoveRange(kept, _items.Count - kept);
+            }
         }
         finally
         {
             _running = false;
-            _items.AddRange(_added);
-            _added.Clear();
+            if (_added.Count > 0)
+            {
+                _items.AddRange(_added);
+                _added.Clear();
+            }
         }
     }
 }

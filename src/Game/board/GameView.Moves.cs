@@ -139,6 +139,7 @@ public sealed partial class GameView
         // nor the stuck test.
         Remember(new MoveResult(MoveKind.LeftBoard, gear.Info.LogicPosition, gear.Info.LogicPosition));
         _gears.Remove(gear);
+        _turningStale = true;
         _leavingGear = gear;
         CurrentMoveCount += 1;
         _isMoveUnjudged = true;

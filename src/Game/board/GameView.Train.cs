@@ -108,9 +108,22 @@ public sealed partial class GameView
         _currentGearAngle += delataAngle;
         // The accumulator only grows, so the remainder lies in [0, 360).
         var angle = (float)(_currentGearAngle % 360.0);
-        for (var i = 0; i < _gears.Count; i++)
+        // Only turning gears move; the others would ignore the step.
+        if (_turningStale)
         {
-            _gears[i].OnUpdate(angle, delataAngle);
+            _turningStale = false;
+            _turningGears.Clear();
+            for (var i = 0; i < _gears.Count; i++)
+            {
+                if (_gears[i].IsTurning)
+                {
+                    _turningGears.Add(_gears[i]);
+                }
+            }
+        }
+        for (var i = 0; i < _turningGears.Count; i++)
+        {
+            _turningGears[i].OnUpdate(angle, delataAngle);
         }
     }
 

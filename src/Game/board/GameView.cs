@@ -24,6 +24,11 @@ public sealed partial class GameView : Component
     public const float GearSpeed = 120.0f;
     public const float GearSize = 2.3f;
     private readonly List<Gear> _gears = new();
+    // The gears of _gears that a turning step moves, in the same order; built again after a gear starts or stops
+    // turning or the board's gears change.
+    private readonly List<Gear> _turningGears = new();
+    private bool _turningStale = true;
+    private Action? _noteTurningChanged;
     private readonly List<Gear> _connectedGears = new();
     private readonly List<GearInfo> _gearInfos = new();
     private Gear? _startGear;
@@ -187,6 +192,7 @@ public sealed partial class GameView : Component
         _history.EnsureCapacity(moves);
         _historyGears.EnsureCapacity(gearCount * moves);
         _connectedGears.EnsureCapacity(gearCount);
+        _turningGears.EnsureCapacity(gearCount);
         // A gear is pushed once for each neighbour that reaches it.
         _trainSearch.EnsureCapacity(4 * gearCount);
     }
@@ -217,6 +223,7 @@ public sealed partial class GameView : Component
             var record = infos[i];
             var gear = TakeGear(record.Kind);
             _gears.Add(gear);
+            _turningStale = true;
             gear.Info = record;
             gear.UpdateIsReverseGear();
             gear.UpdateIsAngleOffsetGear();
@@ -244,6 +251,7 @@ public sealed partial class GameView : Component
             return spare;
         }
         var gear = SelectTemplateByKind(kind).Instantiate(_transform);
+        gear.TurningChanged = _noteTurningChanged ??= () => _turningStale = true;
         // Made once for the gear's whole life: its subject completes when it is destroyed, ending this subscription.
         gear.OnSelect
             .Where(this, static (tapped, view) => view.CanSelectGear(tapped))
@@ -268,6 +276,7 @@ public sealed partial class GameView : Component
             _leavingGear = null;
         }
         _gears.Clear();
+        _turningStale = true;
         _connectedGears.Clear();
         _startGear = null;
         _goalGear = null;

@@ -29,6 +29,7 @@ public sealed class Gear : Component, IPointerClickHandler
     private bool _isReverseGear;
     private bool _isAngleOffsetGear;
     private bool _isFlagAnimation;
+    private bool _isPlaying;
     // Made with the gear and restarted for every slide and settle, so a move makes no tween. Tied to the gear: its
     // destroy, or its return to the board's spares, kills them, and their awaits then end normally.
     private Tweener<Vector3> _slide = null!;
@@ -71,7 +72,24 @@ public sealed class Gear : Component, IPointerClickHandler
 
     public Vector3 WorldForward => _transform.Forward;
 
-    public bool IsPlaying { get; set; }
+    public bool IsPlaying
+    {
+        get => _isPlaying;
+        set
+        {
+            if (_isPlaying != value)
+            {
+                _isPlaying = value;
+                TurningChanged?.Invoke();
+            }
+        }
+    }
+
+    /// Whether a turning step can move the gear: its wheel plays or its flag waves.
+    internal bool IsTurning => _isPlaying || _isFlagAnimation;
+
+    /// Told when IsTurning may have changed, so that the board steps only the gears that turn.
+    internal Action? TurningChanged { get; set; }
 
     internal Transform Model => _model;
 
@@ -108,7 +126,14 @@ public sealed class Gear : Component, IPointerClickHandler
         }
     }
 
-    public void PlayFlagAnimation() => _isFlagAnimation = true;
+    public void PlayFlagAnimation()
+    {
+        if (!_isFlagAnimation)
+        {
+            _isFlagAnimation = true;
+            TurningChanged?.Invoke();
+        }
+    }
 
     /// Slides the gear to a place on the board; a slide still running stops where it stands first.
     public ValueTask MoveAsync(Vector3 localPosition)
@@ -162,7 +187,11 @@ public sealed class Gear : Component, IPointerClickHandler
         _settle.Kill();
         _angleOffsetTween.Kill();
         IsPlaying = false;
-        _isFlagAnimation = false;
+        if (_isFlagAnimation)
+        {
+            _isFlagAnimation = false;
+            TurningChanged?.Invoke();
+        }
         _transform.LocalRotation = Quaternion.Identity;
         _model.LocalRotation = Quaternion.Identity;
         if (_flag is not null)

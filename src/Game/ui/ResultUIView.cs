@@ -67,9 +67,10 @@ public sealed class ResultUIView : Component
     {
         set
         {
-            foreach (var star in _stars)
+            // Indexed: a foreach over the list's interface would box its enumerator at every win.
+            for (var i = 0; i < _stars.Count; i++)
             {
-                star.SetActive(value);
+                _stars[i].SetActive(value);
             }
         }
     }

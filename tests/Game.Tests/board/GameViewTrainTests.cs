@@ -175,6 +175,43 @@ public sealed class GameViewTrainTests : IDisposable
     }
 
     [Fact]
+    public void A_turning_gear_that_slides_off_the_board_takes_no_more_turning_steps()
+    {
+        _fixture.Draw(5,
+            "S > .",
+            ". . .",
+            ". . G");
+        Board.StartPlay();
+        var leaving = _fixture.GearAt(1, 0);
+        _fixture.Step(3);
+        Assert.True(leaving.IsPlaying);
+
+        _fixture.Tap(leaving);
+        var yaw = leaving.Model.LocalEulerAngles.Y;
+        _fixture.Step(3);
+
+        Angles.Equal(yaw, leaving.Model.LocalEulerAngles.Y);
+    }
+
+    [Fact]
+    public void A_goal_flag_set_waving_off_the_train_waves_from_the_next_step()
+    {
+        _fixture.Draw(5,
+            "S > .",
+            ". . .",
+            ". . G");
+        var flag = Board.GoalGear!.Flag!;
+        _fixture.Step(3);
+        var before = flag.EulerAngles.Z;
+
+        Board.GoalGear.PlayFlagAnimation();
+        _fixture.Step();
+
+        Assert.False(Board.GoalGear.IsPlaying);
+        Angles.Equal(before - StepAngle, flag.EulerAngles.Z);
+    }
+
+    [Fact]
     public void Each_fixed_step_of_0_02_s_advances_the_running_angle_by_2_4_degrees()
     {
         _fixture.Draw(5, "S >");
