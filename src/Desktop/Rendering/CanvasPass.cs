@@ -6,7 +6,6 @@ using Engine.Rendering;
 using Engine.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
-using Transform = Engine.Transform;
 
 namespace Desktop.Rendering;
 
@@ -23,7 +22,7 @@ public sealed unsafe class CanvasPass
     private readonly Utf8TextCache _texts;
     private readonly DrawListRecorder? _recorder;
     private readonly NativeTime _native;
-    private readonly Vector2[] _corners = new Vector2[4];
+    private readonly CanvasDrawList _items = new();
     private int _screenHeight;
     private long _frame;
 
@@ -47,12 +46,13 @@ public sealed unsafe class CanvasPass
         _screenHeight = world.Screen.Height;
         _frame = world.Time.FrameCount;
         var canvases = registry.DrawOrder;
+        _items.Update(registry, canvases, world.Screen.Width, _screenHeight);
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (canvas.IsActiveAndEnabled && !CulledByItsCamera(canvas))
             {
-                DrawNode(canvas.Transform, canvas, isCanvasRoot: true);
+                DrawItems(_items.ItemsOf(i));
             }
         }
     }
@@ -60,48 +60,35 @@ public sealed unsafe class CanvasPass
     private static bool CulledByItsCamera(Canvas canvas) =>
         !canvas.DrawsAsOverlay && (canvas.Camera!.CullingMask & (1 << canvas.SceneObject.Layer)) == 0;
 
-    private void DrawNode(Transform node, Canvas canvas, bool isCanvasRoot)
+    private void DrawItems(ReadOnlySpan<CanvasItem> items)
     {
-        var sceneObject = node.SceneObject;
-        if (!sceneObject.ActiveSelf || sceneObject.IsDestroyed)
+        for (var i = 0; i < items.Length; i++)
         {
-            return;
-        }
-        // A canvas inside another one takes its own turn in the drawing order.
-        if (!isCanvasRoot && sceneObject.GetComponent<Canvas>() is not null)
-        {
-            return;
-        }
-        var components = sceneObject.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
+            ref readonly var item = ref items[i];
+            if (item.Image is not null)
             {
-                case RawImage { Enabled: true } image:
-                    DrawImage(image);
-                    break;
-                case TextLabel { Enabled: true } label:
-                    DrawLabel(label);
-                    break;
-                case ParticleSystem { Enabled: true, Space: ParticleSpace.Canvas } particles:
-                    DrawParticles(particles, canvas);
-                    break;
+                DrawImage(item);
             }
-        }
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            DrawNode(children[i], canvas, isCanvasRoot: false);
+            else if (item.Label is not null)
+            {
+                DrawLabel(item);
+            }
+            else if (item.Particles!.Space == ParticleSpace.Canvas)
+            {
+                DrawParticles(item.Particles, item.Canvas);
+            }
         }
     }
 
-    private void DrawImage(RawImage image)
+    private void DrawImage(in CanvasItem item)
     {
-        if (!Place(image.RectTransform, out var box))
+        if (!item.Placed)
         {
             return;
         }
-        var button = Button.Owning(image);
+        var image = item.Image!;
+        var button = item.Button;
+        var box = item.Box;
         var tint = button is null ? image.Color : ButtonLook.Tint(image.Color, button.State);
         if (button is not null)
         {
@@ -147,22 +134,23 @@ public sealed unsafe class CanvasPass
         }
     }
 
-    private void DrawLabel(TextLabel label)
+    private void DrawLabel(in CanvasItem item)
     {
-        if (label.Characters.IsEmpty || !Place(label.RectTransform, out var box))
+        var label = item.Label!;
+        if (label.Characters.IsEmpty || !item.Placed)
         {
             return;
         }
-        var rect = label.RectTransform.Rect;
+        var box = item.Box;
         // Screen pixels per reference pixel of this element, including any scale animating it.
-        var scale = rect.Height > 0f ? box.Rectangle.Height / rect.Height : 0f;
+        var scale = item.RectHeight > 0f ? box.Rectangle.Height / item.RectHeight : 0f;
         var fontSize = label.FontSize * scale;
         if (fontSize < 1f)
         {
             return;
         }
         var font = label.Bold ? _fonts.Bold : _fonts.Regular;
-        var button = Button.Owning(label);
+        var button = item.Button;
         var color = (button is null ? label.Color : ButtonLook.Tint(label.Color, button.State)).ToRaylib();
         if (button is not null)
         {
@@ -227,31 +215,6 @@ public sealed unsafe class CanvasPass
                 Recording?.Circle(center, diameter * 0.5f, color);
             }
         }
-    }
-
-    /// The element's rectangle in Raylib's screen space (top-left origin), with its rotation about its top-left corner.
-    private bool Place(RectTransform rect, out ScreenBox box)
-    {
-        box = default;
-        if (rect.Canvas is null)
-        {
-            return false;
-        }
-        rect.GetScreenCorners(_corners);
-        // Corners come lower-left, upper-left, upper-right, lower-right, in pixels from the lower-left.
-        var topLeft = new Vector2(_corners[1].X, _screenHeight - _corners[1].Y);
-        var topRight = new Vector2(_corners[2].X, _screenHeight - _corners[2].Y);
-        var bottomLeft = new Vector2(_corners[0].X, _screenHeight - _corners[0].Y);
-        var across = topRight - topLeft;
-        var width = across.Length();
-        var height = Vector2.Distance(topLeft, bottomLeft);
-        if (width <= 0f || height <= 0f)
-        {
-            return false;
-        }
-        var degrees = MathF.Atan2(across.Y, across.X) * 180f / MathF.PI;
-        box = new ScreenBox(new Rectangle(topLeft.X, topLeft.Y, width, height), MathF.Abs(degrees) < 0.01f ? 0f : degrees);
-        return true;
     }
 
     private static Vector2 Align(TextAlignment alignment, float width, float height, Vector2 text)

@@ -19,6 +19,24 @@ public sealed class TextBuffer
 
     public ReadOnlySpan<char> Chars => _text is not null ? _text.AsSpan() : _chars.AsSpan(0, _length);
 
+    /// The longest text it holds without a new buffer.
+    public int Room => Math.Max(_chars.Length, Chars.Length);
+
+    /// Keeps room for characters of this length, so that setting a text of up to that length makes no buffer.
+    public void Reserve(int length)
+    {
+        if (_chars.Length >= length)
+        {
+            return;
+        }
+        var chars = new char[length];
+        if (_text is null)
+        {
+            _chars.AsSpan(0, _length).CopyTo(chars);
+        }
+        _chars = chars;
+    }
+
     /// False when it already holds this very string.
     public bool Set(string text)
     {

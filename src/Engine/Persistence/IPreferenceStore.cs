@@ -12,6 +12,12 @@ public interface IPreferenceStore
     /// SetString for a text held as characters; a store may keep them without making a string.
     void SetText(string key, ReadOnlySpan<char> value) => SetString(key, value.ToString());
 
+    /// Room for a text of up to this length, set later under the key with SetText, so that setting it in play makes
+    /// no buffer. The key is not created. A store that keeps no characters has nothing to reserve.
+    void ReserveText(string key, int length)
+    {
+    }
+
     int GetInt(string key, int defaultValue = 0);
 
     void SetInt(string key, int value);

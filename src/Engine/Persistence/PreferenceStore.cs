@@ -11,9 +11,17 @@ public sealed class PreferenceStore : IPreferenceStore
     /// A save is a few hundred bytes; anything far larger in its place is not this game's file.
     public const int MaxFileBytes = 4 * 1024 * 1024;
 
-    private readonly Dictionary<string, TextBuffer> _strings = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    // Each section starts with room for the keys a game keeps, so the first save of a new key grows no table.
+    private const int KeysKept = 16;
+    // Room for a key's name, its quotes and its value besides a text, in the file.
+    private const int BytesPerKey = 64;
+    private const int EscapedBytesPerChar = 3;
+
+    private readonly Dictionary<string, TextBuffer> _strings = new(KeysKept, StringComparer.Ordinal);
+    // Texts reserved under keys not set yet: the key's first SetText takes its buffer.
+    private readonly Dictionary<string, TextBuffer> _reservedTexts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _ints = new(KeysKept, StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(KeysKept, StringComparer.Ordinal);
     private readonly IFileSystem _files;
     private readonly PreferenceFileWriter _fileWriter = new();
     private readonly AtomicFileTarget _target;
@@ -57,9 +65,25 @@ public sealed class PreferenceStore : IPreferenceStore
             return;
         }
         DeleteKey(key);
-        var text = new TextBuffer("");
+        if (!_reservedTexts.Remove(key, out var text))
+        {
+            text = new TextBuffer("");
+        }
         text.Set(value);
         _strings[key] = text;
+    }
+
+    public void ReserveText(string key, int length)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
+        if (!_strings.TryGetValue(key, out var text) && !_reservedTexts.TryGetValue(key, out text))
+        {
+            text = new TextBuffer("");
+            _reservedTexts.Add(key, text);
+        }
+        text.Reserve(length);
+        _fileWriter.Reserve(FileRoom(), length, KeysKept + _strings.Count + _reservedTexts.Count);
     }
 
     public int GetInt(string key, int defaultValue = 0) => _ints.GetValueOrDefault(key, defaultValue);
@@ -104,6 +128,22 @@ public sealed class PreferenceStore : IPreferenceStore
         {
             throw new IOException($"Could not save the preferences to '{FilePath}': {e.Message}", e);
         }
+    }
+
+    /// Enough for the file with every text at its room. Escaping makes at most three bytes a character of the game's
+    /// records, a fifth of whose characters are quotes; a text that needs more grows the buffer as it did before.
+    private int FileRoom()
+    {
+        var room = 1024;
+        foreach (var text in _strings.Values)
+        {
+            room += EscapedBytesPerChar * text.Room + BytesPerKey;
+        }
+        foreach (var text in _reservedTexts.Values)
+        {
+            room += EscapedBytesPerChar * text.Room + BytesPerKey;
+        }
+        return room + BytesPerKey * (_ints.Count + _floats.Count);
     }
 
     private void Load()

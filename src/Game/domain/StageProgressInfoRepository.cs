@@ -53,9 +53,19 @@ public sealed class StageProgressInfoRepository : IStageProgressInfoRepository
         return _repository;
     }
 
+    /// Room for every stage cleared: the list and its stored text grow no buffer while the player clears them
+    /// (no stored index is wider than the count of stages).
+    public void ReserveFor(int stages)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(stages);
+        Infos.EnsureCapacity(stages);
+        var widest = new StageProgressInfo(new IndexInfo(stages, stages, stages));
+        PrefsSerializer.ReserveRoom(SaveKey, new StageProgressRecord(Enumerable.Repeat(widest, stages).ToList()));
+    }
+
     public void Add(StageProgressInfo stageProgressInfo, bool withApply)
     {
-        if (Infos.Contains(stageProgressInfo))
+        if (Holds(stageProgressInfo))
         {
             return;
         }
@@ -113,6 +123,19 @@ public sealed class StageProgressInfoRepository : IStageProgressInfoRepository
     public IEnumerator<StageProgressInfo> GetEnumerator() => Infos.GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    // A loop, not List.Contains: the list's default comparer would be made at the first win that looks past one entry.
+    private bool Holds(StageProgressInfo stageProgressInfo)
+    {
+        foreach (var info in Infos)
+        {
+            if (info == stageProgressInfo)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     private static IndexInfo Max(IEnumerable<StageProgressInfo> infos)
     {

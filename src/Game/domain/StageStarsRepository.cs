@@ -47,6 +47,16 @@ public sealed class StageStarsRepository : IStoredRecord
         return _repository;
     }
 
+    /// Room for the stars of every stage: the list and its stored text grow no buffer while the player wins them
+    /// (no stored index is wider than the count of stages).
+    public void ReserveFor(int stages)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(stages);
+        Stars.EnsureCapacity(stages);
+        var widest = new StageStarInfo(new IndexInfo(stages, stages, stages), StarRating.Max);
+        PrefsSerializer.ReserveRoom(SaveKey, new StageStarsRepository { _stageStars = Enumerable.Repeat(widest, stages).ToList() });
+    }
+
     /// 0 for a stage never won.
     public int Best(IndexInfo index)
     {

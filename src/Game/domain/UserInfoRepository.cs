@@ -43,6 +43,7 @@ public sealed class UserInfoRepository : IStoredRecord
         }
         _repository = ReadStored() ?? new UserInfoRepository();
         _repositoryStore = store;
+        PrefsSerializer.ReserveRoom(PersistenceKey, Widest);
         return _repository;
     }
 
@@ -95,6 +96,12 @@ public sealed class UserInfoRepository : IStoredRecord
         _repository = null;
         Save(false);
     }
+
+    /// The record's longest text, for the room its saves are kept.
+    private static UserInfoRepository Widest => new()
+    {
+        _userInfo = new UserInfo { _coin = int.MinValue, _level = int.MinValue, _score = int.MinValue, _playCount = int.MinValue },
+    };
 
     void IStoredRecord.WriteTo(Utf8JsonWriter writer)
     {

@@ -123,8 +123,13 @@ public sealed class GameSceneLifeTimeScope : Component
         builder.RegisterComponent(_helpBarView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterComponent(_saveNoticeView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterInstance(_stageInfoRepository);
-        builder.RegisterInstance(new StageService(_stageInfoRepository, StageProgressInfoRepository.GetOrCreate()));
-        builder.RegisterInstance(StageStarsRepository.GetOrCreate());
+        // Clearing the stages grows the records; their room is kept now, so no save in play grows a buffer.
+        var progress = StageProgressInfoRepository.GetOrCreate();
+        progress.ReserveFor(_stageInfoRepository.Count);
+        var stars = StageStarsRepository.GetOrCreate();
+        stars.ReserveFor(_stageInfoRepository.Count);
+        builder.RegisterInstance(new StageService(_stageInfoRepository, progress));
+        builder.RegisterInstance(stars);
         // The process-wide record, with any change not yet saved: it outlives every scene. A test play of a
         // made stage brings a record of its own instead, so the player's is never touched.
         builder.RegisterInstance(_userInfoRepository ?? UserInfoRepository.GetOrCreateInstance());

@@ -32,6 +32,7 @@ public sealed class EndlessRecord : IStoredRecord
     /// The stored record, or a fresh run on the given seed when none is stored or the stored text is unusable.
     public static EndlessRecord Load(int freshSeed)
     {
+        PrefsSerializer.ReserveRoom(PersistenceKey, new EndlessRecord { _seed = int.MinValue, _count = int.MinValue, _best = int.MinValue });
         var stored = StoredRecordStore.Read<EndlessRecord>(PersistenceKey, What);
         if (stored is { _count: < 0 } or { _best: < 0 })
         {

@@ -39,6 +39,8 @@ public sealed class PlayerSettingsRepository
         }
         _repository = new PlayerSettingsRepository(StoredRecordStore.Read<PlayerSettings>(PersistenceKey, What) ?? new PlayerSettings());
         _repositoryStore = store;
+        // The longest text: every switch off (false is longer than true) and the widest volume.
+        PrefsSerializer.ReserveRoom(PersistenceKey, new PlayerSettings { _effectsVolume = int.MinValue, _muteInBackground = false });
         return _repository;
     }
 

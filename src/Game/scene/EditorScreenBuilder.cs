@@ -21,7 +21,9 @@ public static class EditorScreenBuilder
     public static EditorScreenView Build(World world)
     {
         var canvas = UiLayout.Canvas(world, "EditorUI", SortingOrder);
-        var root = UiLayout.Stretched("SafeArea", canvas.Transform).Transform;
+        var safeArea = UiLayout.Stretched("SafeArea", canvas.Transform);
+        safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea));
+        var root = safeArea.Transform;
         var buttons = new Dictionary<EditorCommand, Button>();
 
         buttons[EditorCommand.Back] = TextButton(root, "Back", UiLayout.TopLeft, new Vector2(40f, -40f), new Vector2(240f, 120f), UiPalette.SecondaryButton);

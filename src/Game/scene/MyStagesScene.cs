@@ -30,7 +30,9 @@ public static class MyStagesScene
         board.BackGroundCube.TakeStageColor();
 
         var canvas = UiLayout.Canvas(world, "MyStagesUI", EditorScreenBuilder.SortingOrder);
-        var root = UiLayout.Stretched("SafeArea", canvas.Transform).Transform;
+        var safeArea = UiLayout.Stretched("SafeArea", canvas.Transform);
+        safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea));
+        var root = safeArea.Transform;
         UiLayout.Label(UiLayout.Rect("Title", root, UiLayout.TopCentre, new Vector2(0f, -90f), new Vector2(900f, 140f)),
             "My stages", 96f, UiPalette.Text, bold: true);
 

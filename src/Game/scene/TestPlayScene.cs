@@ -29,11 +29,13 @@ public static class TestPlayScene
 
         var canvas = UiLayout.Canvas(world, "TestPlayUI", SortingOrder);
         canvas.Camera = board.CameraService.UICamera;
-        var rect = UiLayout.Rect("Back", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(300f, 150f), new Vector2(0.5f, 0f));
+        var safeArea = UiLayout.Stretched("SafeArea", canvas.Transform);
+        safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea));
+        var rect = UiLayout.Rect("Back", safeArea.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(300f, 150f), new Vector2(0.5f, 0f));
         var back = UiLayout.CardButton(rect, UiPalette.SecondaryButton);
         UiLayout.Label(UiLayout.Stretched("Label", rect.Transform), "Back", 60f, UiPalette.Text, bold: true);
         var scenes = new EditorScenes(world, gameScene);
         var returnScene = session.ReturnScene;
-        canvas.SceneObject.AddComponent(new TestPlayExit(back, () => scenes.Load(returnScene)));
+        safeArea.SceneObject.AddComponent(new TestPlayExit(back, () => scenes.Load(returnScene)));
     }
 }

@@ -16,6 +16,9 @@ public sealed class PreferenceFileWriterTests
             ["B"] = "{\"stageProgressInfos\":[{\"index\":{\"world\":0}}]}",
             ["é<key>&'"] = "Déjà \"quoted\"\n\ttab \u0001 \u2028 😀",
             [""] = "",
+            ["every ascii character"] = new string(Enumerable.Range(0, 128).Select(c => (char)c).ToArray()),
+            ["long record"] = string.Concat(Enumerable.Repeat("{\"_indexInfo\":{\"_stage\":12},\"_stars\":3}<&'+`\\/\u007f", 300)),
+            ["long, not ascii"] = string.Concat(Enumerable.Repeat("\"é\" 😀 ", 300)),
         };
         var ints = new Dictionary<string, int> { ["z"] = int.MinValue, ["a"] = int.MaxValue, ["m"] = 0 };
         var floats = new Dictionary<string, float>

@@ -109,6 +109,33 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("{}", reopened.GetString("record"));
     }
 
+    // Room reserved for a text is no value: the key stays absent until set, and a text set there later, up to the
+    // room or past it, is stored as any other. Setting one within the room makes nothing.
+    [Fact]
+    public void A_reserved_text_creates_no_key_and_holds_what_is_set_later()
+    {
+        var store = Open();
+        store.SetText("kept", "{}");
+        store.ReserveText("kept", 500);
+        store.ReserveText("later", 300);
+        store.Save();
+        Assert.False(store.HasKey("later"));
+        Assert.Equal("""{"strings":{"kept":"{}"},"ints":{},"floats":{}}""", File.ReadAllText(FilePath));
+
+        var within = new string('x', 300);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        store.SetText("later", within);
+        store.SetText("kept", within);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        store.SetText("kept", new string('y', 900));
+        store.Save();
+
+        Assert.Equal(0, allocated);
+        var reopened = Open();
+        Assert.Equal(within, reopened.GetString("later"));
+        Assert.Equal(new string('y', 900), reopened.GetString("kept"));
+    }
+
     [Fact]
     public void Deleted_keys_stay_deleted_after_a_save()
     {

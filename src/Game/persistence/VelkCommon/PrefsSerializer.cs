@@ -25,6 +25,9 @@ public static class PrefsSerializer
     /// Stores the record's text (the empty text for null) without flushing; false when that failed.
     public static bool SetData<T>(string key, T? data) where T : class => Writer.SetData(key, data);
 
+    /// Room for the record's text up to the size of this, its largest expected form, so that storing it makes no buffer.
+    public static void ReserveRoom<T>(string key, T largest) where T : class => Writer.ReserveRoom(key, largest);
+
     /// Flushes the store when anything was written since the last flush; a failing flush raises and stays pending.
     public static void Save() => Writer.Save();
 }

@@ -64,6 +64,16 @@ internal sealed class StoredRecordWriter
         return stored;
     }
 
+    /// Reserves room in the store (and in the kept buffers) for the record's text: a record at the largest it is
+    /// expected to grow, so that storing it as it grows in play makes no buffer.
+    public void ReserveRoom<T>(string key, T largest)
+    {
+        lock (_lockObject)
+        {
+            Store.ReserveText(key, StoredRecordJson.WriteChars(largest).Length);
+        }
+    }
+
     /// Flushes the store when anything was written since the last flush; a failing flush raises and stays pending.
     public void Save()
     {

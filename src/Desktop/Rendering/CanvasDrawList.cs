@@ -1,0 +1,145 @@
+using System.Numerics;
+using Engine;
+using Engine.Particles;
+using Engine.UI;
+using Raylib_cs;
+using Transform = Engine.Transform;
+
+namespace Desktop.Rendering;
+
+/// What each canvas draws, in drawing order (each tree depth first: children over their parent, later siblings
+/// over earlier ones), with each element's place on screen. Walking the trees and laying the elements out is done
+/// again only when the UI's change counter moved, the screen changed size or the canvases changed; a tree holding
+/// an object that does not move the counter (one without a RectTransform) is walked every frame. Adding, removing
+/// or reordering canvases moves the counter too.
+public sealed class CanvasDrawList
+{
+    private readonly Vector2[] _corners = new Vector2[4];
+    private CanvasItem[] _items = new CanvasItem[64];
+    private int[] _ends = new int[8];
+    private int _count;
+    private CanvasRegistry? _registry;
+    private long _changes = -1;
+    private int _screenWidth = -1;
+    private int _screenHeight = -1;
+    private bool _uncounted;
+
+    /// The items of the canvas at this place in the drawing order the list was last brought up to.
+    public ReadOnlySpan<CanvasItem> ItemsOf(int canvasIndex)
+    {
+        var start = canvasIndex == 0 ? 0 : _ends[canvasIndex - 1];
+        return _items.AsSpan(start, _ends[canvasIndex] - start);
+    }
+
+    /// Brings the list up to the registry's canvases in their drawing order, as read from the registry just before.
+    public void Update(CanvasRegistry registry, IReadOnlyList<Canvas> drawOrder, int screenWidth, int screenHeight)
+    {
+        if (registry == _registry && !_uncounted && registry.Changes.Value == _changes
+            && screenWidth == _screenWidth && screenHeight == _screenHeight)
+        {
+            return;
+        }
+        _registry = registry;
+        _screenWidth = screenWidth;
+        _screenHeight = screenHeight;
+        _uncounted = false;
+        Array.Clear(_items, 0, _count);
+        _count = 0;
+        if (_ends.Length < drawOrder.Count)
+        {
+            Array.Resize(ref _ends, Math.Max(drawOrder.Count, _ends.Length * 2));
+        }
+        for (var i = 0; i < drawOrder.Count; i++)
+        {
+            var canvas = drawOrder[i];
+            Collect(canvas.Transform, canvas, isCanvasRoot: true);
+            _ends[i] = _count;
+        }
+        // Taken after the walk: laying an element out at its anchors on the way moves the counter itself.
+        _changes = registry.Changes.Value;
+    }
+
+    private void Collect(Transform node, Canvas canvas, bool isCanvasRoot)
+    {
+        var sceneObject = node.SceneObject;
+        if (!sceneObject.ActiveSelf || sceneObject.IsDestroyed)
+        {
+            return;
+        }
+        // A canvas inside another one takes its own turn in the drawing order.
+        if (!isCanvasRoot && sceneObject.GetComponent<Canvas>() is not null)
+        {
+            return;
+        }
+        var components = sceneObject.Components;
+        var counted = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case RectTransform { IsDestroyed: false }:
+                    counted = true;
+                    break;
+                case RawImage { Enabled: true } image:
+                    Add(canvas).Image = image;
+                    Place(ref _items[_count - 1], image.RectTransform, image);
+                    break;
+                case TextLabel { Enabled: true } label:
+                    Add(canvas).Label = label;
+                    Place(ref _items[_count - 1], label.RectTransform, label);
+                    _items[_count - 1].RectHeight = label.RectTransform.Rect.Height;
+                    break;
+                case ParticleSystem { Enabled: true } particles:
+                    Add(canvas).Particles = particles;
+                    break;
+            }
+        }
+        _uncounted |= !counted;
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Collect(children[i], canvas, isCanvasRoot: false);
+        }
+    }
+
+    private ref CanvasItem Add(Canvas canvas)
+    {
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+        ref var item = ref _items[_count++];
+        item.Canvas = canvas;
+        return ref item;
+    }
+
+    /// The element's rectangle in Raylib's screen space (top-left origin), with its rotation about its top-left corner.
+    private void Place(ref CanvasItem item, RectTransform rect, Graphic graphic)
+    {
+        PlaceBox(ref item, rect);
+        item.Button = Button.Owning(graphic);
+    }
+
+    private void PlaceBox(ref CanvasItem item, RectTransform rect)
+    {
+        if (rect.Canvas is null)
+        {
+            return;
+        }
+        rect.GetScreenCorners(_corners);
+        // Corners come lower-left, upper-left, upper-right, lower-right, in pixels from the lower-left.
+        var topLeft = new Vector2(_corners[1].X, _screenHeight - _corners[1].Y);
+        var topRight = new Vector2(_corners[2].X, _screenHeight - _corners[2].Y);
+        var bottomLeft = new Vector2(_corners[0].X, _screenHeight - _corners[0].Y);
+        var across = topRight - topLeft;
+        var width = across.Length();
+        var height = Vector2.Distance(topLeft, bottomLeft);
+        if (width <= 0f || height <= 0f)
+        {
+            return;
+        }
+        var degrees = MathF.Atan2(across.Y, across.X) * 180f / MathF.PI;
+        item.Box = new ScreenBox(new Rectangle(topLeft.X, topLeft.Y, width, height), MathF.Abs(degrees) < 0.01f ? 0f : degrees);
+        item.Placed = true;
+    }
+}
