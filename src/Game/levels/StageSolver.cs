@@ -535,7 +535,7 @@ public sealed class StageSolver
     {
         Array.Copy(_reach, _supported, _reach.Length);
         _fillable = SupportedReach(_occupied) & ~_occupied;
-        var chainCells = _startCell.FloodThrough(_fillable | _occupied);
+        var chainCells = OnSomePath(_startCell.FloodThrough(_fillable | _occupied));
         var watched = chainCells;
         uint matter = 0;
         for (var changed = true; changed;)
@@ -560,6 +560,28 @@ public sealed class StageSolver
         }
 
         return matter;
+    }
+
+    // The cells that can lie on a chain from start to goal: a cell other than those two with fewer than two
+    // neighbours among them cannot, and taking it away may leave another such cell.
+    private CellSet OnSomePath(CellSet cells)
+    {
+        var ends = _startCell | _goalCell;
+        while (true)
+        {
+            var right = cells.Shifted(1);
+            var left = cells.Shifted(-1);
+            var down = cells.Shifted(Stride);
+            var up = cells.Shifted(-Stride);
+            var twoOrMore = (right & (left | down | up)) | (left & (down | up)) | (down & up);
+            var kept = cells & (twoOrMore | ends);
+            if (kept == cells)
+            {
+                return cells;
+            }
+
+            cells = kept;
+        }
     }
 
     // The gears worth tapping first on the decoded board (after GearsThatMatter). Every way to win fills some
@@ -983,13 +1005,13 @@ public sealed class StageSolver
 
         // The goal's side grown the same way needs the same number of steps, but its steps may not each find a
         // gear of their own.
-        var steps = Steps(_startCell, _goalCell, fillable, occupied);
-        if (steps == Unreachable || Steps(_goalCell, _startCell, fillable, occupied) == Unreachable)
+        var passable = OnSomePath(occupied | fillable);
+        var steps = Steps(_startCell, _goalCell, fillable & passable, occupied & passable);
+        if (steps == Unreachable || Steps(_goalCell, _startCell, fillable & passable, occupied & passable) == Unreachable)
         {
             return Unreachable;
         }
 
-        var passable = occupied | fillable;
         return LayersHaveGears(_startCell, _goalCell, passable) && LayersHaveGears(_goalCell, _startCell, passable)
             ? Math.Max(steps, crossings)
             : Unreachable;

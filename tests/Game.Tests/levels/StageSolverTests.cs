@@ -46,6 +46,9 @@ public class StageSolverTests
     [InlineData(". < . . S .", "G > . . ^ <", ". . < v v .")]
     // The gear that fills the cell beside the start leaves the cell beside the goal, and no other gear fills it.
     [InlineData("S . < G")]
+    // As above, along the row of two stuck gears: the gears standing beside the gap and beside the goal lead
+    // nowhere, so they cannot stand in for the one that fills the gap.
+    [InlineData("< > v . . ^", "S < < . < G", "v . v . > .")]
     public void Board_no_gear_can_connect_is_refuted_without_search(params string[] rows)
     {
         var result = new StageSolver(TestStages.FromRows(5, rows)).Solve();

@@ -1,16 +1,19 @@
 using System.Numerics;
 using Engine;
 using Engine.Input;
+using Engine.Persistence;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Tests.Flow;
 using Game.Tests.Scene;
+using Game.Tests.Startup;
 using Game.Tests.Support;
 using R3;
 using Tindral.Application;
 using Tindral.Game.Scene;
 using Tindral.Levels;
 using Tindral.Sandbox;
+using Tindral.Service;
 using VelkCommon.Domain;
 
 namespace Game.Tests.Performance;
@@ -118,11 +121,92 @@ public sealed class PlayAllocationTests : IDisposable
         Assert.All(perFrame, static bytes => Assert.Equal(0, bytes));
     }
 
+    // Shipped stages 20 to 24 played to their wins through the pointer, on a store that saves to its file as the game's
+    // does, with the analytics written to the data folder. The first two wins warm up: the kept gears, the boards a tap
+    // peeks at and the room for undo reach the size the boards after them need. From the third on, every frame
+    // is measured, without a gap: the taps and slides, the win's frame (its save and reports), the success screen
+    // (the coin flight, the count-up, the clip up to its fade-out), the start of the cover, the stage change under
+    // it (its save), the next stage's start report and the fade uncovering it, and the waiting for its first tap.
+    [Fact]
+    public void Every_frame_of_won_levels_and_the_changes_to_the_next_allocates_nothing()
+    {
+        using var folder = new TempFolder();
+        var store = PreferenceStore.OpenInFolder(folder.Path);
+        store.SetString(UserInfoRepository.PersistenceKey, """{"_userInfo":{"_coin":0,"_level":19,"_score":0,"_playCount":1}}""");
+        using var game = new GameHarness(store);
+        game.Start(StageCatalogueReader.Read(Resources.LoadText(GameApplication.CatalogueResource)));
+        game.Step(60);
+        var fadedOut = false;
+        using var fadeOut = game.Result.OnFadeOutComplete.Subscribe(_ => fadedOut = true);
+        var pointer = PointerSystem.Of(game.World).Device;
+        var measured = new List<long>();
+        var allocating = new List<string>();
+        var screenFrames = 0;
+        for (var win = 0; win < 5; win++)
+        {
+            var stage = game.Board.StageInfo!;
+            var record = win >= 2;
+            void Frame(string part)
+            {
+                var bytes = AllocatedOver(1, () => game.Step());
+                if (!record)
+                {
+                    return;
+                }
+                measured.Add(bytes);
+                if (bytes != 0)
+                {
+                    allocating.Add($"stage {stage.Index.Stage}, {part}, frame {measured.Count}: {bytes} B");
+                }
+            }
+            void Until(Func<bool> condition, string part)
+            {
+                for (var frame = 0; !condition(); frame++)
+                {
+                    Assert.True(frame < 600, $"Not within 10 s on stage {stage.Index}: {part}.");
+                    Frame(part);
+                }
+            }
+            foreach (var cell in new StageSolver(stage).Solve(stage.MoveCount).Taps)
+            {
+                Until(() => game.Board.AcceptsInput, "waiting for a tap");
+                var point = game.GearScreenPoint(cell);
+                pointer.Feed(point, true);
+                Frame("the press");
+                pointer.Feed(point, false);
+                Frame("the release");
+            }
+            Until(() => game.Board.State == GameView.GameViewState.Success, "the last slide");
+            Frame("the win");
+            Assert.True(game.Result.SceneObject.ActiveSelf);
+            fadedOut = false;
+            var screenStart = measured.Count;
+            Until(() => fadedOut, "the success screen");
+            screenFrames += measured.Count - screenStart;
+            Until(() => game.Board.StageInfo != stage && game.Board.State == GameView.GameViewState.Playing, "the cover and the change");
+            for (var frame = 0; frame < 120; frame++)
+            {
+                Frame("the next stage");
+            }
+        }
+
+        Assert.Equal(25, game.Board.StageInfo!.Index.Stage);
+        // The measured frames did reach the disk: the reports were appended and the record saved.
+        var reports = File.ReadAllLines(Path.Combine(game.DataFolder, AnalyticsEventLog.FileName));
+        Assert.Contains("""{"service":"event-analytics","event":"custom","name":"level_completed","value":"24"}""", reports);
+        Assert.Contains("""{"service":"progression-analytics","event":"progression","status":"start","progression":"25"}""", reports);
+        Assert.Contains("\"_level\":24", PreferenceStore.OpenInFolder(folder.Path).GetString(UserInfoRepository.PersistenceKey));
+        Assert.InRange(screenFrames, 300, 3000);
+        Assert.InRange(measured.Count, 600, 6000);
+        Assert.True(allocating.Count == 0, string.Join(Environment.NewLine, allocating));
+    }
+
     // Shipped stages 2 to 6 played to their wins, the first two to warm up. Measured on each: every frame of the
     // success screen after the win is recorded (its opening, the coin flight, the reward's count-up and the clip up to
     // its fade-out), and every frame of the next stage after its play begins (the fade uncovering it, then waiting).
-    // The frames left out do what must reach the disk or make a first thing: the win's save and reports, the start of
-    // the cover, the stage change with its save, and the next stage's start report.
+    // The frames left out here are the win's and those of the change to the next stage: on these first stages a board
+    // may be larger than every one before it, so the change may build gears. The whole-level test above measures
+    // those frames too, on stages that follow larger ones.
     [Fact]
     public void The_success_screen_after_the_win_and_the_next_stage_after_it_begins_allocate_nothing()
     {

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Persistence;
 using Tindral.Application;
+using Tindral.Game.Menu;
 using Tindral.Levels;
 using VelkCommon.Domain;
 using VelkCommon.Persistence;
@@ -58,5 +59,32 @@ public sealed class SaveAllocationTests : IDisposable
             Assert.Equal(PrefsSerializer.Store.GetString(key), stored.GetString(key));
         }
         Assert.Equal(stages, progress.Count);
+    }
+
+    // The M key mutes and unmutes in play, and each endless win saves the run.
+    [Fact]
+    public void Muting_in_play_and_winning_endless_stages_save_without_allocating()
+    {
+        PrefsSerializer.Store = PreferenceStore.OpenInFolder(_folder);
+        var settings = PlayerSettingsRepository.GetOrCreateInstance();
+        var endless = EndlessRecord.Load(freshSeed: 7);
+        void Play()
+        {
+            settings.Change(static chosen => chosen.Muted = !chosen.Muted);
+            endless.Won();
+            endless.Save();
+        }
+        Play();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 100; frame++)
+        {
+            Play();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.False(settings.Dirty);
+        Assert.Equal(101, EndlessRecord.Load(freshSeed: 1).Count);
     }
 }

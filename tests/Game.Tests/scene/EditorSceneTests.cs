@@ -201,6 +201,8 @@ public sealed class EditorSceneTests : IDisposable
         // The stars and the par still rate the play, though no record keeps them.
         Assert.Equal("Par 1, you took 1", SceneQuery.Find<TextLabel>(_game.Result, "Panel/Par").Text);
         _game.StepUntil(() => !_game.Result.SceneObject.ActiveSelf, 10, "the success screen closes");
+        // The one stage again, under the same title: a test play has no levels to advance through.
+        Assert.Equal("LEVEL 1", _game.LevelText);
         Assert.Equal(0, _game.Player.Coin);
         Assert.Equal(0, _game.Store.SaveCount);
     }

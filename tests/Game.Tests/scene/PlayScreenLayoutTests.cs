@@ -3,6 +3,11 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Tests.Flow;
+using Microsoft.Extensions.DependencyInjection;
+using Tindral.Game.Application;
+using Tindral.Game.Menu;
+using Tindral.Levels;
+using Tindral.Sandbox;
 using Tindral.Game.Editor;
 using Tindral.Game.Presentation.UI;
 using Tindral.Game.Scene;
@@ -11,9 +16,9 @@ using VelkCommon.Persistence;
 
 namespace Game.Tests.Scene;
 
-/// The play screen of the tallest shipped board at the window shapes the desktop allows, with and without a
-/// notch and a system bar: every HUD element, help-bar button and the save notice stay inside the safe area, and
-/// none of them covers a gear.
+/// The play screen of the tallest shipped board, and of the narrowest tallest board a test play can bring, at the
+/// window shapes the desktop allows, with and without a notch and a system bar: every HUD element, help-bar button
+/// and the save notice stay inside the safe area, and none of them covers a gear.
 public sealed class PlayScreenLayoutTests
 {
     // The largest shipped stage, 6 x 8, with gears in its top and bottom rows and its outer columns.
@@ -23,25 +28,37 @@ public sealed class PlayScreenLayoutTests
             "rows": [ ". . > v . .", ". . ^ . . .", "S . ^ . < v", ". . ^ < . .", "< > ^ . . v", ". ^ . G . .", ". . . . < >", ". . ^ v . ." ] } ] }
         """;
 
+    // The narrowest board of the greatest height the editor makes, as a test play plays it: framed by its height,
+    // it would fill the screen from top to foot.
+    private const string NarrowestStage = """
+        { "stages": [
+          { "index": { "world": 0, "level": 0, "stage": 1 }, "moveCount": 3,
+            "rows": [ "S . G", ". > .", ". . .", ". . .", ". . .", ". . .", ". . .", ". . .", ". . .", ". . .", ". . .", ". . .", ". . .", ". . .", "v . ^" ] } ] }
+        """;
+
     private static readonly string[] HudElements = ["Level", "Moves", "Coins", "Restart", "Menu"];
     private static readonly string[] HelpBarElements = ["Undo", "Hint"];
 
     [Theory]
-    [InlineData(540, 960, 0, 0, 0, 0)]
-    [InlineData(1080, 1920, 0, 0, 0, 0)]
-    [InlineData(360, 640, 0, 0, 0, 0)]
-    [InlineData(1600, 900, 0, 0, 0, 0)]
-    [InlineData(540, 960, 0, 80, 0, 60)]
-    [InlineData(1080, 1920, 0, 140, 0, 100)]
-    [InlineData(1600, 900, 90, 0, 90, 40)]
+    [InlineData(false, 540, 960, 0, 0, 0, 0)]
+    [InlineData(false, 1080, 1920, 0, 0, 0, 0)]
+    [InlineData(false, 360, 640, 0, 0, 0, 0)]
+    [InlineData(false, 1600, 900, 0, 0, 0, 0)]
+    [InlineData(false, 540, 960, 0, 80, 0, 60)]
+    [InlineData(false, 1080, 1920, 0, 140, 0, 100)]
+    [InlineData(false, 1600, 900, 90, 0, 90, 40)]
+    [InlineData(true, 540, 960, 0, 0, 0, 0)]
+    [InlineData(true, 360, 640, 0, 0, 0, 0)]
+    [InlineData(true, 1600, 900, 0, 0, 0, 0)]
+    [InlineData(true, 540, 960, 0, 80, 0, 60)]
     public void The_hud_the_help_bar_and_the_save_notice_keep_inside_the_safe_area_and_off_the_board(
-        int width, int height, int left, int top, int right, int bottom)
+        bool narrowest, int width, int height, int left, int top, int right, int bottom)
     {
         using var game = new GameHarness();
         game.World.Screen.Width = width;
         game.World.Screen.Height = height;
         game.World.Screen.SafeAreaInsets = new SafeAreaInsets(left, top, right, bottom);
-        game.Start(StageCatalogueReader.Read(TallestStage));
+        game.Start(StageCatalogueReader.Read(narrowest ? NarrowestStage : TallestStage));
         var notice = game.World.FindComponents<SaveNoticeView>().Single();
         notice.Text = SaveHealth.NotWritable;
         game.Step(3);
@@ -51,13 +68,51 @@ public sealed class PlayScreenLayoutTests
             .Concat(HelpBarElements.Select(name => (Name: name, Rect: SceneQuery.Find<RectTransform>(helpBar, name).GetScreenRect())))
             .Append((Name: "the save notice", Rect: SceneQuery.Find<RectTransform>(notice, "Card").GetScreenRect()))
             .ToList();
+        Assert.Equal(narrowest ? 5 : 19, game.Board.Gears.Count);
+        AssertInsideAndOffTheBoard(game, elements);
+    }
+
+    // The run's first boards are the smallest, framed largest, right under the best run's label.
+    [Theory]
+    [InlineData(540, 960, 0, 0, 0, 0)]
+    [InlineData(1600, 900, 0, 0, 0, 0)]
+    [InlineData(540, 960, 0, 80, 0, 60)]
+    public void The_endless_runs_best_label_keeps_inside_the_safe_area_and_off_the_board(
+        int width, int height, int left, int top, int right, int bottom)
+    {
+        using var game = new GameHarness();
+        game.World.Screen.Width = width;
+        game.World.Screen.Height = height;
+        game.World.Screen.SafeAreaInsets = new SafeAreaInsets(left, top, right, bottom);
+        game.Start(StageCatalogueReader.Read(TallestStage));
+        game.Step();
+        game.World.Scenes.Load(EndlessScene.BuildIndex);
+        game.StepUntil(() => game.World.Scenes.ActiveBuildIndex == EndlessScene.BuildIndex, 2, "the endless run loads");
+        var presenter = game.World.FindComponents<GameSceneLifeTimeScope>().Single().Services!.GetRequiredService<EndlessScenePresenter>();
+        game.StepUntilWorkerAnswer(() => presenter.Making, () => game.Board.State == GameView.GameViewState.Playing, "the run's first stage is drawn");
+        game.Step();
+
+        var endless = game.World.FindComponents<EndlessView>().Single();
+        var elements = HudElements.Select(name => (Name: name, Rect: SceneQuery.Find<RectTransform>(game.Hud, name).GetScreenRect()))
+            .Append((Name: "the best run", Rect: SceneQuery.Find<RectTransform>(endless, "Best").GetScreenRect()))
+            .ToList();
+        Assert.Equal(EndlessStages.SizeOf(0), game.Board.StageInfo!.Size);
+        AssertInsideAndOffTheBoard(game, elements);
+        var best = elements[^1].Rect;
+        foreach (var (name, rect) in elements.SkipLast(1))
+        {
+            Assert.False(Overlap(rect, best), $"The best run at {best} runs into {name} at {rect}.");
+        }
+    }
+
+    private static void AssertInsideAndOffTheBoard(GameHarness game, List<(string Name, Rect Rect)> elements)
+    {
         var safeArea = game.World.Screen.SafeArea;
         foreach (var (name, rect) in elements)
         {
             Assert.True(Inside(rect, safeArea), $"{name} at {rect} leaves the safe area {safeArea}.");
         }
         var camera = Cameras.Of(game.World).WorldCamera!;
-        Assert.Equal(19, game.Board.Gears.Count);
         foreach (var gear in game.Board.Gears)
         {
             var gearRect = ScreenBox(camera, gear.Position);

@@ -47,6 +47,31 @@ public sealed class AnalyticsServiceTests
         Assert.Equal([new ProgressionAnalyticsEvent(ProgressionStatus.Complete, expected)], _progression.Events);
     }
 
+    // Levels from 300 on have no cached text in the runtime, so a report that made the level's string would show here.
+    [Fact]
+    public void Reports_written_to_the_log_allocate_nothing_whatever_the_level()
+    {
+        using var folder = new TempFolder();
+        _events.Start(folder.Path);
+        _progression.Start(folder.Path);
+        AnalyticsService.LevelStart(1000);
+        AnalyticsService.LevelComplete(1000);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var level = 1001; level < 1101; level++)
+        {
+            AnalyticsService.LevelStart(level);
+            AnalyticsService.LevelFail(level);
+            AnalyticsService.LevelComplete(level);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        var lines = File.ReadAllLines(folder.File("analytics.jsonl"));
+        Assert.Equal(6 + 900, lines.Length);
+        Assert.Equal("""{"service":"progression-analytics","event":"progression","status":"complete","progression":"1100"}""", lines[^1]);
+    }
+
     private static void Send(string report, int level)
     {
         switch (report)
