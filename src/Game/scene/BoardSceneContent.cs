@@ -26,14 +26,16 @@ public static class BoardSceneContent
     public static readonly Vector3 BackdropBaseScale = new(480f, 0.2f, 480f);
     public static readonly Vector3 BackdropPosition = new(0f, -1f, 0f);
 
-    public static BoardScene Build(World world)
+    /// uiBand: the canvas band the camera keeps free of the board at each end of the safe area; 0 for a screen
+    /// that leaves its board a share of its own (the editor).
+    public static BoardScene Build(World world, float uiBand = UiBand)
     {
         ArgumentNullException.ThrowIfNull(world);
         var worldCamera = BuildWorldCamera(world);
         var uiCamera = BuildUiCamera(world);
         var cameraService = new SceneObject(world, nameof(CameraService)).AddComponent<CameraService>();
         // No padding: GearSize per cell already leaves a margin round the board.
-        cameraService.Author(worldCamera, uiCamera, Vector2.Zero, UiBand);
+        cameraService.Author(worldCamera, uiCamera, Vector2.Zero, uiBand);
         var meshes = BoardMeshes.Create();
         var backGroundCube = BuildBackdrop(world, meshes.Box);
         var gameView = BuildBoard(world, meshes);
