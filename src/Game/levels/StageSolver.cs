@@ -244,8 +244,14 @@ public sealed class StageSolver
                 var depth = states.DepthOf(state) + 1;
                 Decode(low, high);
 
-                // Only the opening board can be in the train already, and there any tap that keeps it wins.
-                var matter = states.EstimateOf(state) == 0 ? uint.MaxValue : GearsThatMatter() & (ReordersTaps ? StubbornGears() : uint.MaxValue);
+                // Only the opening board can be in the train already, and there any tap that keeps it wins. A board
+                // whose final chain cannot form is not expanded.
+                var matter = uint.MaxValue;
+                if (states.EstimateOf(state) != 0)
+                {
+                    matter = GearsThatMatter();
+                    matter = ChainCanForm() ? matter & (ReordersTaps ? StubbornGears() : uint.MaxValue) : 0;
+                }
                 for (var gear = 0; gear < gearCount; gear++)
                 {
                     var at = _coordinates[gear];
@@ -1024,8 +1030,8 @@ public sealed class StageSolver
     }
 
     // Whether the final board can hold a chain at all: a path of cells from start to goal, each other than those
-    // two held by a gear of its own that stands there now or can come to rest there (after Estimate). Asked of
-    // the opening board, where it refutes most boards that have no solution at once. The walk
+    // two held by a gear of its own that stands there now or can come to rest there (after Estimate or
+    // GearsThatMatter). The walk
     // tries paths from the start, keeping a matching of the gears to the path's cells, and turns back where a
     // cell finds no gear or the goal can no longer be reached; a walk that grows too long counts as a chain.
     private bool ChainCanForm()
