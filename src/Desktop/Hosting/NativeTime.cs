@@ -49,13 +49,12 @@ public sealed class NativeTime
         }
     }
 
-    /// The native and render-pass time summed since the last call, in microseconds; both start again from zero.
-    public (double NativeUs, double PassUs) TakeFrame()
+    /// The native and render-pass time summed since the last call, in Stopwatch ticks; both start again from zero.
+    public (long NativeTicks, long PassTicks) TakeFrame()
     {
-        var native = _nativeTicks * 1e6 / Stopwatch.Frequency;
-        var pass = _passTicks * 1e6 / Stopwatch.Frequency;
+        var taken = (_nativeTicks, _passTicks);
         _nativeTicks = 0;
         _passTicks = 0;
-        return (native, pass);
+        return taken;
     }
 }

@@ -17,6 +17,14 @@ public sealed class World : IDisposable
     private readonly List<Component> _fixedUpdating = new();
     private readonly Dictionary<Type, (bool Update, bool FixedUpdate)> _momentsByType = new();
     private bool _componentsDestroyed;
+    // Moves whenever a component starts or is switched on or off (itself or through its object), and when the lists
+    // above are compacted. The update passes keep the positions of the components that take updates, found again only
+    // after it moved; each is still checked as it comes, which passes over one destroyed since.
+    private long _updateStates;
+    private readonly List<int> _takingUpdates = new();
+    private readonly List<int> _takingFixedUpdates = new();
+    private long _takingUpdatesAt = -1;
+    private long _takingFixedUpdatesAt = -1;
     private readonly List<Component> _pendingStart = new();
 
     // Set when a component arrives or is switched on: a waiting component can become ready for its start only then.
@@ -172,6 +180,9 @@ public sealed class World : IDisposable
     /// The destroyed component leaves the world's lists at the end of the frame.
     internal void NoteComponentDestroyed() => _componentsDestroyed = true;
 
+    /// A component may have started or stopped being active and enabled.
+    internal void NoteUpdateStatesChanged() => _updateStates++;
+
     private (bool Update, bool FixedUpdate) MomentsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {
         if (!_momentsByType.TryGetValue(type, out var moments))
@@ -249,6 +260,10 @@ public sealed class World : IDisposable
         {
             _pendingStart.RemoveAll(static c => c.IsDestroyed || c.IsActiveAndEnabled);
         }
+        if (_startBuffer.Count > 0)
+        {
+            _updateStates++;
+        }
         for (var i = 0; i < _startBuffer.Count; i++)
         {
             var component = _startBuffer[i];
@@ -262,22 +277,62 @@ public sealed class World : IDisposable
     {
         // Components added during the pass wait for the next one; none leaves the list before the frame's end.
         var components = fixedStep ? _fixedUpdating : _updating;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
+        var taking = fixedStep ? _takingFixedUpdates : _takingUpdates;
+        if ((fixedStep ? _takingFixedUpdatesAt : _takingUpdatesAt) != _updateStates)
         {
-            var component = components[i];
-            if (!component.Started || !component.IsActiveAndEnabled)
-            {
-                continue;
-            }
+            FindTakingUpdates(components, taking);
             if (fixedStep)
             {
-                Moments.Run(static c => c.OnFixedUpdate(), component);
+                _takingFixedUpdatesAt = _updateStates;
             }
             else
             {
-                Moments.Run(static c => c.OnUpdate(), component);
+                _takingUpdatesAt = _updateStates;
             }
+        }
+        var count = components.Count;
+        var states = _updateStates;
+        for (var n = 0; n < taking.Count; n++)
+        {
+            var i = taking[n];
+            RunUpdate(components[i], fixedStep);
+            if (_updateStates != states)
+            {
+                // An update switched a component on or off: the rest of the pass looks at each one as it comes.
+                for (i++; i < count; i++)
+                {
+                    RunUpdate(components[i], fixedStep);
+                }
+                return;
+            }
+        }
+    }
+
+    private static void FindTakingUpdates(List<Component> components, List<int> taking)
+    {
+        taking.Clear();
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i].Started && components[i].IsActiveAndEnabled)
+            {
+                taking.Add(i);
+            }
+        }
+    }
+
+    private static void RunUpdate(Component component, bool fixedStep)
+    {
+        if (!component.Started || !component.IsActiveAndEnabled)
+        {
+            return;
+        }
+        if (fixedStep)
+        {
+            Moments.Run(static c => c.OnFixedUpdate(), component);
+        }
+        else
+        {
+            Moments.Run(static c => c.OnUpdate(), component);
         }
     }
 
@@ -310,6 +365,7 @@ public sealed class World : IDisposable
             _components.RemoveAll(static c => c.IsDestroyed);
             _updating.RemoveAll(static c => c.IsDestroyed);
             _fixedUpdating.RemoveAll(static c => c.IsDestroyed);
+            _updateStates++;
         }
     }
 

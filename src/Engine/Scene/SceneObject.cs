@@ -217,6 +217,7 @@ public sealed class SceneObject
             return;
         }
         component.EnabledCalled = shouldBeEnabled;
+        World.NoteUpdateStatesChanged();
         if (shouldBeEnabled)
         {
             World.NoteComponentEnabled();

@@ -17,6 +17,7 @@ public sealed class CameraService : Component
     private Camera _uiCamera = null!;
     private Vector2 _preferredRenderSize;
     private Vector2 _renderAreaPadding;
+    private float _uiBand;
     private Vector3 _authoredCameraPosition;
     private bool _hasRequest;
     private (int Width, int Height, Rect SafeArea) _framedScreen;
@@ -74,6 +75,16 @@ public sealed class CameraService : Component
         var byHeight = (preferredRenderSize.Y + _renderAreaPadding.Y) * 0.5f;
         // Both half-heights must fit the view, so the larger one wins.
         var size = (byWidth > byHeight ? byWidth : byHeight) / heightShare;
+        // The HUD above and the help bar below keep a band of the canvas at each end of the safe area: a board
+        // taller than the rest between them is framed smaller, so it never runs under them. The game's canvases
+        // scale to fit the reference resolution whole.
+        var reference = Canvas.DefaultReferenceResolution;
+        var bandPixels = _uiBand * MathF.Min(screen.Width / reference.X, screen.Height / reference.Y);
+        var freeHalfHeight = framed.Height * 0.5f - bandPixels;
+        if (freeHalfHeight > 0f)
+        {
+            size = MathF.Max(size, (preferredRenderSize.Y + _renderAreaPadding.Y) * screen.Height / (4f * freeHalfHeight));
+        }
         _worldCamera.OrthographicSize = size;
         // The camera moves against the safe area's shift, so the origin shows at its centre; screen y runs up the
         // screen as world z does (the camera looks straight down).
@@ -97,12 +108,14 @@ public sealed class CameraService : Component
 
     protected override void OnDestroyed() => _onReframed.Dispose();
 
-    // Authoring: the scene content hands over its cameras and padding, as the authoring tool's fields would.
-    internal void Author(Camera worldCamera, Camera uiCamera, Vector2 renderAreaPadding)
+    // Authoring: the scene content hands over its cameras, padding and the UI's band (in reference pixels of the
+    // canvas), as the authoring tool's fields would.
+    internal void Author(Camera worldCamera, Camera uiCamera, Vector2 renderAreaPadding, float uiBand)
     {
         _worldCamera = worldCamera;
         _authoredCameraPosition = worldCamera.Transform.Position;
         _uiCamera = uiCamera;
         _renderAreaPadding = renderAreaPadding;
+        _uiBand = uiBand;
     }
 }

@@ -1,5 +1,4 @@
 using Engine;
-using R3;
 
 namespace Tindral.Sandbox;
 
@@ -79,8 +78,7 @@ public sealed partial class GameView
     // The fixed-step subscription is made at the first stage and kept, switched on and off, so a stage drawn makes none.
     private void StartGearRotate()
     {
-        _updateGear ??= Observable.EveryUpdate(World.FixedFrameProvider, DestroyCancellationToken)
-            .Subscribe(this, static (_, view) => view.StepGearRotateWhenOn());
+        _updateGear ??= FramePoll.Every(World.FixedFrameProvider, this, static view => view.StepGearRotateWhenOn(), DestroyCancellationToken);
         IsRotating = true;
     }
 

@@ -1,3 +1,4 @@
+using Engine;
 using R3;
 using Tindral.Game.Presentation.UI;
 using Tindral.Sandbox;
@@ -35,8 +36,8 @@ public sealed class BoardWatch : IDisposable
         if (!_isSubscribed)
         {
             _isSubscribed = true;
-            Poll(static view => view.State).Subscribe(this, static (state, watch) => watch.TakeState(state)).AddTo(_subscriptions);
-            Poll(static view => view.RemainMoveCount).Subscribe(this, static (remain, watch) => watch.TakeRemainingMoves(remain)).AddTo(_subscriptions);
+            Poll(static view => view.State, static (state, watch) => watch.TakeState(state)).AddTo(_subscriptions);
+            Poll(static view => view.RemainMoveCount, static (remain, watch) => watch.TakeRemainingMoves(remain)).AddTo(_subscriptions);
             // A restart is only a rebuild: the game state, the analytics and the play count stay as they are.
             _gameUIView.RestartClick.Subscribe(this, static (_, watch) => watch.TakeRestart()).AddTo(_subscriptions);
         }
@@ -55,8 +56,8 @@ public sealed class BoardWatch : IDisposable
     public void Dispose() => _subscriptions.Dispose();
 
     /// Read once a frame, passing on changes; ends with the board.
-    private Observable<T> Poll<T>(Func<GameView, T> read) =>
-        Observable.EveryValueChanged(_gameView, read, _gameView.World.FrameProvider, _gameView.DestroyCancellationToken);
+    private IDisposable Poll<T>(Func<GameView, T> read, Action<T, BoardWatch> onChange) =>
+        FramePoll.Changes(_gameView.World.FrameProvider, _gameView, read, this, onChange, _gameView.DestroyCancellationToken);
 
     private void TakeState(GameView.GameViewState state)
     {

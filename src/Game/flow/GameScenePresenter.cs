@@ -224,6 +224,11 @@ public sealed class GameScenePresenter : IDisposable
 
     private void AdvanceLevel()
     {
+        // A test play has one stage and no progress: a win plays it again under the same title.
+        if (_userInfoRepository.IsDetached)
+        {
+            return;
+        }
         _userInfo.Level = Counter.Add(_userInfo.Level, 1);
         _userInfoRepository.SetDirty();
         _userInfoRepository.Save(false);

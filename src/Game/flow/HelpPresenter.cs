@@ -51,8 +51,7 @@ public sealed class HelpPresenter : IDisposable
     public void Initialize()
     {
         _helpBar.HintPrice = _hintPrice;
-        Observable.EveryUpdate(_gameView.World.FrameProvider, _gameView.DestroyCancellationToken)
-            .Subscribe(this, static (_, presenter) => presenter.Refresh())
+        FramePoll.Every(_gameView.World.FrameProvider, this, static presenter => presenter.Refresh(), _gameView.DestroyCancellationToken)
             .AddTo(_disposable);
         _helpBar.HintClick
             .Subscribe(this, static (_, presenter) => presenter.RequestHintAsync().Forget())

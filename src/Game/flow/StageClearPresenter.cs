@@ -1,4 +1,4 @@
-using R3;
+using Engine;
 using Tindral.Game.Presentation.UI;
 using Tindral.Sandbox;
 using VelkCommon.Domain;
@@ -33,8 +33,8 @@ public sealed class StageClearPresenter : IDisposable
     }
 
     public void Initialize() =>
-        _subscription = Observable.EveryValueChanged(_gameView, static view => view.State, _gameView.World.FrameProvider, _gameView.DestroyCancellationToken)
-            .Subscribe(this, static (state, presenter) => presenter.TakeState(state));
+        _subscription = FramePoll.Changes(_gameView.World.FrameProvider, _gameView, static view => view.State, this,
+            static (state, presenter) => presenter.TakeState(state), _gameView.DestroyCancellationToken);
 
     /// A game stopped after the winning move but before the win was seen (the move still sliding, or in the
     /// frame it won) records it all the same.

@@ -18,9 +18,12 @@ public static class FullscreenSetting
         }
         repository.Changed.Subscribe(world, static (settings, w) => w.Screen.Fullscreen = settings.Fullscreen);
         // Skips the value at subscription; afterwards a change is the window's unless the setting already says so.
-        Observable.EveryValueChanged(world.Screen, static screen => screen.Fullscreen, world.FrameProvider)
-            .Skip(1)
-            .Where(repository, static (fullscreen, r) => r.Settings.Fullscreen != fullscreen)
-            .Subscribe(repository, static (fullscreen, r) => r.Change(settings => settings.Fullscreen = fullscreen));
+        FramePoll.Changes(world.FrameProvider, world.Screen, static screen => screen.Fullscreen, repository, static (fullscreen, r) =>
+        {
+            if (r.Settings.Fullscreen != fullscreen)
+            {
+                r.Change(settings => settings.Fullscreen = fullscreen);
+            }
+        }, reportCurrent: false);
     }
 }

@@ -41,14 +41,22 @@ public sealed class GameMenuPresenter : IDisposable
                 .AddTo(_disposable);
         }
         _menuView.OpenClick.Subscribe(_ => Open()).AddTo(_disposable);
-        Observable.EveryUpdate(world.FrameProvider, _menuView.DestroyCancellationToken)
-            .Where(_ => _keyboard.WasPressedThisFrame(Key.Escape) && !SceneTransition.IsRunning(world))
-            .Subscribe(_ => StepBack())
+        FramePoll.Every(world.FrameProvider, this, static presenter =>
+            {
+                if (presenter._keyboard.WasPressedThisFrame(Key.Escape) && !SceneTransition.IsRunning(presenter._menuView.World))
+                {
+                    presenter.StepBack();
+                }
+            }, _menuView.DestroyCancellationToken)
             .AddTo(_disposable);
         // The menu is played with the keys too: the arrows choose an entry, Enter or Space takes it.
-        Observable.EveryUpdate(world.FrameProvider, _menuView.DestroyCancellationToken)
-            .Where(_ => _menuView.IsOpen && !SceneTransition.IsRunning(world))
-            .Subscribe(_ => ReadKeys())
+        FramePoll.Every(world.FrameProvider, this, static presenter =>
+            {
+                if (presenter._menuView.IsOpen && !SceneTransition.IsRunning(presenter._menuView.World))
+                {
+                    presenter.ReadKeys();
+                }
+            }, _menuView.DestroyCancellationToken)
             .AddTo(_disposable);
     }
 

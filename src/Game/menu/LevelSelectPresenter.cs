@@ -60,10 +60,13 @@ public sealed class LevelSelectPresenter : IDisposable
         var current = _stages.Count == 0 ? 0 : ((_userInfoRepository.UserInfo.Level % _stages.Count) + _stages.Count) % _stages.Count;
         _view.Grid.Select(_view.IsLocked(current) && firstOpen >= 0 ? firstOpen : current);
         _view.BackClick.Subscribe(_ => Back()).AddTo(_disposable);
-        var keyboard = KeyboardDevice.Of(_view.World);
-        Observable.EveryUpdate(_view.World.FrameProvider, _view.DestroyCancellationToken)
-            .Where(_ => keyboard.WasPressedThisFrame(Key.Escape))
-            .Subscribe(_ => Back())
+        FramePoll.Every(_view.World.FrameProvider, (Keyboard: KeyboardDevice.Of(_view.World), Presenter: this), static keys =>
+            {
+                if (keys.Keyboard.WasPressedThisFrame(Key.Escape))
+                {
+                    keys.Presenter.Back();
+                }
+            }, _view.DestroyCancellationToken)
             .AddTo(_disposable);
     }
 

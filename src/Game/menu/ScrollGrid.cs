@@ -27,6 +27,7 @@ public sealed class ScrollGrid : Component
     private bool _dragFromViewport;
     private float _appliedOffset = float.NaN;
     private float _appliedHeight = float.NaN;
+    private float _selectedInViewOf = float.NaN;
 
     /// rowPitch: the distance between the tops of two rows; contentHeight: the whole grid's height.
     public ScrollGrid(RectTransform viewport, RectTransform content, IReadOnlyList<LevelTileControls> tiles, int columns, float rowPitch, float contentHeight)
@@ -60,19 +61,26 @@ public sealed class ScrollGrid : Component
             return;
         }
         Selected = Math.Clamp(tile, 0, _tiles.Count - 1);
+        KeepSelectedInView();
+        for (var i = 0; i < _tiles.Count; i++)
+        {
+            _tiles[i].Selection.SceneObject.SetActive(i == Selected);
+        }
+    }
+
+    // Keeps the selected row whole in view, scrolling no further than needed.
+    private void KeepSelectedInView()
+    {
+        var height = _viewport.Size.Y;
+        _selectedInViewOf = height;
         var top = Selected / _columns * _rowPitch;
-        // Keeps the whole row in view, scrolling no further than needed.
         if (top < Offset)
         {
             ScrollTo(top);
         }
-        else if (top + _rowPitch > Offset + _viewport.Size.Y)
+        else if (top + _rowPitch > Offset + height)
         {
-            ScrollTo(top + _rowPitch - _viewport.Size.Y);
-        }
-        for (var i = 0; i < _tiles.Count; i++)
-        {
-            _tiles[i].Selection.SceneObject.SetActive(i == Selected);
+            ScrollTo(top + _rowPitch - height);
         }
     }
 
@@ -93,6 +101,12 @@ public sealed class ScrollGrid : Component
 
     protected override void OnUpdate()
     {
+        // A viewport that changed height since (the safe area applied after the first selection, a resized window)
+        // could leave the selected row out of view.
+        if (_tiles.Count > 0 && _viewport.Size.Y != _selectedInViewOf)
+        {
+            KeepSelectedInView();
+        }
         ReadPointer();
         ReadKeys();
         ScrollTo(Offset);

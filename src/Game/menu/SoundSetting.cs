@@ -16,10 +16,13 @@ public static class SoundSetting
         var audio = AudioSystem.Of(world);
         Apply(audio, repository.Settings);
         repository.Changed.Subscribe(audio, static (settings, a) => Apply(a, settings));
-        var keyboard = KeyboardDevice.Of(world);
-        Observable.EveryUpdate(world.FrameProvider)
-            .Where(keyboard, static (_, k) => k.WasPressedThisFrame(Key.M))
-            .Subscribe(repository, static (_, r) => r.Change(static settings => settings.Muted = !settings.Muted));
+        FramePoll.Every(world.FrameProvider, (Keyboard: KeyboardDevice.Of(world), Repository: repository), static keys =>
+        {
+            if (keys.Keyboard.WasPressedThisFrame(Key.M))
+            {
+                keys.Repository.Change(static settings => settings.Muted = !settings.Muted);
+            }
+        });
     }
 
     private static void Apply(AudioSystem audio, PlayerSettings settings)

@@ -12,6 +12,12 @@ namespace Tindral.Game.Scene;
 public static class BoardSceneContent
 {
     public const int UiLayer = 5;
+    // Reference pixels of the canvas kept free of the board's area at the top and the foot of the safe area: the
+    // HUD's level and moves above, the help bar, its note and the save notice below (their boxes reach a little
+    // further, into the margin the area leaves round the gears). Only boards taller than wide enough are framed
+    // smaller for it (an endless 4 x 6 by a twentieth, a test play's 3 x 15 by a third); every shipped stage (5 x 7
+    // is the nearest, at 288) is framed as it would be without it.
+    public const float UiBand = 280f;
     public static readonly Vector3 WorldCameraPosition = new(0f, 20f, 0f);
     // Looking straight down: +X to the right of the screen, +Z up it.
     public static readonly Vector3 WorldCameraEuler = new(90f, 0f, 0f);
@@ -20,14 +26,16 @@ public static class BoardSceneContent
     public static readonly Vector3 BackdropBaseScale = new(480f, 0.2f, 480f);
     public static readonly Vector3 BackdropPosition = new(0f, -1f, 0f);
 
-    public static BoardScene Build(World world)
+    /// uiBand: the canvas band the camera keeps free of the board at each end of the safe area; 0 for a screen
+    /// that leaves its board a share of its own (the editor).
+    public static BoardScene Build(World world, float uiBand = UiBand)
     {
         ArgumentNullException.ThrowIfNull(world);
         var worldCamera = BuildWorldCamera(world);
         var uiCamera = BuildUiCamera(world);
         var cameraService = new SceneObject(world, nameof(CameraService)).AddComponent<CameraService>();
         // No padding: GearSize per cell already leaves a margin round the board.
-        cameraService.Author(worldCamera, uiCamera, Vector2.Zero);
+        cameraService.Author(worldCamera, uiCamera, Vector2.Zero, uiBand);
         var meshes = BoardMeshes.Create();
         var backGroundCube = BuildBackdrop(world, meshes.Box);
         var gameView = BuildBoard(world, meshes);

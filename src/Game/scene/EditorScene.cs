@@ -18,7 +18,8 @@ public static class EditorScene
     public static EditorPresenter Build(World world, string dataFolder, int gameScene)
     {
         var session = EditorSession.Of(world, dataFolder);
-        var board = BoardSceneContent.Build(world);
+        // The edited board is framed to its share of the screen, which leaves the editor's rows free.
+        var board = BoardSceneContent.Build(world, uiBand: 0f);
         // The play board of the shared content stays out of the editor: the edited board has its own view.
         board.GameView.SceneObject.SetActive(false);
         var meshes = BoardMeshes.Create();

@@ -288,6 +288,80 @@ public sealed class SceneObjectTests : IDisposable
         protected internal override void OnUpdate() => Added ??= SceneObject.AddComponent(new MomentRecorder { Log = Log });
     }
 
+    private sealed class Switcher : Component
+    {
+        public Action? OnNextUpdate { get; set; }
+
+        public Action? OnNextFixedUpdate { get; set; }
+
+        protected internal override void OnUpdate()
+        {
+            var action = OnNextUpdate;
+            OnNextUpdate = null;
+            action?.Invoke();
+        }
+
+        protected internal override void OnFixedUpdate()
+        {
+            var action = OnNextFixedUpdate;
+            OnNextFixedUpdate = null;
+            action?.Invoke();
+        }
+    }
+
+    [Theory]
+    [InlineData("deactivated", "by an earlier update", false)]
+    [InlineData("deactivated", "between frames", false)]
+    [InlineData("reactivated", "by an earlier update", true)]
+    [InlineData("reactivated", "between frames", true)]
+    [InlineData("parent deactivated", "by an earlier update", false)]
+    [InlineData("parent reactivated", "by an earlier update", true)]
+    [InlineData("switched off", "by an earlier update", false)]
+    [InlineData("switched on", "by an earlier update", true)]
+    [InlineData("switched on", "between frames", true)]
+    [InlineData("destroyed at once", "by an earlier update", false)]
+    [InlineData("destroyed at once", "in a fixed step", false)]
+    public void A_started_component_switched_on_or_off_takes_its_updates_from_that_moment(string how, string when, bool updates)
+    {
+        var switcher = new SceneObject("switcher").AddComponent(new Switcher());
+        var parent = new SceneObject("parent");
+        var target = new SceneObject("target", parent.Transform);
+        var recorder = Record(target, "target ");
+        Record(new SceneObject("after"), "after ");
+        _world.Loop.RunFrames(2, _clock, 1.0 / 60.0);
+        switch (how)
+        {
+            case "reactivated": target.SetActive(false); break;
+            case "parent reactivated": parent.SetActive(false); break;
+            case "switched on": recorder.Enabled = false; break;
+        }
+        // A component that starts meanwhile has the world look again for the components taking updates.
+        Record(new SceneObject("late"), "late ");
+        _world.Loop.RunFrame();
+        Action change = how switch
+        {
+            "deactivated" => () => target.SetActive(false),
+            "reactivated" => () => target.SetActive(true),
+            "parent deactivated" => () => parent.SetActive(false),
+            "parent reactivated" => () => parent.SetActive(true),
+            "switched off" => () => recorder.Enabled = false,
+            "switched on" => () => recorder.Enabled = true,
+            _ => () => target.DestroyImmediate(),
+        };
+        switch (when)
+        {
+            case "by an earlier update": switcher.OnNextUpdate = change; break;
+            case "in a fixed step": switcher.OnNextFixedUpdate = change; break;
+            default: change(); break;
+        }
+        _log.Clear();
+
+        _world.Loop.RunFrames(2, _clock, 1.0 / 60.0);
+
+        var expected = updates ? "target update after update target update after update" : "after update after update";
+        Assert.Equal(expected, string.Join(" ", _log.Where(static moment => moment is "target update" or "after update")));
+    }
+
     [Fact]
     public void A_component_added_to_an_inactive_object_starts_in_the_first_frame_it_is_active()
     {

@@ -17,7 +17,7 @@ public sealed class CameraServiceTests : IDisposable
     public void The_larger_half_height_of_the_padded_area_becomes_the_orthographic_size(float width, float height, float padX, float padY, float expected)
     {
         var cameraService = _fixture.Scene.CameraService;
-        cameraService.Author(_fixture.Scene.WorldCamera, _fixture.Scene.UICamera, new Vector2(padX, padY));
+        cameraService.Author(_fixture.Scene.WorldCamera, _fixture.Scene.UICamera, new Vector2(padX, padY), 0f);
 
         cameraService.SetRenderAreaSize(new Vector2(width, height));
 

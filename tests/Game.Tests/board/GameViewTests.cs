@@ -40,7 +40,9 @@ public sealed class GameViewTests : IDisposable
     [Theory]
     [InlineData(460, 1000, 3, 4, 7.5f, 6.9f, 15f)]
     [InlineData(750, 1000, 3, 4, 6.9f, 6.9f, 13.8f)]
-    [InlineData(460, 1000, 3, 8, 9.2f, 8.464f, 18.4f)]
+    // A board far taller than wide would fill the height, under the HUD: it is framed smaller, so that its area
+    // leaves the UI's band free at the top and the foot (12.0817 = 18.4 x 1000 / (4 x (500 - 280 x 460 / 1080))).
+    [InlineData(460, 1000, 3, 8, 12.0817f, 11.1152f, 24.1634f)]
     public void The_camera_frames_the_stage_and_the_backdrop_follows_its_size(int screenWidth, int screenHeight, int columns, int rows, float orthoSize, float areaWidth, float areaHeight)
     {
         Recreate(screenWidth, screenHeight);
@@ -92,8 +94,9 @@ public sealed class GameViewTests : IDisposable
         Assert.Equal(fresh.Scene.BackGroundCube.Transform.LocalScale, _fixture.Scene.BackGroundCube.Transform.LocalScale);
     }
 
-    // A notch or a system bar, set before the stage is drawn or changed during play: the board is framed as on a
-    // screen the size of the safe area, centred on it, and a gear sliding off still leaves all the camera shows.
+    // A notch or a system bar, set before the stage is drawn or changed during play: the board is framed inside the
+    // safe area, centred on it, no larger than on a screen the size of the safe area (smaller when the HUD's band
+    // takes more of it), and a gear sliding off still leaves all the camera shows.
     [Theory]
     [InlineData(540, 960, 0, 80, 0, 60)]
     [InlineData(540, 960, 0, 200, 0, 0)]
@@ -133,7 +136,7 @@ public sealed class GameViewTests : IDisposable
                 - safeSizedCamera.WorldToScreenPoint(safeSized.Board.GetGearPosition(new Vector2Int(5, 7))).Y;
             var boardHeight = camera.WorldToScreenPoint(_fixture.Board.GetGearPosition(new Vector2Int(0, 0))).Y
                 - camera.WorldToScreenPoint(_fixture.Board.GetGearPosition(new Vector2Int(5, 7))).Y;
-            Assert.Equal(safeSizedHeight, boardHeight, 1);
+            Assert.InRange(boardHeight, 0.6f * safeSizedHeight, safeSizedHeight + 0.1f);
 
             var view = _fixture.Board.RenderAreaSize * 0.5f;
             var farCorner = camera.WorldToScreenPoint(new Vector3(view.X, 0f, view.Y));

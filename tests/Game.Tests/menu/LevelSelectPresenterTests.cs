@@ -34,11 +34,12 @@ public sealed class LevelSelectPresenterTests : IDisposable
         return store;
     }
 
-    private void OpenLevelSelect(MemoryPreferenceStore store, int width = 1080, int height = 1920)
+    private void OpenLevelSelect(MemoryPreferenceStore store, int width = 1080, int height = 1920, SafeAreaInsets insets = default)
     {
         _game = new GameHarness(store);
         _game.World.Screen.Width = width;
         _game.World.Screen.Height = height;
+        _game.World.Screen.SafeAreaInsets = insets;
         _game.Start(StageCatalogueReader.Read(Stages));
         _game.Step(2);
         _game.PressKey(Key.Escape);
@@ -80,6 +81,27 @@ public sealed class LevelSelectPresenterTests : IDisposable
             _game.Store.Flushed[UserInfoRepository.PersistenceKey]);
         Assert.Equal("LEVEL 3", _game.LevelText);
         Assert.Equal(new IndexInfo(0, 0, 3), _game.Board.StageInfo!.Index);
+    }
+
+    // The grid is first scrolled before the safe area has narrowed its viewport: the player's own stage, in the last
+    // row, must still show whole once it has.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(80, 60)]
+    [InlineData(200, 150)]
+    public void The_players_own_stage_shows_whole_under_a_notch_and_over_a_system_bar(int top, int bottom)
+    {
+        var store = GameHarness.StoreWithRecord(level: 39, playCount: 40);
+        store.SetString("StageClearInfoRepository", "{\"_stageProgressInfos\":[" + string.Join(",", Enumerable.Range(1, 39).Select(static i =>
+            $$$"""{"_indexInfo":{"_world":0,"_level":0,"_stage":{{{i}}}}}""")) + "]}");
+
+        OpenLevelSelect(store, 540, 960, new SafeAreaInsets(0, top, 0, bottom));
+
+        Assert.Equal(39, View.Grid.Selected);
+        var tile = SceneQuery.Find<RectTransform>(View, Tile(40)).GetScreenRect();
+        var viewport = SceneQuery.Find<RectTransform>(View, "SafeArea/Viewport").GetScreenRect();
+        Assert.True(tile.Y >= viewport.Y - 0.5f && tile.Y + tile.Height <= viewport.Y + viewport.Height + 0.5f,
+            $"The tile at {tile} leaves the viewport {viewport}.");
     }
 
     [Fact]

@@ -162,6 +162,26 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal(TwoTapStage, Clipboard.Of(_game.World).GetText());
     }
 
+    // The backdrop grows with the camera's size; framed any smaller, the largest board sank under it.
+    [Fact]
+    public void The_largest_board_is_framed_to_its_share_of_the_screen_above_the_backdrop()
+    {
+        Editor.Resize(new Vector2Int(StageRules.MaxSide, StageRules.MaxSide));
+        _game.Step(2);
+
+        var camera = Cameras.Of(_game.World).WorldCamera!;
+        var tiles = _game.World.FindComponents<EditorCellTile>().Select(static tile => tile.Transform).ToList();
+        Assert.Equal(StageRules.MaxSide * StageRules.MaxSide, tiles.Count);
+        var backdrop = _game.World.FindComponents<BackGroundCube>().Single().Transform;
+        var backdropTop = backdrop.Position.Y + backdrop.LocalScale.Y * 0.5f;
+        Assert.All(tiles, tile => Assert.True(tile.Position.Y + tile.LocalScale.Y * 0.5f > backdropTop, $"A tile lies under the backdrop's top at {backdropTop}."));
+        var top = camera.WorldToScreenPoint(tiles.Max(static tile => tile.Position.Z) * Vector3.UnitZ).Y;
+        var bottom = camera.WorldToScreenPoint(tiles.Min(static tile => tile.Position.Z) * Vector3.UnitZ).Y;
+        // The board's area takes two fifths of the height; its outer tile centres lie 14 of its 15 cells apart
+        // (14 x 2 / (15 x 2.3 / 0.4) = 0.325).
+        Assert.InRange((top - bottom) / _game.World.Screen.Height, 0.32f, 0.33f);
+    }
+
     [Fact]
     public void Escape_leaves_the_editor_for_the_game()
     {
@@ -201,6 +221,8 @@ public sealed class EditorSceneTests : IDisposable
         // The stars and the par still rate the play, though no record keeps them.
         Assert.Equal("Par 1, you took 1", SceneQuery.Find<TextLabel>(_game.Result, "Panel/Par").Text);
         _game.StepUntil(() => !_game.Result.SceneObject.ActiveSelf, 10, "the success screen closes");
+        // The one stage again, under the same title: a test play has no levels to advance through.
+        Assert.Equal("LEVEL 1", _game.LevelText);
         Assert.Equal(0, _game.Player.Coin);
         Assert.Equal(0, _game.Store.SaveCount);
     }

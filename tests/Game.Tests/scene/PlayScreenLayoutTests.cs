@@ -16,9 +16,9 @@ using VelkCommon.Persistence;
 
 namespace Game.Tests.Scene;
 
-/// The play screen of the tallest shipped board at the window shapes the desktop allows, with and without a
-/// notch and a system bar: every HUD element, help-bar button and the save notice stay inside the safe area, and
-/// none of them covers a gear.
+/// The play screen of the tallest shipped board, and of the narrowest tallest board a test play can bring, at the
+/// window shapes the desktop allows, with and without a notch and a system bar: every HUD element, help-bar button
+/// and the save notice stay inside the safe area, and none of them covers a gear.
 public sealed class PlayScreenLayoutTests
 {
     // The largest shipped stage, 6 x 8, with gears in its top and bottom rows and its outer columns.
@@ -28,25 +28,37 @@ public sealed class PlayScreenLayoutTests
             "rows": [ ". . > v . .", ". . ^ . . .", "S . ^ . < v", ". . ^ < . .", "< > ^ . . v", ". ^ . G . .", ". . . . < >", ". . ^ v . ." ] } ] }
         """;
 
+    // The narrowest board of the greatest height the editor makes, as a test play plays it: framed by its height,
+    // it would fill the screen from top to foot.
+    private const string NarrowestStage = """
+        { "stages": [
+          { "index": { "world": 0, "level": 0, "stage": 1 }, "moveCount": 3,
+            "rows": [ "S . G", ". > .", ". . .", ". . .", ". . .", ". . .", ". . .", ". . .", ". . .", ". . .", ". . .", ". . .", ". . .", ". . .", "v . ^" ] } ] }
+        """;
+
     private static readonly string[] HudElements = ["Level", "Moves", "Coins", "Restart", "Menu"];
     private static readonly string[] HelpBarElements = ["Undo", "Hint"];
 
     [Theory]
-    [InlineData(540, 960, 0, 0, 0, 0)]
-    [InlineData(1080, 1920, 0, 0, 0, 0)]
-    [InlineData(360, 640, 0, 0, 0, 0)]
-    [InlineData(1600, 900, 0, 0, 0, 0)]
-    [InlineData(540, 960, 0, 80, 0, 60)]
-    [InlineData(1080, 1920, 0, 140, 0, 100)]
-    [InlineData(1600, 900, 90, 0, 90, 40)]
+    [InlineData(false, 540, 960, 0, 0, 0, 0)]
+    [InlineData(false, 1080, 1920, 0, 0, 0, 0)]
+    [InlineData(false, 360, 640, 0, 0, 0, 0)]
+    [InlineData(false, 1600, 900, 0, 0, 0, 0)]
+    [InlineData(false, 540, 960, 0, 80, 0, 60)]
+    [InlineData(false, 1080, 1920, 0, 140, 0, 100)]
+    [InlineData(false, 1600, 900, 90, 0, 90, 40)]
+    [InlineData(true, 540, 960, 0, 0, 0, 0)]
+    [InlineData(true, 360, 640, 0, 0, 0, 0)]
+    [InlineData(true, 1600, 900, 0, 0, 0, 0)]
+    [InlineData(true, 540, 960, 0, 80, 0, 60)]
     public void The_hud_the_help_bar_and_the_save_notice_keep_inside_the_safe_area_and_off_the_board(
-        int width, int height, int left, int top, int right, int bottom)
+        bool narrowest, int width, int height, int left, int top, int right, int bottom)
     {
         using var game = new GameHarness();
         game.World.Screen.Width = width;
         game.World.Screen.Height = height;
         game.World.Screen.SafeAreaInsets = new SafeAreaInsets(left, top, right, bottom);
-        game.Start(StageCatalogueReader.Read(TallestStage));
+        game.Start(StageCatalogueReader.Read(narrowest ? NarrowestStage : TallestStage));
         var notice = game.World.FindComponents<SaveNoticeView>().Single();
         notice.Text = SaveHealth.NotWritable;
         game.Step(3);
@@ -56,7 +68,7 @@ public sealed class PlayScreenLayoutTests
             .Concat(HelpBarElements.Select(name => (Name: name, Rect: SceneQuery.Find<RectTransform>(helpBar, name).GetScreenRect())))
             .Append((Name: "the save notice", Rect: SceneQuery.Find<RectTransform>(notice, "Card").GetScreenRect()))
             .ToList();
-        Assert.Equal(19, game.Board.Gears.Count);
+        Assert.Equal(narrowest ? 5 : 19, game.Board.Gears.Count);
         AssertInsideAndOffTheBoard(game, elements);
     }
 

@@ -1,0 +1,66 @@
+using R3;
+
+namespace Engine;
+
+/// A value a frame provider reads once a pass, reporting each change until the watch is disposed or its token is
+/// cancelled; see FramePoll.
+internal sealed class FrameWatch<TSource, TValue, TState> : IFrameRunnerWorkItem, IDisposable
+{
+    private readonly TSource _source;
+    private readonly Func<TSource, TValue> _read;
+    private readonly TState _state;
+    private readonly Action<TValue, TState> _onChange;
+    private readonly CancellationToken _cancellation;
+    private TValue _last;
+    private bool _disposed;
+
+    public FrameWatch(TSource source, Func<TSource, TValue> read, TValue current, TState state, Action<TValue, TState> onChange, CancellationToken cancellation)
+    {
+        _source = source;
+        _read = read;
+        _last = current;
+        _state = state;
+        _onChange = onChange;
+        _cancellation = cancellation;
+    }
+
+    public bool MoveNext(long frameCount)
+    {
+        if (_disposed || _cancellation.IsCancellationRequested)
+        {
+            return false;
+        }
+        TValue value;
+        try
+        {
+            value = _read(_source);
+        }
+        catch (Exception e)
+        {
+            DebugLog.Exception(e);
+            _disposed = true;
+            return false;
+        }
+        if (!EqualityComparer<TValue>.Default.Equals(value, _last))
+        {
+            _last = value;
+            Report();
+        }
+        return true;
+    }
+
+    /// Hands the last value read to the callback.
+    public void Report()
+    {
+        try
+        {
+            _onChange(_last, _state);
+        }
+        catch (Exception e)
+        {
+            DebugLog.Exception(e);
+        }
+    }
+
+    public void Dispose() => _disposed = true;
+}
