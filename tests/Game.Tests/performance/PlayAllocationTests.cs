@@ -24,6 +24,8 @@ namespace Game.Tests.Performance;
 public sealed class PlayAllocationTests : IDisposable
 {
     private const int MeasuredFrames = 300;
+    // Room for the game's start, its warm-up stage and what other threads allocate meanwhile.
+    private const long NoCollectionBytes = 200L * 1024 * 1024;
 
     private readonly GameHarness _game = new();
 
@@ -188,7 +190,9 @@ public sealed class PlayAllocationTests : IDisposable
     // stage change under it (its save, and a board larger than any drawn before), the next stage's start report and
     // the fade uncovering it, and the waiting for its first tap. From stage 1 the boards grow from one stage to the
     // next, a move leaves the board for the first time, the coin count and the level gain digits; stages 20 to 24
-    // come after the larger boards.
+    // come after the larger boards. No collection runs from the warm-up on: a collection empties some of the
+    // runtime's own caches, and their refill (a few hundred bytes in a tap and in the frame polls) would be counted
+    // against whichever frame meets it.
     [Theory]
     [InlineData(0, 40, 1)]
     [InlineData(19, 5, 2)]
@@ -197,8 +201,11 @@ public sealed class PlayAllocationTests : IDisposable
         using var folder = new TempFolder();
         var store = PreferenceStore.OpenInFolder(folder.Path);
         store.SetString(UserInfoRepository.PersistenceKey, $$$"""{"_userInfo":{"_coin":0,"_level":{{{level}}},"_score":0,"_playCount":1}}""");
+        var catalogue = StageCatalogueReader.Read(Resources.LoadText(GameApplication.CatalogueResource));
+        var solutions = Enumerable.Range(level, wins).Select(index => new StageSolver(catalogue.Get(index)).Solve(catalogue.Get(index).MoveCount).Taps).ToList();
+        using var noCollection = new NoCollectionRegion(NoCollectionBytes);
         using var game = new GameHarness(store);
-        game.Start(StageCatalogueReader.Read(Resources.LoadText(GameApplication.CatalogueResource)));
+        game.Start(catalogue);
         game.Step(60);
         var fadedOut = false;
         using var fadeOut = game.Result.OnFadeOutComplete.Subscribe(_ => fadedOut = true);
@@ -231,7 +238,7 @@ public sealed class PlayAllocationTests : IDisposable
                     Frame(part);
                 }
             }
-            foreach (var cell in new StageSolver(stage).Solve(stage.MoveCount).Taps)
+            foreach (var cell in solutions[win])
             {
                 Until(() => game.Board.AcceptsInput, "waiting for a tap");
                 var point = game.GearScreenPoint(cell);
@@ -264,6 +271,7 @@ public sealed class PlayAllocationTests : IDisposable
         var measuredWins = wins - warmUpWins;
         Assert.InRange(screenFrames, 100 * measuredWins, 1000 * measuredWins);
         Assert.InRange(measured.Count, 200 * measuredWins, 2000 * measuredWins);
+        Assert.True(noCollection.Held, "A collection ran during the measured frames.");
         Assert.True(allocating.Count == 0, string.Join(Environment.NewLine, allocating));
     }
 
