@@ -25,7 +25,7 @@ public sealed class CanvasDrawList
     private bool _uncounted;
 
     /// The items of the canvas at this place in the drawing order the list was last brought up to.
-    public ReadOnlySpan<CanvasItem> ItemsOf(int canvasIndex)
+    public Span<CanvasItem> ItemsOf(int canvasIndex)
     {
         var start = canvasIndex == 0 ? 0 : _ends[canvasIndex - 1];
         return _items.AsSpan(start, _ends[canvasIndex] - start);

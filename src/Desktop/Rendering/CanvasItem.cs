@@ -1,10 +1,13 @@
 using Engine.Particles;
 using Engine.UI;
+using EngineTexture = Engine.Rendering.Texture2D;
+using GpuTexture = Raylib_cs.Texture2D;
 
 namespace Desktop.Rendering;
 
 /// One thing a canvas draws (a raw image, a text label or canvas particles), with the layout it had when the
-/// list was built: the UI's change counter stood still since, so the layout still stands.
+/// list was built: the UI's change counter stood still since, so the layout still stands. The drawer keeps here
+/// what it last asked the caches for (the image's GPU texture, the label's encoded text).
 public struct CanvasItem
 {
     public RawImage? Image;
@@ -23,4 +26,14 @@ public struct CanvasItem
 
     /// The label's height in reference pixels, against which its font size scales with its box.
     public float RectHeight;
+
+    public Utf8Text? Text;
+
+    /// The texture the GPU copy is of, at which version, and the texture cache's release count when it was asked.
+    public EngineTexture? Texture;
+    public int TextureVersion;
+    public long TextureReleases;
+    public bool TextureLoaded;
+    public bool BottomUp;
+    public GpuTexture Gpu;
 }

@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
+using EngineTexture = Engine.Rendering.Texture2D;
 
 namespace Desktop.Rendering;
 
@@ -60,18 +61,18 @@ public sealed unsafe class CanvasPass
     private static bool CulledByItsCamera(Canvas canvas) =>
         !canvas.DrawsAsOverlay && (canvas.Camera!.CullingMask & (1 << canvas.SceneObject.Layer)) == 0;
 
-    private void DrawItems(ReadOnlySpan<CanvasItem> items)
+    private void DrawItems(Span<CanvasItem> items)
     {
         for (var i = 0; i < items.Length; i++)
         {
-            ref readonly var item = ref items[i];
+            ref var item = ref items[i];
             if (item.Image is not null)
             {
-                DrawImage(item);
+                DrawImage(ref item);
             }
             else if (item.Label is not null)
             {
-                DrawLabel(item);
+                DrawLabel(ref item);
             }
             else if (item.Particles!.Space == ParticleSpace.Canvas)
             {
@@ -80,7 +81,7 @@ public sealed unsafe class CanvasPass
         }
     }
 
-    private void DrawImage(in CanvasItem item)
+    private void DrawImage(ref CanvasItem item)
     {
         if (!item.Placed)
         {
@@ -94,8 +95,10 @@ public sealed unsafe class CanvasPass
         {
             box = box.Scaled(ButtonLook.Scale(button.State));
         }
-        if (image.Texture is { } texture && _textures.TryGet(texture, _frame, out var gpu, out var bottomUp))
+        if (image.Texture is { } texture && TextureOf(ref item, texture))
         {
+            var gpu = item.Gpu;
+            var bottomUp = item.BottomUp;
             var uv = image.UvRect;
             var source = new Rectangle(uv.X * gpu.Width, uv.Y * gpu.Height, uv.Width * gpu.Width, uv.Height * gpu.Height);
             if (bottomUp)
@@ -134,7 +137,7 @@ public sealed unsafe class CanvasPass
         }
     }
 
-    private void DrawLabel(in CanvasItem item)
+    private void DrawLabel(ref CanvasItem item)
     {
         var label = item.Label!;
         if (label.Characters.IsEmpty || !item.Placed)
@@ -158,16 +161,24 @@ public sealed unsafe class CanvasPass
             box = box.Scaled(factor);
             fontSize *= factor;
         }
-        var utf8 = _texts.Get(label, _frame);
-        fixed (byte* bytes = utf8)
+        var utf8 = item.Text;
+        if (utf8 is null)
+        {
+            utf8 = item.Text = _texts.Get(label, _frame);
+        }
+        else
+        {
+            utf8.Refresh(label, _frame);
+        }
+        fixed (byte* bytes = utf8.Bytes)
         {
             var text = (sbyte*)bytes;
-            if (!_texts.TryGetMeasuredSize(label, label.Bold, fontSize, out var size))
+            if (!utf8.TryGetMeasuredSize(label.Bold, fontSize, out var size))
             {
                 var measuring = _native.Enter();
                 size = Raylib.MeasureTextEx(font, text, fontSize, 0f);
                 _native.Leave(measuring);
-                _texts.KeepMeasuredSize(label, label.Bold, fontSize, size);
+                utf8.KeepMeasuredSize(label.Bold, fontSize, size);
             }
             var offset = Align(label.Alignment, box.Rectangle.Width, box.Rectangle.Height, size);
             var position = new Vector2(box.Rectangle.X, box.Rectangle.Y);
@@ -176,6 +187,21 @@ public sealed unsafe class CanvasPass
             _native.Leave(entered);
             Recording?.Text(label.Bold, label.Text, position, -offset, box.RotationDegrees, fontSize, color);
         }
+    }
+
+    // Asked of the cache again only when the image shows another texture or another version of it, the cache freed
+    // a texture since, or the cache sweeps in this frame (what is asked for in it is kept).
+    private bool TextureOf(ref CanvasItem item, EngineTexture texture)
+    {
+        if (texture != item.Texture || texture.Version != item.TextureVersion || _textures.Releases != item.TextureReleases
+            || GpuTextureCache.SweepsAt(_frame))
+        {
+            item.TextureLoaded = _textures.TryGet(texture, _frame, out item.Gpu, out item.BottomUp);
+            item.Texture = texture;
+            item.TextureVersion = texture.Version;
+            item.TextureReleases = _textures.Releases;
+        }
+        return item.TextureLoaded;
     }
 
     private void DrawParticles(ParticleSystem system, Canvas canvas)

@@ -16,8 +16,14 @@ public sealed class GpuTextureCache : IDisposable
     public GpuTextureCache(string assetsFolder)
     {
         _assetsFolder = assetsFolder;
-        _sweep = new UsageSweep<EngineTexture, Entry>(_entries, static entry => entry.Release());
+        _sweep = new UsageSweep<EngineTexture, Entry>(_entries, Release);
     }
+
+    /// Moves whenever a GPU texture is freed, so that a holder of textures can tell its copies may be gone.
+    public long Releases { get; private set; }
+
+    /// Whether EndFrame frees the textures not asked for lately: a holder asks again in such a frame to keep them.
+    public static bool SweepsAt(long frame) => UsageSweep<EngineTexture, Entry>.RunsAt(frame);
 
     /// The GPU texture, and whether its rows run from the bottom up (pixel textures) or top down (image files).
     public bool TryGet(EngineTexture texture, long frame, out GpuTexture gpu, out bool bottomUp)
@@ -36,7 +42,7 @@ public sealed class GpuTextureCache : IDisposable
         entry.LastUsedFrame = frame;
         if (texture.IsReleased)
         {
-            entry.Release();
+            Release(entry);
             _entries.Remove(texture);
             return false;
         }
@@ -60,7 +66,15 @@ public sealed class GpuTextureCache : IDisposable
 
     public void Dispose() => _sweep.ReleaseAll();
 
-    private static unsafe void UploadPixels(EngineTexture texture, Entry entry)
+    private void Release(Entry entry)
+    {
+        if (entry.Release())
+        {
+            Releases++;
+        }
+    }
+
+    private unsafe void UploadPixels(EngineTexture texture, Entry entry)
     {
         fixed (byte* pixels = texture.Pixels)
         {
@@ -69,7 +83,7 @@ public sealed class GpuTextureCache : IDisposable
                 Raylib.UpdateTexture(entry.Gpu, pixels);
                 return;
             }
-            entry.Release();
+            Release(entry);
             // Uploaded as stored, bottom row first; the drawing flips it (see bottomUp).
             var id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
             entry.Gpu = new GpuTexture
@@ -116,13 +130,16 @@ public sealed class GpuTextureCache : IDisposable
 
         public long LastUsedFrame { get; set; }
 
-        public void Release()
+        /// False when nothing was loaded.
+        public bool Release()
         {
-            if (Loaded)
+            if (!Loaded)
             {
-                Raylib.UnloadTexture(Gpu);
-                Loaded = false;
+                return false;
             }
+            Raylib.UnloadTexture(Gpu);
+            Loaded = false;
+            return true;
         }
     }
 }

@@ -55,10 +55,13 @@ public sealed unsafe class MeshMaterials : IDisposable
         _unlit = Raylib.LoadMaterialDefault();
     }
 
+    public Material Lit => _lit;
+
+    public Material Unlit => _unlit;
+
     /// The material for one draw, tinted with the renderer's colour.
-    public Material For(bool unlit, Raylib_cs.Color tint)
+    public static Material Tinted(Material material, Raylib_cs.Color tint)
     {
-        var material = unlit ? _unlit : _lit;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
         return material;
     }

@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Text;
 using Engine.UI;
 
 namespace Desktop.Rendering;
@@ -9,75 +7,25 @@ namespace Desktop.Rendering;
 /// stands still is not measured again every frame.
 public sealed class Utf8TextCache
 {
-    private readonly Dictionary<TextLabel, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly UsageSweep<TextLabel, Entry> _sweep;
+    private readonly Dictionary<TextLabel, Utf8Text> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly UsageSweep<TextLabel, Utf8Text> _sweep;
 
     public Utf8TextCache()
     {
-        _sweep = new UsageSweep<TextLabel, Entry>(_entries, static _ => { });
+        _sweep = new UsageSweep<TextLabel, Utf8Text>(_entries, static _ => { });
     }
 
-    public byte[] Get(TextLabel label, long frame)
+    /// The label's text, brought up to date.
+    public Utf8Text Get(TextLabel label, long frame)
     {
         if (!_entries.TryGetValue(label, out var entry))
         {
-            entry = new Entry();
+            entry = new Utf8Text();
             _entries.Add(label, entry);
         }
-        entry.LastUsedFrame = frame;
-        if (entry.Version != label.TextVersion)
-        {
-            entry.Version = label.TextVersion;
-            // Read as characters: a label counting in its own buffer is never made into a string here.
-            var text = label.Characters;
-            var length = Encoding.UTF8.GetByteCount(text);
-            if (entry.Bytes.Length < length + 1)
-            {
-                entry.Bytes = new byte[length + 1];
-            }
-            Encoding.UTF8.GetBytes(text, entry.Bytes);
-            entry.Bytes[length] = 0;
-            entry.Measured = false;
-        }
-        return entry.Bytes;
-    }
-
-    /// The size kept for the label's text as Get last encoded it, in one weight at one font size.
-    public bool TryGetMeasuredSize(TextLabel label, bool bold, float fontSize, out Vector2 size)
-    {
-        size = default;
-        if (!_entries.TryGetValue(label, out var entry) || !entry.Measured || entry.Version != label.TextVersion
-            || entry.MeasuredBold != bold || entry.MeasuredFontSize != fontSize)
-        {
-            return false;
-        }
-        size = entry.MeasuredSize;
-        return true;
-    }
-
-    /// Keeps the size measured for the text Get last returned.
-    public void KeepMeasuredSize(TextLabel label, bool bold, float fontSize, Vector2 size)
-    {
-        if (_entries.TryGetValue(label, out var entry))
-        {
-            entry.Measured = true;
-            entry.MeasuredBold = bold;
-            entry.MeasuredFontSize = fontSize;
-            entry.MeasuredSize = size;
-        }
+        entry.Refresh(label, frame);
+        return entry;
     }
 
     public void EndFrame(long frame) => _sweep.Run(frame);
-
-    private sealed class Entry : IUsageEntry
-    {
-        public int Version = -1;
-        public byte[] Bytes = new byte[1];
-        public bool Measured;
-        public bool MeasuredBold;
-        public float MeasuredFontSize;
-        public Vector2 MeasuredSize;
-
-        public long LastUsedFrame { get; set; }
-    }
 }

@@ -77,12 +77,13 @@ public sealed class WorldPass
 
     private void DrawMeshes(ReadOnlySpan<MeshDraw> draws, int mask)
     {
+        var submitter = new MeshSubmitter(_materials, _native, _recorder);
         for (var i = 0; i < draws.Length; i++)
         {
             ref readonly var draw = ref draws[i];
             if (draw.Shown && (mask & draw.LayerBit) != 0)
             {
-                Submit(draw, draw.Unlit, draw.Tint, draw.Model);
+                submitter.Submit(draw, draw.Unlit, draw.Tint, draw.Model);
             }
         }
     }
@@ -90,25 +91,14 @@ public sealed class WorldPass
     // The lit meshes just drawn, in their order.
     private void DrawShadows(ReadOnlySpan<MeshDraw> draws, int mask)
     {
+        var submitter = new MeshSubmitter(_materials, _native, _recorder);
         for (var i = 0; i < draws.Length; i++)
         {
             ref readonly var draw = ref draws[i];
             if (draw.Shown && !draw.Unlit && (mask & draw.LayerBit) != 0)
             {
-                Submit(draw, unlit: true, ShadowColor, draw.Shadow);
+                submitter.Submit(draw, unlit: true, ShadowColor, draw.Shadow);
             }
-        }
-    }
-
-    private void Submit(in MeshDraw draw, bool unlit, Raylib_cs.Color tint, in Matrix4x4 model)
-    {
-        var material = _materials.For(unlit, tint);
-        var entered = _native.Enter();
-        Raylib.DrawMesh(draw.Gpu, material, model);
-        _native.Leave(entered);
-        if (_recorder is { IsRecording: true })
-        {
-            _recorder.Mesh(draw.Mesh!, draw.Gpu, unlit, tint, model);
         }
     }
 
@@ -121,6 +111,11 @@ public sealed class WorldPass
         for (var i = 0; i < systems.Count; i++)
         {
             var system = systems[i];
+            // Most systems have nothing alive; asking that first spares reading their objects.
+            if (system.Particles.IsEmpty)
+            {
+                continue;
+            }
             var sceneObject = system.SceneObject;
             if ((mask & (1 << sceneObject.Layer)) == 0 || !sceneObject.ActiveInHierarchy
                 || system is not { Enabled: true, Space: ParticleSpace.World })

@@ -79,6 +79,12 @@ public sealed class StageSolver
     private readonly CellSet[] _supported;
     private readonly CellSet[] _sense;
     private readonly int[] _rest;
+
+    // Scratch of the chain check: the gears that can hold each cell, and the gear-to-cell matching at each
+    // depth of the walk.
+    private readonly uint[] _holders = new uint[Stride * MaxSide];
+    private readonly int[] _chainMatching = new int[((MaxSide * MaxSide) + 1) * MaxNormalGears];
+    private int _chainSteps;
     private CellSet _occupied;
     private CellSet _stuckCells;
     private CellSet _fillable;
@@ -213,7 +219,7 @@ public sealed class StageSolver
         Decode(_initialLow, _initialHigh);
         Array.Copy(_reach, _supported, _reach.Length);
         var initialEstimate = Estimate(_occupied);
-        if (initialEstimate == Unreachable)
+        if (initialEstimate == Unreachable || !ChainCanForm())
         {
             states.Add(_initialLow, _initialHigh, -1, -1, 0, 0);
             return new SolverResult(SolverStatus.Unsolvable, [], states.Count);
@@ -1015,6 +1021,100 @@ public sealed class StageSolver
         return LayersHaveGears(_startCell, _goalCell, passable) && LayersHaveGears(_goalCell, _startCell, passable)
             ? Math.Max(steps, crossings)
             : Unreachable;
+    }
+
+    // Whether the final board can hold a chain at all: a path of cells from start to goal, each other than those
+    // two held by a gear of its own that stands there now or can come to rest there (after Estimate). Asked of
+    // the opening board, where it refutes most boards that have no solution at once. The walk
+    // tries paths from the start, keeping a matching of the gears to the path's cells, and turns back where a
+    // cell finds no gear or the goal can no longer be reached; a walk that grows too long counts as a chain.
+    private bool ChainCanForm()
+    {
+        const int MaxSteps = 20_000;
+        var fillable = CellSet.Empty;
+        for (var gear = 0; gear < _coordinates.Length; gear++)
+        {
+            fillable |= _supported[gear];
+        }
+
+        var passable = OnSomePath(_occupied | (fillable & ~_occupied));
+        Array.Clear(_holders);
+        for (var gear = 0; gear < _coordinates.Length; gear++)
+        {
+            var at = _coordinates[gear];
+            if (at == Gone)
+            {
+                continue;
+            }
+
+            _holders[CellOf(gear, at)] |= 1u << gear;
+            var cells = _supported[gear];
+            for (var cell = cells.FirstCell(); cell >= 0; cell = cells.FirstCell())
+            {
+                _holders[cell] |= 1u << gear;
+                cells &= ~CellSet.Of(cell);
+            }
+        }
+
+        _chainSteps = MaxSteps;
+        _chainMatching.AsSpan(0, MaxNormalGears).Fill(-1);
+        return WalkChain(_startCell.FirstCell(), _startCell, passable, 0);
+    }
+
+    private bool WalkChain(int head, CellSet used, CellSet passable, int depth)
+    {
+        if (--_chainSteps <= 0)
+        {
+            return true;
+        }
+
+        var ahead = (passable & ~used) | CellSet.Of(head);
+        if ((CellSet.Of(head).FloodThrough(ahead) & _goalCell).IsEmpty)
+        {
+            return false;
+        }
+
+        var matching = _chainMatching.AsSpan(depth * MaxNormalGears, MaxNormalGears);
+        var next = _chainMatching.AsSpan((depth + 1) * MaxNormalGears, MaxNormalGears);
+        for (var side = 0; side < 4; side++)
+        {
+            var cell = side switch { 0 => head + 1, 1 => head - 1, 2 => head + Stride, _ => head - Stride };
+            if (cell < 0 || cell >= _holders.Length || !passable.Contains(cell) || used.Contains(cell))
+            {
+                continue;
+            }
+
+            if (_goalCell.Contains(cell))
+            {
+                return true;
+            }
+
+            matching.CopyTo(next);
+            uint tried = 0;
+            if (HoldCell(cell, next, ref tried) && WalkChain(cell, used | CellSet.Of(cell), passable, depth + 1))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // Finds a gear for the cell, moving the path's earlier cells to other gears where needed.
+    private bool HoldCell(int cell, Span<int> cellOfGear, ref uint tried)
+    {
+        for (var gears = _holders[cell] & ~tried; gears != 0; gears &= gears - 1)
+        {
+            var gear = BitOperations.TrailingZeroCount(gears);
+            tried |= 1u << gear;
+            if (cellOfGear[gear] < 0 || HoldCell(cellOfGear[gear], cellOfGear, ref tried))
+            {
+                cellOfGear[gear] = cell;
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // Growing one side one filled cell deep at a time, every chain to the other leaves the cells reached so far

@@ -21,18 +21,18 @@ public sealed class Utf8TextCacheTests : IDisposable
         var cache = new Utf8TextCache();
 
         label.Text = "LEVEL 12";
-        Assert.Equal("LEVEL 12", Decode(cache.Get(label, 1)));
+        Assert.Equal("LEVEL 12", Decode(cache.Get(label, 1).Bytes));
         label.Text = "9";
-        Assert.Equal("9", Decode(cache.Get(label, 2)));
+        Assert.Equal("9", Decode(cache.Get(label, 2).Bytes));
         label.Text = "Déjà 1,009";
-        Assert.Equal("Déjà 1,009", Decode(cache.Get(label, 3)));
+        Assert.Equal("Déjà 1,009", Decode(cache.Get(label, 3).Bytes));
         // A count written into the label's own characters is followed too, shorter and longer.
         label.SetText("12");
-        Assert.Equal("12", Decode(cache.Get(label, 4)));
+        Assert.Equal("12", Decode(cache.Get(label, 4).Bytes));
         label.SetText("1,012");
-        Assert.Equal("1,012", Decode(cache.Get(label, 5)));
+        Assert.Equal("1,012", Decode(cache.Get(label, 5).Bytes));
         label.Text = "9";
-        Assert.Equal("9", Decode(cache.Get(label, 6)));
+        Assert.Equal("9", Decode(cache.Get(label, 6).Bytes));
     }
 
     [Fact]
@@ -42,9 +42,9 @@ public sealed class Utf8TextCacheTests : IDisposable
         label.Text = "3 move";
         var cache = new Utf8TextCache();
 
-        var first = cache.Get(label, 1);
+        var first = cache.Get(label, 1).Bytes;
 
-        Assert.Same(first, cache.Get(label, 2));
+        Assert.Same(first, cache.Get(label, 2).Bytes);
     }
 
     [Theory]
@@ -58,8 +58,7 @@ public sealed class Utf8TextCacheTests : IDisposable
         var label = new SceneObject(_world, "Label").AddComponent<TextLabel>();
         label.Text = "3 move";
         var cache = new Utf8TextCache();
-        cache.Get(label, 1);
-        cache.KeepMeasuredSize(label, bold: false, 40f, new Vector2(120f, 40f));
+        cache.Get(label, 1).KeepMeasuredSize(bold: false, 40f, new Vector2(120f, 40f));
 
         var (bold, fontSize) = (false, 40f);
         switch (change)
@@ -69,9 +68,9 @@ public sealed class Utf8TextCacheTests : IDisposable
             case "weight": bold = true; break;
             case "font size": fontSize = 40.5f; break;
         }
-        cache.Get(label, 2);
+        var text = cache.Get(label, 2);
 
-        Assert.Equal(kept, cache.TryGetMeasuredSize(label, bold, fontSize, out var size));
+        Assert.Equal(kept, text.TryGetMeasuredSize(bold, fontSize, out var size));
         Assert.Equal(kept ? new Vector2(120f, 40f) : default, size);
     }
 }

@@ -49,6 +49,8 @@ public class StageSolverTests
     // As above, along the row of two stuck gears: the gears standing beside the gap and beside the goal lead
     // nowhere, so they cannot stand in for the one that fills the gap.
     [InlineData("< > v . . ^", "S < < . < G", "v . v . > .")]
+    // Every way round needs a gear in two places: the one that closes the gap in the third row leaves one behind.
+    [InlineData("> . > ^ .", "< > . . .", "^ . < ^ >", "S v . > G")]
     public void Board_no_gear_can_connect_is_refuted_without_search(params string[] rows)
     {
         var result = new StageSolver(TestStages.FromRows(5, rows)).Solve();
