@@ -14,6 +14,8 @@ public sealed class InputSystem : IFrameSystem
     private int _configurations;
     private int _seenConfigurations;
     private long _changes;
+    // The change count at which the last pass left every enabled action settled; -1 once an action is enabled since.
+    private long _allSettledAt = -1;
 
     private InputSystem(World world)
     {
@@ -83,7 +85,7 @@ public sealed class InputSystem : IFrameSystem
 
     public void Run(World world)
     {
-        if (AllSettled())
+        if (CountChanges() == _allSettledAt)
         {
             return;
         }
@@ -102,11 +104,15 @@ public sealed class InputSystem : IFrameSystem
             }
         }
         _running.Clear();
+        if (AllSettled())
+        {
+            _allSettledAt = _changes;
+        }
     }
 
     internal void NoteConfigurationChanged() => _configurations++;
 
-    // In a frame in which no device moved and every action is settled, the pass would report nothing.
+    // Once no device has moved and every action is settled, a pass would report nothing.
     private bool AllSettled()
     {
         var changes = CountChanges();
@@ -169,6 +175,7 @@ public sealed class InputSystem : IFrameSystem
         {
             _enabled.Add(action);
         }
+        _allSettledAt = -1;
     }
 
     internal void Unregister(InputAction action) => _enabled.Remove(action);

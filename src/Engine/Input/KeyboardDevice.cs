@@ -18,6 +18,9 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
     private readonly char[] _text = new char[MaxTypedPerFrame];
     private int _sampleTextLength;
     private int _textLength;
+    // A frame in which no fed key differs from this frame's state and none was pressed has nothing to take.
+    private bool _samplesDiffer;
+    private bool _anyPressed;
     private KeyboardCapture? _capture;
     // A capture let go during a frame keeps that frame's presses and text: the Escape that closed an overlay is
     // not a press for whoever reads the keyboard after it in the same frame. Held keys show at once.
@@ -47,7 +50,12 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
 
     internal ReadOnlySpan<char> RawTypedText => _text.AsSpan(0, _textLength);
 
-    public void Feed(Key key, bool isDown) => _sampleDown[Index(key)] = isDown;
+    public void Feed(Key key, bool isDown)
+    {
+        var index = Index(key);
+        _sampleDown[index] = isDown;
+        _samplesDiffer |= isDown != _held[index];
+    }
 
     /// A character typed since the last frame; control characters are the keys' business, not text.
     public void FeedCharacter(char character)
@@ -77,20 +85,32 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
     public void Run(World world)
     {
         _releasedThisFrame = false;
-        var changed = false;
-        for (var i = 0; i < KeyCount; i++)
+        if (_samplesDiffer || _anyPressed)
         {
-            _pressed[i] = _sampleDown[i] && !_held[i];
-            changed |= _held[i] != _sampleDown[i];
-            _held[i] = _sampleDown[i];
-        }
-        if (changed)
-        {
-            StateVersion++;
+            TakeKeys();
         }
         _sampleText.AsSpan(0, _sampleTextLength).CopyTo(_text);
         _textLength = _sampleTextLength;
         _sampleTextLength = 0;
+    }
+
+    private void TakeKeys()
+    {
+        var changed = false;
+        var anyPressed = false;
+        for (var i = 0; i < KeyCount; i++)
+        {
+            _pressed[i] = _sampleDown[i] && !_held[i];
+            anyPressed |= _pressed[i];
+            changed |= _held[i] != _sampleDown[i];
+            _held[i] = _sampleDown[i];
+        }
+        _samplesDiffer = false;
+        _anyPressed = anyPressed;
+        if (changed)
+        {
+            StateVersion++;
+        }
     }
 
     internal bool IsRawHeld(Key key) => _held[Index(key)];

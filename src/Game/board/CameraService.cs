@@ -66,11 +66,13 @@ public sealed class CameraService : Component
         var screen = World.Screen;
         var safeArea = screen.SafeArea;
         _framedScreen = (screen.Width, screen.Height, safeArea);
-        // An empty safe area (insets as large as the screen, a minimised window) leaves the whole screen to frame.
-        var framed = safeArea.Width > 0f && safeArea.Height > 0f ? safeArea : new Rect(0f, 0f, screen.Width, screen.Height);
-        var widthShare = framed.Width / Math.Max(1, screen.Width);
-        var heightShare = framed.Height / Math.Max(1, screen.Height);
-        var aspect = MathF.Min(_worldCamera.Aspect * widthShare / heightShare, MaxAspect);
+        // A window with no area (minimised) is framed as a 1:2 one, so the camera keeps finite numbers until it has
+        // one again; an empty safe area (insets as large as the screen) leaves the whole screen to frame.
+        var hasArea = screen.Width > 0 && screen.Height > 0;
+        var framed = hasArea && safeArea.Width > 0f && safeArea.Height > 0f ? safeArea : new Rect(0f, 0f, screen.Width, screen.Height);
+        var widthShare = hasArea ? framed.Width / screen.Width : 1f;
+        var heightShare = hasArea ? framed.Height / screen.Height : 1f;
+        var aspect = hasArea ? MathF.Min(_worldCamera.Aspect * widthShare / heightShare, MaxAspect) : MaxAspect;
         var byWidth = (preferredRenderSize.X + _renderAreaPadding.X) * 0.5f / aspect;
         var byHeight = (preferredRenderSize.Y + _renderAreaPadding.Y) * 0.5f;
         // Both half-heights must fit the view, so the larger one wins.

@@ -40,4 +40,22 @@ public class RunMeasurementTests
         Assert.DoesNotContain("managed-us", report.ToString());
         Assert.Contains("frame-ms median", report.ToString());
     }
+
+    [Fact]
+    public void Each_timed_call_counts_one_clock_read_with_the_native_time_until_the_frame_is_taken()
+    {
+        var native = new NativeTime();
+        for (var call = 0; call < 3; call++)
+        {
+            native.Leave(native.Enter());
+        }
+
+        var (first, _) = native.TakeFrame();
+        var (second, _) = native.TakeFrame();
+
+        Assert.True(native.ClockReadTicks > 0);
+        Assert.InRange(first, (long)Math.Round(3 * native.ClockReadTicks), long.MaxValue);
+        Assert.Equal(0, second);
+        Assert.Equal((0, 0), NativeTime.Off.TakeFrame());
+    }
 }

@@ -99,6 +99,20 @@ public sealed class InputActionTests : IDisposable
     }
 
     [Fact]
+    public void An_initial_state_check_enabled_once_every_other_action_settled_reports_in_the_next_frame()
+    {
+        Bind("Button", "<Keyboard>/w", "", map: "Other").Enable();
+        _input.Gamepad.FeedLeftStick(new Vector2(0f, 1f));
+        Step(3);
+        var checkedAction = Bind("Value", "<Gamepad>/leftStick", "", initialStateCheck: true);
+
+        checkedAction.Enable();
+        Step();
+
+        Assert.Equal("Test/started Test/performed", Drain(withAction: true));
+    }
+
+    [Fact]
     public void A_key_held_when_the_action_is_enabled_waits_for_its_release()
     {
         Press(Key.W);

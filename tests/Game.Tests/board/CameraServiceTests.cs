@@ -25,6 +25,25 @@ public sealed class CameraServiceTests : IDisposable
         Assert.Equal(new Vector2(width, height), cameraService.PreferredRenderSize);
     }
 
+    // A minimised window reports no area; the camera is framed again once it has one.
+    [Theory]
+    [InlineData(460, 0)]
+    [InlineData(0, 1000)]
+    [InlineData(0, 0)]
+    public void A_window_with_no_area_keeps_the_camera_finite(int width, int height)
+    {
+        var screen = _fixture.World.Screen;
+        screen.SafeAreaInsets = new Engine.SafeAreaInsets(0, 80, 0, 60);
+        screen.Width = width;
+        screen.Height = height;
+
+        _fixture.Scene.CameraService.SetRenderAreaSize(new Vector2(13.8f, 18.4f));
+
+        Assert.True(float.IsFinite(_fixture.Scene.CameraService.WorldCamOrthoSize));
+        var position = _fixture.Scene.WorldCamera.Transform.Position;
+        Assert.True(float.IsFinite(position.X) && float.IsFinite(position.Y) && float.IsFinite(position.Z), $"The camera stands at {position}.");
+    }
+
     [Fact]
     public void A_wide_screen_is_framed_as_a_one_by_two_screen()
     {
