@@ -84,6 +84,8 @@ public sealed class StageSolver
     // depth of the walk.
     private readonly uint[] _holders = new uint[Stride * MaxSide];
     private readonly int[] _chainMatching = new int[((MaxSide * MaxSide) + 1) * MaxNormalGears];
+    private readonly int[] _chainPath = new int[(MaxSide * MaxSide) + 1];
+    private CellSet _onlyStanding;
     private int _chainSteps;
     private CellSet _occupied;
     private CellSet _stuckCells;
@@ -1059,12 +1061,24 @@ public sealed class StageSolver
             }
         }
 
+        // A cell only its own gear can hold: on the chain, that gear never moves, and no other gear passes it.
+        _onlyStanding = CellSet.Empty;
+        for (var gear = 0; gear < _coordinates.Length; gear++)
+        {
+            var at = _coordinates[gear];
+            if (at != Gone && _holders[CellOf(gear, at)] == 1u << gear)
+            {
+                _onlyStanding |= CellSet.Of(CellOf(gear, at));
+            }
+        }
+
         _chainSteps = MaxSteps;
         _chainMatching.AsSpan(0, MaxNormalGears).Fill(-1);
-        return WalkChain(_startCell.FirstCell(), _startCell, passable, 0);
+        return WalkChain(_startCell.FirstCell(), _startCell, passable, 0, CellSet.Empty);
     }
 
-    private bool WalkChain(int head, CellSet used, CellSet passable, int depth)
+    // Walls are the path's cells that only their own gear can hold.
+    private bool WalkChain(int head, CellSet used, CellSet passable, int depth, CellSet walls)
     {
         if (--_chainSteps <= 0)
         {
@@ -1092,9 +1106,10 @@ public sealed class StageSolver
                 return true;
             }
 
-            matching.CopyTo(next);
-            uint tried = 0;
-            if (HoldCell(cell, next, ref tried) && WalkChain(cell, used | CellSet.Of(cell), passable, depth + 1))
+            _chainPath[depth] = cell;
+            var cellWalls = _onlyStanding.Contains(cell) ? walls | CellSet.Of(cell) : walls;
+            var held = cellWalls != walls ? MatchPath(depth, next, cellWalls) : HoldCell(cell, matching, next, walls);
+            if (held && WalkChain(cell, used | CellSet.Of(cell), passable, depth + 1, cellWalls))
             {
                 return true;
             }
@@ -1103,14 +1118,43 @@ public sealed class StageSolver
         return false;
     }
 
-    // Finds a gear for the cell, moving the path's earlier cells to other gears where needed.
-    private bool HoldCell(int cell, Span<int> cellOfGear, ref uint tried)
+    // A new wall may take gears from cells matched before it, so the path is matched again from the start.
+    private bool MatchPath(int depth, Span<int> cellOfGear, CellSet walls)
+    {
+        cellOfGear.Fill(-1);
+        for (var step = 0; step <= depth; step++)
+        {
+            uint tried = 0;
+            if (!HoldCell(_chainPath[step], cellOfGear, ref tried, walls))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool HoldCell(int cell, Span<int> matching, Span<int> cellOfGear, CellSet walls)
+    {
+        matching.CopyTo(cellOfGear);
+        uint tried = 0;
+        return HoldCell(cell, cellOfGear, ref tried, walls);
+    }
+
+    // Finds a gear for the cell, moving the path's earlier cells to other gears where needed; a gear that must
+    // slide there cannot pass a wall.
+    private bool HoldCell(int cell, Span<int> cellOfGear, ref uint tried, CellSet walls)
     {
         for (var gears = _holders[cell] & ~tried; gears != 0; gears &= gears - 1)
         {
             var gear = BitOperations.TrailingZeroCount(gears);
             tried |= 1u << gear;
-            if (cellOfGear[gear] < 0 || HoldCell(cellOfGear[gear], cellOfGear, ref tried))
+            if (!walls.IsEmpty && CellOf(gear, _coordinates[gear]) != cell && !(CellsBefore(gear, cell) & walls).IsEmpty)
+            {
+                continue;
+            }
+
+            if (cellOfGear[gear] < 0 || HoldCell(cellOfGear[gear], cellOfGear, ref tried, walls))
             {
                 cellOfGear[gear] = cell;
                 return true;

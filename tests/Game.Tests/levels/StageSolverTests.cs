@@ -51,6 +51,9 @@ public class StageSolverTests
     [InlineData("< > v . . ^", "S < < . < G", "v . v . > .")]
     // Every way round needs a gear in two places: the one that closes the gap in the third row leaves one behind.
     [InlineData("> . > ^ .", "< > . . .", "^ . < ^ >", "S v . > G")]
+    // Only the gear below the goal can hold its cell, so it stays, and the gear that would fill the gap beside the
+    // start has to pass it.
+    [InlineData(". . G .", "S . v <", "^ < . .")]
     public void Board_no_gear_can_connect_is_refuted_without_search(params string[] rows)
     {
         var result = new StageSolver(TestStages.FromRows(5, rows)).Solve();
