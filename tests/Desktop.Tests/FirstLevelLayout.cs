@@ -35,7 +35,7 @@ public sealed record FirstLevelLayout(
             var screen = camera.WorldToScreenPoint(world3);
             return new Vector2(screen.X, height - screen.Y);
         }
-        var gears = world.FindComponents<Gear>().Select(g => (g.Info.Kind, OnPicture(g.Position))).ToList();
+        var gears = world.FindComponents<Gear>().Where(static g => g.SceneObject.ActiveInHierarchy).Select(g => (g.Info.Kind, OnPicture(g.Position))).ToList();
         var pixelsPerUnit = Vector2.Distance(OnPicture(Vector3.Zero), OnPicture(Vector3.UnitX));
         var markerObject = world.Objects.Single(o => o.Name == "Marker");
         if (!markerObject.ActiveInHierarchy)

@@ -6,6 +6,7 @@ namespace Engine.Physics;
 public abstract class Collider : Component
 {
     private PhysicsWorld? _physics;
+    private PhysicsWorld? _counted;
     private Vector3 _center;
 
     public int Layer => SceneObject.Layer;
@@ -27,6 +28,13 @@ public abstract class Collider : Component
     /// The part of the world ray origin + t * direction (direction of unit length) inside the shape.
     internal abstract bool TryIntersect(Vector3 origin, Vector3 direction, out RayInterval interval);
 
+    // Counted from its making, switched on or not, so that switching on a pool's spares later grows no list.
+    protected internal override void OnCreated()
+    {
+        _counted = PhysicsWorld.Of(World);
+        _counted.NoteMade();
+    }
+
     protected internal override void OnEnabled()
     {
         _physics = PhysicsWorld.Of(World);
@@ -35,7 +43,12 @@ public abstract class Collider : Component
 
     protected internal override void OnDisabled() => LeavePhysics();
 
-    protected internal override void OnDestroyed() => LeavePhysics();
+    protected internal override void OnDestroyed()
+    {
+        LeavePhysics();
+        _counted?.NoteGone();
+        _counted = null;
+    }
 
     protected static void RequireNonNegative(float value, string name)
     {

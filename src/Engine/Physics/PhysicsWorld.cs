@@ -8,6 +8,8 @@ public sealed class PhysicsWorld
     public const int AllLayers = ~0;
 
     private readonly List<Collider> _colliders = new();
+    // Colliders made and not yet destroyed; the list keeps room for all of them.
+    private int _made;
 
     public static PhysicsWorld Of(World world) => world.GetOrAddService(static _ => new PhysicsWorld());
 
@@ -83,6 +85,10 @@ public sealed class PhysicsWorld
     }
 
     internal void Remove(Collider collider) => _colliders.Remove(collider);
+
+    internal void NoteMade() => _colliders.EnsureCapacity(++_made);
+
+    internal void NoteGone() => _made--;
 
     private static Vector3 Validate(Vector3 origin, Vector3 direction, float maxDistance)
     {

@@ -15,6 +15,8 @@ internal sealed class CountingLabelWriter
     public CountingLabelWriter(TextLabel label)
     {
         _label = label;
+        // Room for the longest count now, so a count that gains a digit makes no buffer mid-tween.
+        label.ReserveText(MaxLength);
     }
 
     public void Write(int value)

@@ -3,9 +3,20 @@ namespace Engine.Tweening;
 /// A world's spare tween awaits, so that awaiting a tween costs no new object once the world has warmed up.
 internal sealed class TweenAwaitPool
 {
-    private readonly Stack<TweenAwait> _spare = new();
+    // Play awaits a few tweens at once (a slide and its settle, a screen's tweens); that many are made with the
+    // world, not in the first frame that awaits them together.
+    private const int SparesAtStart = 4;
 
-    public TweenAwaitPool(MainThreadContext mainThread) => MainThread = mainThread;
+    private readonly Stack<TweenAwait> _spare = new(SparesAtStart);
+
+    public TweenAwaitPool(MainThreadContext mainThread)
+    {
+        MainThread = mainThread;
+        for (var i = 0; i < SparesAtStart; i++)
+        {
+            _spare.Push(new TweenAwait(this));
+        }
+    }
 
     public MainThreadContext MainThread { get; }
 

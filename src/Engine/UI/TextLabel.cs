@@ -39,6 +39,9 @@ public sealed class TextLabel : Graphic
         }
     }
 
+    /// Keeps room for a text of this length written with SetText, so writing one up to it makes no buffer.
+    public void ReserveText(int length) => _text.Reserve(length);
+
     /// The glyph height in reference pixels; the canvas scales it with everything else.
     public float FontSize
     {

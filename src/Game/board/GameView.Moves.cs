@@ -34,10 +34,9 @@ public sealed partial class GameView
         ProcessSelectGearAsync(gear).Forget();
     }
 
-    // The move's async methods take their state machines from the runtime's pool, so a move makes none. An inner
-    // move is awaited without the captured context: it ends inside the main thread's pump (its own awaits of tweens
-    // resume there), and the caller goes on at once in that same pump, as it would after a Task; through the context
-    // it would be posted to the next frame's pump instead.
+    // The move takes its state machine from the runtime's pool, so a move makes none. Both kinds of move run in
+    // this one method: the pool makes a method's first state machine, and a cache as long as the machine has
+    // cores, when that method first waits, which for a kind of move first played on a later stage would be in play.
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
     private async ValueTask ProcessSelectGearAsync(Gear gear)
     {
@@ -52,11 +51,25 @@ public sealed partial class GameView
                 {
                     throw new InvalidOperationException($"The ray from gear {gear.Info} hit '{hit.Collider!.SceneObject.Name}' on the gear layer, which carries no {nameof(Gear)}.");
                 }
-                await SlideToGearAsync(gear, hitGear, board).ConfigureAwait(false);
+                if (IsNeighborGear(gear.Info, hitGear.Info))
+                {
+                    return;
+                }
+                var (slide, settle, wasPlaying) = StartSlideToGear(gear, hitGear);
+                await slide;
+                await settle;
+                if (!IsRebuiltSince(board))
+                {
+                    EndSlideToGear(gear, wasPlaying);
+                }
             }
             else
             {
-                await SlideOffBoardAsync(gear, board).ConfigureAwait(false);
+                await StartSlideOffBoard(gear);
+                if (!IsRebuiltSince(board))
+                {
+                    EndSlideOffBoard(gear);
+                }
             }
         }
         finally
@@ -70,15 +83,10 @@ public sealed partial class GameView
     // touching or judging the fresh board.
     private bool IsRebuiltSince(int board) => board != _boardVersion;
 
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-    private async ValueTask SlideToGearAsync(Gear gear, Gear hitGear, int board)
+    private (ValueTask Slide, ValueTask Settle, bool WasPlaying) StartSlideToGear(Gear gear, Gear hitGear)
     {
         var info = gear.Info;
         var hitInfo = hitGear.Info;
-        if (IsNeighborGear(info, hitInfo))
-        {
-            return;
-        }
         var newPos = CalcPreviousLogicPosOfTarget(info, hitInfo);
         Remember(new MoveResult(MoveKind.Slid, info.LogicPosition, newPos));
         // The move counts as soon as it is decided, before its animation.
@@ -117,12 +125,11 @@ public sealed partial class GameView
         // frame late at random).
         var slide = gear.MoveAsync(target);
         var settle = connected && !wasPlaying ? ValueTask.CompletedTask : gear.UpdateGearAngleOffsetAsync();
-        await slide;
-        await settle;
-        if (IsRebuiltSince(board))
-        {
-            return;
-        }
+        return (slide, settle, wasPlaying);
+    }
+
+    private void EndSlideToGear(Gear gear, bool wasPlaying)
+    {
         if (wasPlaying)
         {
             gear.UpdateIsReverseGear();
@@ -132,8 +139,7 @@ public sealed partial class GameView
         CalcResult();
     }
 
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-    private async ValueTask SlideOffBoardAsync(Gear gear, int board)
+    private ValueTask StartSlideOffBoard(Gear gear)
     {
         // Out of the list at once: the leaving gear takes no more turning steps and counts for neither the train
         // nor the stuck test.
@@ -143,12 +149,11 @@ public sealed partial class GameView
         _leavingGear = gear;
         CurrentMoveCount += 1;
         _isMoveUnjudged = true;
-        var target = CalcOutOfCameraPos(gear.Info.Direction, gear.Position);
-        await gear.MoveAsync(target);
-        if (IsRebuiltSince(board))
-        {
-            return;
-        }
+        return gear.MoveAsync(CalcOutOfCameraPos(gear.Info.Direction, gear.Position));
+    }
+
+    private void EndSlideOffBoard(Gear gear)
+    {
         _leavingGear = null;
         // Put away first: the stuck test below must not meet the departed gear's collider.
         PutAway(gear);

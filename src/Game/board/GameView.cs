@@ -183,14 +183,42 @@ public sealed partial class GameView : Component
         _onSelectGear.Dispose();
     }
 
+    /// Builds, before play, the spare gears, the lists and the boards to peek at that drawing and playing the
+    /// boards of the room need, so that no stage change among them builds a gear or grows a list.
+    public void MakeRoomFor(BoardRoom room)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        KeepSpares(GearKind.Normal, room.NormalGears);
+        KeepSpares(GearKind.Start, room.StartGears);
+        KeepSpares(GearKind.Goal, room.GoalGears);
+        _boardsToPeek.EnsureCapacity(room.Sizes.Count);
+        for (var i = 0; i < room.Sizes.Count; i++)
+        {
+            KeepBoardToPeekFor(room.Sizes[i]);
+        }
+        _gears.EnsureCapacity(room.Gears);
+        _gearInfos.EnsureCapacity(room.Gears);
+        MakeRoomForTrain(room.Gears);
+        _history.EnsureCapacity(room.Moves);
+        _historyGears.EnsureCapacity(room.HistoryGears);
+    }
+
+    // The undo records that get room for a stage of this budget.
+    internal static int RememberedMovesOf(int moveBudget) => Math.Clamp(moveBudget, 0, ReservedHistoryMoves);
+
     // Room for the train and for the moves the budget allows (up to a bound), and the board a tap or a hover
     // peeks at, taken when the stage is drawn rather than during its moves.
     private void MakeRoomForPlay(int gearCount, int moveBudget)
     {
         KeepBoardToPeekFor(_stageSize);
-        var moves = Math.Clamp(moveBudget, 0, ReservedHistoryMoves);
+        var moves = RememberedMovesOf(moveBudget);
         _history.EnsureCapacity(moves);
         _historyGears.EnsureCapacity(gearCount * moves);
+        MakeRoomForTrain(gearCount);
+    }
+
+    private void MakeRoomForTrain(int gearCount)
+    {
         _connectedGears.EnsureCapacity(gearCount);
         _turningGears.EnsureCapacity(gearCount);
         // A gear is pushed once for each neighbour that reaches it.
@@ -250,6 +278,29 @@ public sealed partial class GameView : Component
             spare.SceneObject.SetActive(true);
             return spare;
         }
+        return BuildGear(kind);
+    }
+
+    // Gears on the board (and one leaving it) count too: a board drawn again puts them away before it takes any.
+    private void KeepSpares(GearKind kind, int count)
+    {
+        var spares = SparesOf(kind);
+        var standing = _leavingGear?.Info.Kind == kind ? 1 : 0;
+        for (var i = 0; i < _gears.Count; i++)
+        {
+            standing += _gears[i].Info.Kind == kind ? 1 : 0;
+        }
+        spares.EnsureCapacity(count);
+        while (spares.Count + standing < count)
+        {
+            var gear = BuildGear(kind);
+            gear.SceneObject.SetActive(false);
+            spares.Push(gear);
+        }
+    }
+
+    private Gear BuildGear(GearKind kind)
+    {
         var gear = SelectTemplateByKind(kind).Instantiate(_transform);
         gear.TurningChanged = _noteTurningChanged ??= () => _turningStale = true;
         // Made once for the gear's whole life: its subject completes when it is destroyed, ending this subscription.

@@ -123,6 +123,9 @@ public sealed class GameSceneLifeTimeScope : Component
         builder.RegisterComponent(_helpBarView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterComponent(_saveNoticeView, static (view, services) => view.SetCamera(services.GetRequiredService<CameraService>()));
         builder.RegisterInstance(_stageInfoRepository);
+        // The largest boards of the scene build their gears now, so no stage change builds one in play. The
+        // endless run plays generated boards only; a test play's catalogue is its one stage.
+        _gameView.MakeRoomFor(_endlessView is null ? BoardRoom.For(_stageInfoRepository) : BoardRoom.ForEndless());
         // Clearing the stages grows the records; their room is kept now, so no save in play grows a buffer.
         var progress = StageProgressInfoRepository.GetOrCreate();
         progress.ReserveFor(_stageInfoRepository.Count);

@@ -26,6 +26,15 @@ public static class EndlessStages
 
     public static Vector2Int SizeOf(int number) => Sizes[Math.Min(Sizes.Length - 1, number / SizeStep)];
 
+    /// Every board size a run plays, in the order it reaches them.
+    public static ReadOnlySpan<Vector2Int> BoardSizes => Sizes;
+
+    // A quarter to two fifths of the cells hold normal gears, as on the shipped boards of each size.
+    public static int MaxNormalGearsOn(Vector2Int size) => Math.Min(StageRules.MaxNormalGears, (size.X * size.Y * 2) / 5);
+
+    /// The largest move budget of any stage of a run: the longest climb's par and the first stages' slack.
+    public static int MaxMoveBudget => MaxLength + LengthAboveTarget + SlackOf(0);
+
     public static int TargetLengthOf(int number) => Math.Min(MaxLength, FirstLength + (number / LengthStep));
 
     public static int SlackOf(int number) => number < 10 ? 3 : number < 40 ? 2 : 1;
@@ -37,9 +46,8 @@ public static class EndlessStages
         cancellation.ThrowIfCancellationRequested();
         var size = SizeOf(number);
         var cells = size.X * size.Y;
-        // A quarter to two fifths of the cells hold normal gears, as on the shipped boards of each size.
         var minNormals = Math.Max(2, cells / 4);
-        var maxNormals = Math.Min(StageRules.MaxNormalGears, (cells * 2) / 5);
+        var maxNormals = MaxNormalGearsOn(size);
         var target = TargetLengthOf(number);
         var table = new SolverStateTable();
         for (var attempt = 0; attempt < MaxAttempts; attempt++)

@@ -13,6 +13,8 @@ public sealed class GameUIView : Component
 {
     private const float CoinCountDuration = 0.4f;
     private const string LevelPrefix = "LEVEL ";
+    // The prefix and the longest int, "-2147483648".
+    private const int LevelTextLength = 17;
 
     // Every move count a stage can show, made once, so a move does not format a new text.
     private static readonly string[] MoveTexts = Enumerable.Range(0, 100).Select(FormatMoves).ToArray();
@@ -37,6 +39,8 @@ public sealed class GameUIView : Component
         _canvas = canvas;
         _restart = restart;
         _levelText = levelText;
+        // Room for the longest level text now, so the first level of more digits makes no buffer.
+        _levelText.ReserveText(LevelTextLength);
         _moveText = moveText;
         _coinText = coinText;
         _coinIcon = coinIcon;
@@ -70,7 +74,7 @@ public sealed class GameUIView : Component
         set
         {
             // Written into the label's own characters: a stage change makes no text.
-            Span<char> text = stackalloc char[LevelPrefix.Length + 11];
+            Span<char> text = stackalloc char[LevelTextLength];
             LevelPrefix.CopyTo(text);
             value.TryFormat(text[LevelPrefix.Length..], out var digits, provider: CultureInfo.InvariantCulture);
             _levelText.SetText(text[..(LevelPrefix.Length + digits)]);

@@ -13,6 +13,9 @@ namespace Tindral.Game.Presentation.UI;
 /// coin, and the clip ends with the fade-out event.
 public sealed class ResultUIView : Component
 {
+    // "Par -2147483648, you took -2147483648" and more.
+    private const int ParTextLength = 48;
+
     private readonly Canvas _canvas;
     private readonly AnimatorEventTrigger _animatorEventTrigger;
     private readonly ParticleSystem _coinParticle;
@@ -47,6 +50,8 @@ public sealed class ResultUIView : Component
         _reward = reward;
         _stars = stars;
         _parText = parText;
+        // Room for the longest line now, so the first par of more digits makes no buffer.
+        _parText.ReserveText(ParTextLength);
         _starColor = starColor;
         _emptyStarColor = emptyStarColor;
     }
@@ -84,9 +89,19 @@ public sealed class ResultUIView : Component
     /// "Par {0}, you took {1}", written into the label's own characters, so a win makes no text.
     public void SetParText(int par, int moves)
     {
-        Span<char> text = stackalloc char[64];
-        text.TryWrite(CultureInfo.InvariantCulture, $"Par {par}, you took {moves}", out var length);
-        _parText.SetText(text[..length]);
+        // Written piece by piece: the interpolated form boxes its numbers while the JIT profiles it.
+        Span<char> text = stackalloc char[ParTextLength];
+        var length = Append(text, "Par ", 0);
+        par.TryFormat(text[length..], out var written, provider: CultureInfo.InvariantCulture);
+        length = Append(text, ", you took ", length + written);
+        moves.TryFormat(text[length..], out written, provider: CultureInfo.InvariantCulture);
+        _parText.SetText(text[..(length + written)]);
+    }
+
+    private static int Append(Span<char> text, string piece, int at)
+    {
+        piece.CopyTo(text[at..]);
+        return at + piece.Length;
     }
 
 

@@ -24,6 +24,8 @@ namespace Game.Tests.Performance;
 public sealed class PlayAllocationTests : IDisposable
 {
     private const int MeasuredFrames = 300;
+    // Room for the game's start, its warm-up stage and what other threads allocate meanwhile.
+    private const long NoCollectionBytes = 200L * 1024 * 1024;
 
     private readonly GameHarness _game = new();
 
@@ -87,6 +89,66 @@ public sealed class PlayAllocationTests : IDisposable
         Assert.True(scene.GameView.IsRotating);
     }
 
+    // Room made for the shipped catalogue, or for the endless run's largest boards (each of its sizes filled with
+    // as many normal gears as the generator puts there). The smallest board is drawn first, to warm up; then the
+    // first draw of each board, larger or as large, with its turning and a peek, allocates nothing.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Boards_drawn_for_the_first_time_within_the_room_made_for_them_allocate_nothing(bool endless)
+    {
+        var clock = new ManualClock();
+        using var world = new World(clock);
+        world.Time.FixedDeltaTime = 0.02f;
+        var scene = BoardSceneContent.Build(world);
+        var board = scene.GameView;
+        board.Construct(scene.CameraService, scene.BackGroundCube);
+        var stages = endless
+            ? EndlessBoardsAtTheirBounds()
+            : [.. StageCatalogueReader.Read(Resources.LoadText(GameApplication.CatalogueResource)).OrderBy(static stage => stage.GearInfos.Count)];
+        board.MakeRoomFor(endless ? BoardRoom.ForEndless() : BoardRoom.For(stages));
+        void DrawAndTurn(StageInfo stage)
+        {
+            board.Draw(stage);
+            board.StartPlay();
+            board.PeekMove(board.Gears[^1]);
+            world.Loop.RunFrames(10, clock, GameHarness.Frame);
+        }
+        DrawAndTurn(stages[0]);
+        var allocating = new List<string>();
+
+        foreach (var stage in stages.Skip(1))
+        {
+            var bytes = AllocatedOver(1, () => DrawAndTurn(stage));
+            if (bytes != 0)
+            {
+                allocating.Add($"{stage.Size.X} x {stage.Size.Y}, {stage.GearInfos.Count} gears: {bytes} B");
+            }
+        }
+
+        Assert.True(allocating.Count == 0, string.Join(Environment.NewLine, allocating));
+        Assert.True(board.IsRotating);
+    }
+
+    private static List<StageInfo> EndlessBoardsAtTheirBounds()
+    {
+        var stages = new List<StageInfo>();
+        foreach (var size in EndlessStages.BoardSizes)
+        {
+            var gears = new List<GearInfo>
+            {
+                new(new Vector2Int(0, 0), GearKind.Start, GearDirection.None),
+                new(new Vector2Int(size.X - 1, size.Y - 1), GearKind.Goal, GearDirection.None),
+            };
+            for (var cell = 1; gears.Count < EndlessStages.MaxNormalGearsOn(size) + 2; cell++)
+            {
+                gears.Add(new(new Vector2Int(cell % size.X, cell / size.X), GearKind.Normal, GearDirection.Right));
+            }
+            stages.Add(new StageInfo { Size = size, GearInfos = gears, MoveCount = EndlessStages.MaxMoveBudget });
+        }
+        return stages;
+    }
+
     // Shipped stage 6 ("v ^ S" / ". > ." / ". . <" / "G . ."): ">" at (1, 1) leaves the board and the train; "v"
     // at (0, 0) slides down to rest in front of the goal, leaving the train, so its wheel settles; "<" at (2, 2)
     // slides in beside it, where a tap on it is then blocked (it shakes). Three moves of four, so the stage is
@@ -121,20 +183,29 @@ public sealed class PlayAllocationTests : IDisposable
         Assert.All(perFrame, static bytes => Assert.Equal(0, bytes));
     }
 
-    // Shipped stages 20 to 24 played to their wins through the pointer, on a store that saves to its file as the game's
-    // does, with the analytics written to the data folder. The first two wins warm up: the kept gears, the boards a tap
-    // peeks at and the room for undo reach the size the boards after them need. From the third on, every frame
-    // is measured, without a gap: the taps and slides, the win's frame (its save and reports), the success screen
-    // (the coin flight, the count-up, the clip up to its fade-out), the start of the cover, the stage change under
-    // it (its save), the next stage's start report and the fade uncovering it, and the waiting for its first tap.
-    [Fact]
-    public void Every_frame_of_won_levels_and_the_changes_to_the_next_allocates_nothing()
+    // Shipped stages played to their wins through the pointer from a fresh scene, on a store that saves to its file
+    // as the game's does, with the analytics written to the data folder. The first wins warm up (first calls). From
+    // then on every frame is measured, without a gap: the taps and slides, the win's frame (its save and reports),
+    // the success screen (the coin flight, the count-up, the clip up to its fade-out), the start of the cover, the
+    // stage change under it (its save, and a board larger than any drawn before), the next stage's start report and
+    // the fade uncovering it, and the waiting for its first tap. From stage 1 the boards grow from one stage to the
+    // next, a move leaves the board for the first time, the coin count and the level gain digits; stages 20 to 24
+    // come after the larger boards. No collection runs from the warm-up on: a collection empties some of the
+    // runtime's own caches, and their refill (a few hundred bytes in a tap and in the frame polls) would be counted
+    // against whichever frame meets it.
+    [Theory]
+    [InlineData(0, 40, 1)]
+    [InlineData(19, 5, 2)]
+    public void Every_frame_of_won_levels_and_the_changes_to_the_next_allocates_nothing(int level, int wins, int warmUpWins)
     {
         using var folder = new TempFolder();
         var store = PreferenceStore.OpenInFolder(folder.Path);
-        store.SetString(UserInfoRepository.PersistenceKey, """{"_userInfo":{"_coin":0,"_level":19,"_score":0,"_playCount":1}}""");
+        store.SetString(UserInfoRepository.PersistenceKey, $$$"""{"_userInfo":{"_coin":0,"_level":{{{level}}},"_score":0,"_playCount":1}}""");
+        var catalogue = StageCatalogueReader.Read(Resources.LoadText(GameApplication.CatalogueResource));
+        var solutions = Enumerable.Range(level, wins).Select(index => new StageSolver(catalogue.Get(index)).Solve(catalogue.Get(index).MoveCount).Taps).ToList();
+        using var noCollection = new NoCollectionRegion(NoCollectionBytes);
         using var game = new GameHarness(store);
-        game.Start(StageCatalogueReader.Read(Resources.LoadText(GameApplication.CatalogueResource)));
+        game.Start(catalogue);
         game.Step(60);
         var fadedOut = false;
         using var fadeOut = game.Result.OnFadeOutComplete.Subscribe(_ => fadedOut = true);
@@ -142,10 +213,10 @@ public sealed class PlayAllocationTests : IDisposable
         var measured = new List<long>();
         var allocating = new List<string>();
         var screenFrames = 0;
-        for (var win = 0; win < 5; win++)
+        for (var win = 0; win < wins; win++)
         {
             var stage = game.Board.StageInfo!;
-            var record = win >= 2;
+            var record = win >= warmUpWins;
             void Frame(string part)
             {
                 var bytes = AllocatedOver(1, () => game.Step());
@@ -167,7 +238,7 @@ public sealed class PlayAllocationTests : IDisposable
                     Frame(part);
                 }
             }
-            foreach (var cell in new StageSolver(stage).Solve(stage.MoveCount).Taps)
+            foreach (var cell in solutions[win])
             {
                 Until(() => game.Board.AcceptsInput, "waiting for a tap");
                 var point = game.GearScreenPoint(cell);
@@ -190,23 +261,25 @@ public sealed class PlayAllocationTests : IDisposable
             }
         }
 
-        Assert.Equal(25, game.Board.StageInfo!.Index.Stage);
+        var last = level + wins;
+        Assert.Equal(last + 1, game.Board.StageInfo!.Index.Stage);
         // The measured frames did reach the disk: the reports were appended and the record saved.
         var reports = File.ReadAllLines(Path.Combine(game.DataFolder, AnalyticsEventLog.FileName));
-        Assert.Contains("""{"service":"event-analytics","event":"custom","name":"level_completed","value":"24"}""", reports);
-        Assert.Contains("""{"service":"progression-analytics","event":"progression","status":"start","progression":"25"}""", reports);
-        Assert.Contains("\"_level\":24", PreferenceStore.OpenInFolder(folder.Path).GetString(UserInfoRepository.PersistenceKey));
-        Assert.InRange(screenFrames, 300, 3000);
-        Assert.InRange(measured.Count, 600, 6000);
+        Assert.Contains($$"""{"service":"event-analytics","event":"custom","name":"level_completed","value":"{{last}}"}""", reports);
+        Assert.Contains($$"""{"service":"progression-analytics","event":"progression","status":"start","progression":"{{last + 1}}"}""", reports);
+        Assert.Contains($"\"_level\":{last}", PreferenceStore.OpenInFolder(folder.Path).GetString(UserInfoRepository.PersistenceKey));
+        var measuredWins = wins - warmUpWins;
+        Assert.InRange(screenFrames, 100 * measuredWins, 1000 * measuredWins);
+        Assert.InRange(measured.Count, 200 * measuredWins, 2000 * measuredWins);
+        Assert.True(noCollection.Held, "A collection ran during the measured frames.");
         Assert.True(allocating.Count == 0, string.Join(Environment.NewLine, allocating));
     }
 
     // Shipped stages 2 to 6 played to their wins, the first two to warm up. Measured on each: every frame of the
     // success screen after the win is recorded (its opening, the coin flight, the reward's count-up and the clip up to
     // its fade-out), and every frame of the next stage after its play begins (the fade uncovering it, then waiting).
-    // The frames left out here are the win's and those of the change to the next stage: on these first stages a board
-    // may be larger than every one before it, so the change may build gears. The whole-level test above measures
-    // those frames too, on stages that follow larger ones.
+    // The frames left out here, the win's and those of the change to the next stage, are measured by the whole-level
+    // test above.
     [Fact]
     public void The_success_screen_after_the_win_and_the_next_stage_after_it_begins_allocate_nothing()
     {
