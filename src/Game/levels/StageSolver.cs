@@ -244,8 +244,14 @@ public sealed class StageSolver
                 var depth = states.DepthOf(state) + 1;
                 Decode(low, high);
 
-                // Only the opening board can be in the train already, and there any tap that keeps it wins.
-                var matter = states.EstimateOf(state) == 0 ? uint.MaxValue : GearsThatMatter() & (ReordersTaps ? StubbornGears() : uint.MaxValue);
+                // Only the opening board can be in the train already, and there any tap that keeps it wins. A board
+                // whose final chain cannot form is not expanded.
+                var matter = uint.MaxValue;
+                if (states.EstimateOf(state) != 0)
+                {
+                    matter = GearsThatMatter();
+                    matter = ChainCanForm() ? matter & (ReordersTaps ? StubbornGears() : uint.MaxValue) : 0;
+                }
                 for (var gear = 0; gear < gearCount; gear++)
                 {
                     var at = _coordinates[gear];
@@ -1011,21 +1017,18 @@ public sealed class StageSolver
 
         // The goal's side grown the same way needs the same number of steps, but its steps may not each find a
         // gear of their own.
-        var passable = OnSomePath(occupied | fillable);
-        var steps = Steps(_startCell, _goalCell, fillable & passable, occupied & passable);
-        if (steps == Unreachable || Steps(_goalCell, _startCell, fillable & passable, occupied & passable) == Unreachable)
+        var steps = Steps(_startCell, _goalCell, fillable, occupied);
+        if (steps == Unreachable || Steps(_goalCell, _startCell, fillable, occupied) == Unreachable)
         {
             return Unreachable;
         }
 
-        return LayersHaveGears(_startCell, _goalCell, passable) && LayersHaveGears(_goalCell, _startCell, passable)
-            ? Math.Max(steps, crossings)
-            : Unreachable;
+        return Math.Max(steps, crossings);
     }
 
     // Whether the final board can hold a chain at all: a path of cells from start to goal, each other than those
-    // two held by a gear of its own that stands there now or can come to rest there (after Estimate). Asked of
-    // the opening board, where it refutes most boards that have no solution at once. The walk
+    // two held by a gear of its own that stands there now or can come to rest there (after Estimate or
+    // GearsThatMatter). The walk
     // tries paths from the start, keeping a matching of the gears to the path's cells, and turns back where a
     // cell finds no gear or the goal can no longer be reached; a walk that grows too long counts as a chain.
     private bool ChainCanForm()
@@ -1140,50 +1143,6 @@ public sealed class StageSolver
             stepGears[taps] = GearsReaching(filled);
             reached = (reached | filled).FloodThrough(occupied);
         }
-    }
-
-    // Every chain from one side to the other crosses each layer of the cells at one distance from that side,
-    // and each cell of the final chain holds a gear of its own: the one there now, staying, or one that comes
-    // to rest there. So each layer needs a gear of its own among those; gears that stay count here too, which
-    // the step bound above leaves out.
-    private bool LayersHaveGears(CellSet from, CellSet to, CellSet passable)
-    {
-        Span<uint> layerGears = stackalloc uint[MaxNormalGears];
-        var count = 0;
-        var reached = from;
-        var layer = from;
-        while (true)
-        {
-            layer = layer.Neighbours(passable) & ~reached;
-            if (!(layer & to).IsEmpty)
-            {
-                return EachHasAGear(layerGears[..count]);
-            }
-
-            if (layer.IsEmpty || count == MaxNormalGears)
-            {
-                return false;
-            }
-
-            layerGears[count++] = GearsThatCanHold(layer);
-            reached |= layer;
-        }
-    }
-
-    // The gears standing on one of the cells or able to come to rest on one.
-    private uint GearsThatCanHold(CellSet cells)
-    {
-        uint able = 0;
-        for (var gear = 0; gear < _supported.Length; gear++)
-        {
-            var at = _coordinates[gear];
-            if (!(_supported[gear] & cells).IsEmpty || (at != Gone && cells.Contains(CellOf(gear, at))))
-            {
-                able |= 1u << gear;
-            }
-        }
-
-        return able;
     }
 
     private uint GearsReaching(CellSet cells)
