@@ -46,6 +46,11 @@ public sealed class MainThreadContext : SynchronizationContext
     /// Runs what was queued before the pump began; work queued meanwhile waits for the next frame.
     public void Pump()
     {
+        // Most frames have nothing to run, and an empty queue is cheaper to ask than to count.
+        if (_queue.IsEmpty)
+        {
+            return;
+        }
         var count = _queue.Count;
         var previous = Current;
         SetSynchronizationContext(this);

@@ -54,6 +54,10 @@ public sealed class RoutineRunner
 
     internal void Run()
     {
+        if (_routines.Count == 0)
+        {
+            return;
+        }
         _running = true;
         try
         {

@@ -51,8 +51,12 @@ public sealed class TweenRunner : IFrameSystem
 
     public void Run(World world)
     {
-        var delta = (double)world.Time.DeltaTime;
         _pass++;
+        if (_tweens.Count == 0)
+        {
+            return;
+        }
+        var delta = (double)world.Time.DeltaTime;
         _running = true;
         try
         {

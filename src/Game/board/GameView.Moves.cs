@@ -31,18 +31,25 @@ public sealed partial class GameView
     {
         HideHint();
         _onSelectGear.OnNext(gear);
-        ProcessSelectGearAsync(gear).Forget();
+        PlayMoveAsync(gear, undone: null).Forget();
     }
 
-    // The move takes its state machine from the runtime's pool, so a move makes none. Both kinds of move run in
-    // this one method: the pool makes a method's first state machine, and a cache as long as the machine has
-    // cores, when that method first waits, which for a kind of move first played on a later stage would be in play.
+    // The move takes its state machine from the runtime's pool, so a move makes none. Every move the board plays
+    // runs in this one method: a tap's slide to a gear or off the board, and an undo's slide back (undone). The
+    // pool makes a method's first state machine, and a cache as long as the machine has cores, when that method
+    // first waits: for a kind of move first played on a later stage, that would be in play.
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-    private async ValueTask ProcessSelectGearAsync(Gear gear)
+    private async ValueTask PlayMoveAsync(Gear gear, MoveResult? undone)
     {
         _isProcessing = true;
         try
         {
+            if (undone is { } move)
+            {
+                // A rebuild during the slide puts the gear away, which stops the slide and ends the await.
+                await gear.SlideAsync(SlideBackStart(gear, move), gear.LocalPosition, UndoSlideSeconds);
+                return;
+            }
             var hit = Raycast(gear.Position, gear.WorldForward, RayLength);
             var board = _boardVersion;
             if (hit.IsHit())

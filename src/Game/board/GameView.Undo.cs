@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine;
 using Tindral.Levels;
@@ -39,7 +38,7 @@ public sealed partial class GameView
         CurrentMoveCount = moment.MoveCount;
         UpdateConnectedGears();
         PlayConnectedGear(null);
-        SlideBackAsync(GearOn(moment.Move.From), moment.Move).Forget();
+        PlayMoveAsync(GearOn(moment.Move.From), moment.Move).Forget();
         return true;
     }
 
@@ -59,24 +58,10 @@ public sealed partial class GameView
         _historyGears.Clear();
     }
 
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-    private async ValueTask SlideBackAsync(Gear gear, MoveResult move)
-    {
-        _isProcessing = true;
-        try
-        {
-            var home = gear.LocalPosition;
-            var from = move.Kind == MoveKind.LeftBoard
-                ? CalcOutOfCameraPos(gear.Info.Direction, gear.Position)
-                : ConvertLogicPosToLayoutPos(move.To);
-            // A rebuild during the slide puts the gear away, which stops the slide and ends the await.
-            await gear.SlideAsync(from, home, UndoSlideSeconds);
-        }
-        finally
-        {
-            _isProcessing = false;
-        }
-    }
+    // Where an undone move's gear slides back from: where the move took it.
+    private Vector3 SlideBackStart(Gear gear, MoveResult move) => move.Kind == MoveKind.LeftBoard
+        ? CalcOutOfCameraPos(gear.Info.Direction, gear.Position)
+        : ConvertLogicPosToLayoutPos(move.To);
 
     // A remembered board: its gears are _historyGears[FirstGear .. FirstGear + GearCount).
     internal readonly record struct BoardMoment(int FirstGear, int GearCount, int MoveCount, MoveResult Move);

@@ -183,6 +183,27 @@ public sealed class PlayAllocationTests : IDisposable
         Assert.All(perFrame, static bytes => Assert.Equal(0, bytes));
     }
 
+    // Shipped stage 6 again: a move and a restart warm up, with no undo before; then the first undo of the session,
+    // of a move off the board, allocates nothing, as a move does not.
+    [Fact]
+    public void The_first_undo_allocates_nothing_once_a_move_has_been_played()
+    {
+        using var game = new GameHarness(GameHarness.StoreWithRecord(level: 5, playCount: 1));
+        game.Start(StageCatalogueReader.Read(Resources.LoadText(GameApplication.CatalogueResource)));
+        game.Step(60);
+        Tap(game, new Vector2Int(1, 1), null);
+        Press(game, Key.R, null);
+        var perFrame = new List<long>();
+
+        Tap(game, new Vector2Int(1, 1), perFrame);
+        // The help bar offers the undo from the frame after the move has ended.
+        Measure(game, perFrame);
+        Press(game, Key.Z, perFrame);
+
+        Assert.Equal(0, game.Board.CurrentMoveCount);
+        Assert.All(perFrame, static bytes => Assert.Equal(0, bytes));
+    }
+
     // Shipped stages played to their wins through the pointer from a fresh scene, on a store that saves to its file
     // as the game's does, with the analytics written to the data folder. The first wins warm up (first calls). From
     // then on every frame is measured, without a gap: the taps and slides, the win's frame (its save and reports),
