@@ -39,11 +39,11 @@ public sealed class MeshDrawList
                 var renderer = changed[i];
                 Refresh(ref _draws[renderer.Order], renderer, meshes, frame);
             }
-            // An edited mesh is uploaded again and its old copy freed; a sweep frees what was not asked for lately.
-            if (edits != _meshEdits || meshes.Releases != _releases || meshes.SweepsAt(frame))
-            {
-                ResolveMeshes(meshes, frame);
-            }
+        }
+        // An edited mesh is uploaded again and its old copy freed; a sweep frees what was not asked for lately.
+        if (edits != _meshEdits || meshes.Releases != _releases || meshes.SweepsAt(frame))
+        {
+            ResolveMeshes(meshes, frame);
         }
         registry.ClearChanged();
         _registry = registry;
@@ -70,6 +70,10 @@ public sealed class MeshDrawList
 
     private static void Refresh(ref MeshDraw draw, MeshRenderer renderer, IMeshUploads meshes, long frame)
     {
+        // A renderer that moved or was recoloured keeps its upload: edits, frees and sweeps are caught in Update.
+        var held = draw.Mesh;
+        var heldGpu = draw.Gpu;
+        var heldShown = draw.Shown;
         draw = default;
         draw.LayerBit = 1 << renderer.SceneObject.Layer;
         var mesh = renderer.IsActiveAndEnabled ? renderer.Mesh : null;
@@ -84,6 +88,12 @@ public sealed class MeshDrawList
         draw.Model = Matrix4x4.Transpose(model);
         var flatten = Matrix4x4.CreateScale(1f, 0f, 1f) * Matrix4x4.CreateTranslation(ShadowShift.X, model.M42 - ShadowDrop, ShadowShift.Y);
         draw.Shadow = Matrix4x4.Transpose(model * flatten);
+        if (mesh == held)
+        {
+            draw.Gpu = heldGpu;
+            draw.Shown = heldShown;
+            return;
+        }
         Resolve(ref draw, meshes, frame);
     }
 

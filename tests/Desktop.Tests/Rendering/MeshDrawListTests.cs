@@ -108,6 +108,7 @@ public sealed class MeshDrawListTests
         "renderer enabled", "object deactivated", "parent moved while off, then back on", "part moved while hidden, then shown",
         "layer changed", "colour changed", "lighting switched off", "filter given another mesh", "mesh edited", "mesh emptied",
         "first filter removed", "filter added", "renderer added", "object destroyed", "upload freed by the cache",
+        "renderer added as a mesh is edited",
     ];
 
     [Theory]
@@ -228,6 +229,10 @@ public sealed class MeshDrawListTests
                 break;
             case "object destroyed":
                 scene.Gear.DestroyImmediate();
+                break;
+            case "renderer added as a mesh is edited":
+                Apply(scene, "renderer added");
+                Apply(scene, "mesh edited");
                 break;
             case "upload freed by the cache":
                 scene.Uploads.Free(scene.Wheel);
