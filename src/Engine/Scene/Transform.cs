@@ -28,6 +28,9 @@ public sealed class Transform
     /// skip work while nothing of it changed.
     internal ChangeCounter? ChangeCounter { get; set; }
 
+    /// The change counter's value at this transform's last move; its readers can tell which elements moved.
+    internal long MovedAt { get; private set; }
+
     /// How many mesh renderers its object has; they hear when its world matrix goes stale.
     internal int RendererCount { get; set; }
 
@@ -46,7 +49,7 @@ public sealed class Transform
         {
             _localPosition = value;
             MarkMatrixStale();
-            NoteChanged();
+            NoteMoved();
         }
     }
 
@@ -57,7 +60,7 @@ public sealed class Transform
         {
             _localRotation = Quaternion.Normalize(value);
             MarkStale();
-            NoteChanged();
+            NoteMoved();
         }
     }
 
@@ -68,7 +71,7 @@ public sealed class Transform
         {
             _localScale = value;
             MarkMatrixStale();
-            NoteChanged();
+            NoteMoved();
         }
     }
 
@@ -79,7 +82,7 @@ public sealed class Transform
         {
             _localRotation = Engine.EulerAngles.ToQuaternion(value);
             MarkStale();
-            NoteChanged();
+            NoteMoved();
         }
     }
 
@@ -194,6 +197,14 @@ public sealed class Transform
     }
 
     internal void NoteChanged() => ChangeCounter?.Bump();
+
+    private void NoteMoved()
+    {
+        if (ChangeCounter is { } counter)
+        {
+            MovedAt = counter.BumpMoved();
+        }
+    }
 
     private void MarkMatrixStale()
     {
