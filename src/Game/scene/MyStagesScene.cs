@@ -31,7 +31,7 @@ public static class MyStagesScene
 
         var canvas = UiLayout.Canvas(world, "MyStagesUI", EditorScreenBuilder.SortingOrder);
         var safeArea = UiLayout.Stretched("SafeArea", canvas.Transform);
-        safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea));
+        safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea, Canvas.DefaultReferenceResolution.X));
         var root = safeArea.Transform;
         UiLayout.Label(UiLayout.Rect("Title", root, UiLayout.TopCentre, new Vector2(0f, -90f), new Vector2(900f, 140f)),
             "My stages", 96f, UiPalette.Text, bold: true);
