@@ -12,6 +12,10 @@ public static class EulerAngles
     public static Quaternion ToQuaternion(Vector3 degrees) =>
         Quaternion.CreateFromYawPitchRoll(degrees.Y * DegToRad, degrees.X * DegToRad, degrees.Z * DegToRad);
 
+    /// A turn of some degrees about one axis (a unit vector), as a turning part writes its angle without reading
+    /// its Euler angles back.
+    public static Quaternion About(Vector3 axis, float degrees) => Quaternion.CreateFromAxisAngle(axis, degrees * DegToRad);
+
     /// Worked in double precision from the rotation's matrix columns: near straight up or down yaw and roll are
     /// each ill-conditioned, and float arithmetic there would read back a rotation visibly off the one stored.
     public static Vector3 FromQuaternion(Quaternion rotation)

@@ -59,27 +59,13 @@ public sealed class MeshRenderer : Component
     internal bool ChangePending { get; set; }
 
     /// Tells the registry that what the object's renderers draw changed (its mesh, layer or world matrix).
-    internal static void NoteDrawChanged(SceneObject sceneObject)
-    {
-        if (sceneObject.Transform.RendererCount == 0)
-        {
-            return;
-        }
-        var components = sceneObject.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is MeshRenderer renderer)
-            {
-                renderer.NoteDrawChanged();
-            }
-        }
-    }
+    internal static void NoteDrawChanged(SceneObject sceneObject) => sceneObject.Transform.NoteRenderersChanged();
 
     protected internal override void OnCreated()
     {
         _registry = MeshRendererRegistry.Of(World);
         _registry.Add(this);
-        Transform.RendererCount++;
+        Transform.AddRenderer(this);
     }
 
     protected internal override void OnEnabled() => NoteDrawChanged();
@@ -88,11 +74,11 @@ public sealed class MeshRenderer : Component
 
     protected internal override void OnDestroyed()
     {
-        Transform.RendererCount--;
+        Transform.RemoveRenderer(this);
         _registry!.Remove(this);
         // Gone from the drawing order: later changes to its object are nothing to it.
         _registry = null;
     }
 
-    private void NoteDrawChanged() => _registry?.NoteChanged(this);
+    internal void NoteDrawChanged() => _registry?.NoteChanged(this);
 }

@@ -28,8 +28,13 @@ public sealed class Transform
     /// skip work while nothing of it changed.
     internal ChangeCounter? ChangeCounter { get; set; }
 
-    /// How many mesh renderers its object has; they hear when its world matrix goes stale.
-    internal int RendererCount { get; set; }
+    /// The change counter's value at this transform's last move; its readers can tell which elements moved.
+    internal long MovedAt { get; private set; }
+
+    // The object's mesh renderers, held here so that a stale world matrix reaches them without a walk of the
+    // object's components: nearly every object has at most one.
+    private Rendering.MeshRenderer? _renderer;
+    private List<Rendering.MeshRenderer>? _moreRenderers;
 
     public Transform? Parent { get; private set; }
 
@@ -46,7 +51,7 @@ public sealed class Transform
         {
             _localPosition = value;
             MarkMatrixStale();
-            NoteChanged();
+            NoteMoved();
         }
     }
 
@@ -57,7 +62,7 @@ public sealed class Transform
         {
             _localRotation = Quaternion.Normalize(value);
             MarkStale();
-            NoteChanged();
+            NoteMoved();
         }
     }
 
@@ -68,7 +73,7 @@ public sealed class Transform
         {
             _localScale = value;
             MarkMatrixStale();
-            NoteChanged();
+            NoteMoved();
         }
     }
 
@@ -79,7 +84,7 @@ public sealed class Transform
         {
             _localRotation = Engine.EulerAngles.ToQuaternion(value);
             MarkStale();
-            NoteChanged();
+            NoteMoved();
         }
     }
 
@@ -122,7 +127,7 @@ public sealed class Transform
         {
             if (_matrixStale)
             {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                var local = LocalMatrix();
                 _localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
                 _matrixStale = false;
             }
@@ -195,6 +200,57 @@ public sealed class Transform
 
     internal void NoteChanged() => ChangeCounter?.Bump();
 
+    private void NoteMoved()
+    {
+        if (ChangeCounter is { } counter)
+        {
+            MovedAt = counter.BumpMoved();
+        }
+    }
+
+    internal void AddRenderer(Rendering.MeshRenderer renderer)
+    {
+        if (_renderer is null)
+        {
+            _renderer = renderer;
+            return;
+        }
+        (_moreRenderers ??= new List<Rendering.MeshRenderer>()).Add(renderer);
+    }
+
+    internal void RemoveRenderer(Rendering.MeshRenderer renderer)
+    {
+        if (_renderer != renderer)
+        {
+            _moreRenderers?.Remove(renderer);
+            return;
+        }
+        _renderer = null;
+        if (_moreRenderers is { Count: > 0 })
+        {
+            _renderer = _moreRenderers[0];
+            _moreRenderers.RemoveAt(0);
+        }
+    }
+
+    /// Tells the object's renderers that what they draw changed.
+    internal void NoteRenderersChanged()
+    {
+        if (_renderer is null)
+        {
+            return;
+        }
+        _renderer.NoteDrawChanged();
+        if (_moreRenderers is null)
+        {
+            return;
+        }
+        for (var i = 0; i < _moreRenderers.Count; i++)
+        {
+            _moreRenderers[i].NoteDrawChanged();
+        }
+    }
+
     private void MarkMatrixStale()
     {
         if (_matrixStale)
@@ -227,12 +283,26 @@ public sealed class Transform
         }
     }
 
-    private void NoteMatrixStale()
+    private void NoteMatrixStale() => NoteRenderersChanged();
+
+    // Scale, then rotation, then translation, written out: the rows of the rotation scaled, the position below.
+    // The same values as multiplying the three matrices, without the two products.
+    private Matrix4x4 LocalMatrix()
     {
-        if (RendererCount != 0)
-        {
-            Rendering.MeshRenderer.NoteDrawChanged(SceneObject);
-        }
+        var matrix = Matrix4x4.CreateFromQuaternion(_localRotation);
+        matrix.M11 *= _localScale.X;
+        matrix.M12 *= _localScale.X;
+        matrix.M13 *= _localScale.X;
+        matrix.M21 *= _localScale.Y;
+        matrix.M22 *= _localScale.Y;
+        matrix.M23 *= _localScale.Y;
+        matrix.M31 *= _localScale.Z;
+        matrix.M32 *= _localScale.Z;
+        matrix.M33 *= _localScale.Z;
+        matrix.M41 = _localPosition.X;
+        matrix.M42 = _localPosition.Y;
+        matrix.M43 = _localPosition.Z;
+        return matrix;
     }
 
     private static float Divide(float value, float by) => by == 0f ? value : value / by;

@@ -36,6 +36,9 @@ public sealed class Gear : Component, IPointerClickHandler
     private Tweener<float> _settle = null!;
     private Tweener<float> _angleOffsetTween = null!;
     private Quaternion _flagRotation;
+    // How far the waving flag has spun about its own Z from its authored rotation, in [0, 360): the spin is kept
+    // here and written as one rotation, so a step reads nothing back from the flag's transform.
+    private float _flagSpin;
     // Made once: a slide or a settle hands these to its tween instead of a new closure each time.
     private Action<Vector3> _setLocalPosition = null!;
     private Action<float> _setModelYaw = null!;
@@ -118,11 +121,13 @@ public sealed class Gear : Component, IPointerClickHandler
         }
         if (_flag is not null && _flag.SceneObject.Exists() && _isFlagAnimation)
         {
-            _flag.AddEulerAngleZ(delataAngle);
+            _flagSpin = EulerAngles.Wrap(_flagSpin + delataAngle);
+            _flag.LocalRotation = _flagRotation * EulerAngles.About(Vector3.UnitZ, _flagSpin);
         }
         if (IsPlaying)
         {
-            _model.SetLocalEulerAngleY(_isAngleOffsetGear ? angle + AngleOffset : angle);
+            // The wheel only ever turns about its own up axis, so its yaw alone is its rotation.
+            _model.LocalRotation = EulerAngles.About(Vector3.UnitY, _isAngleOffsetGear ? angle + AngleOffset : angle);
         }
     }
 
@@ -198,6 +203,7 @@ public sealed class Gear : Component, IPointerClickHandler
         {
             _flag.LocalRotation = _flagRotation;
         }
+        _flagSpin = 0f;
         GetComponent<GearLook>()?.ReturnToNew();
     }
 

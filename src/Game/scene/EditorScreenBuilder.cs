@@ -22,7 +22,7 @@ public static class EditorScreenBuilder
     {
         var canvas = UiLayout.Canvas(world, "EditorUI", SortingOrder);
         var safeArea = UiLayout.Stretched("SafeArea", canvas.Transform);
-        safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea));
+        safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea, Canvas.DefaultReferenceResolution.X));
         var root = safeArea.Transform;
         var buttons = new Dictionary<EditorCommand, Button>();
 

@@ -18,7 +18,7 @@ public static class EndlessScreenBuilder
         var canvas = UiLayout.Canvas(world, "Endless", SortingOrder);
         // Inside the safe area, as the HUD it belongs to; left of the moves, the text may run past its narrow box.
         var safeArea = UiLayout.Stretched("SafeArea", canvas.Transform);
-        safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea));
+        safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea, Canvas.DefaultReferenceResolution.X));
         var root = safeArea.Transform;
         var best = UiLayout.Label(
             UiLayout.Rect("Best", root, UiLayout.TopLeft, new Vector2(60f, -205f), new Vector2(180f, 70f)),

@@ -21,7 +21,7 @@ public static class GameHudBuilder
         var canvas = UiLayout.Canvas(world, "GameUI", SortingOrder);
         // The view sits on the panel kept inside the safe area, so everything it shows stays clear of a notch.
         var safeArea = UiLayout.Stretched("SafeArea", canvas.Transform);
-        safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea));
+        safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea, Canvas.DefaultReferenceResolution.X));
         var root = safeArea.Transform;
 
         var level = UiLayout.Label(
@@ -52,6 +52,8 @@ public static class GameHudBuilder
             UiPalette.Text, raycastTarget: false, UiTextures.MenuGlyph(96, Color.White));
         menu.SceneObject.AddComponent<HapticButton>();
 
+        // Restart is the round button nearest the title; the menu button sits under it.
+        level.SceneObject.AddComponent(new HudTitleFit(safeArea, level, coins, restartRect));
         var view = safeArea.SceneObject.AddComponent(new GameUIView(canvas, restart, level, moves, coins, coinIcon));
         return new GameHud(view, coinIcon, menu);
     }

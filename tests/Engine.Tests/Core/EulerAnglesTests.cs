@@ -5,8 +5,6 @@ namespace Engine.Tests.Core;
 
 public class EulerAnglesTests
 {
-    private static Quaternion About(Vector3 axis, float degrees) => Quaternion.CreateFromAxisAngle(axis, degrees * MathF.PI / 180f);
-
     [Theory]
     [InlineData(0f, 0f, 0f, 1f)]
     [InlineData(90f, 1f, 0f, 0f)]
@@ -31,7 +29,7 @@ public class EulerAnglesTests
 
         foreach (var v in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(1f, 2f, 3f) })
         {
-            var composed = Vector3.Transform(Vector3.Transform(Vector3.Transform(v, About(Vector3.UnitZ, z)), About(Vector3.UnitX, x)), About(Vector3.UnitY, y));
+            var composed = Vector3.Transform(Vector3.Transform(Vector3.Transform(v, EulerAngles.About(Vector3.UnitZ, z)), EulerAngles.About(Vector3.UnitX, x)), EulerAngles.About(Vector3.UnitY, y));
             Approx.Equal(composed, Vector3.Transform(v, rotation));
         }
     }

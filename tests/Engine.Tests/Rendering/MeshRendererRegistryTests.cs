@@ -47,6 +47,37 @@ public sealed class MeshRendererRegistryTests
         Assert.Equal(new[] { kept }, registry.Changed);
     }
 
+    // Turning a part stales every world matrix below it: each renderer there is listed once, an object's second
+    // renderer too, and still after its first one is removed.
+    [Fact]
+    public void Turning_a_part_lists_every_renderer_riding_on_it()
+    {
+        using var world = new World(new ManualClock());
+        var registry = MeshRendererRegistry.Of(world);
+        var wheel = new SceneObject(world, "wheel");
+        var hub = new SceneObject(world, "hub", wheel.Transform);
+        var pin = new SceneObject(world, "pin", hub.Transform);
+        new SceneObject(world, "elsewhere").AddComponent<MeshRenderer>();
+        var wheelOwn = wheel.AddComponent<MeshRenderer>();
+        var hubFirst = hub.AddComponent<MeshRenderer>();
+        var hubSecond = hub.AddComponent<MeshRenderer>();
+        var pinOwn = pin.AddComponent<MeshRenderer>();
+        registry.ClearChanged();
+
+        wheel.Transform.LocalRotation = EulerAngles.About(Vector3.UnitY, 30f);
+        _ = pin.Transform.LocalToWorldMatrix;
+        wheel.Transform.LocalRotation = EulerAngles.About(Vector3.UnitY, 60f);
+
+        Assert.Equal(new[] { wheelOwn, hubFirst, hubSecond, pinOwn }, registry.Changed);
+
+        hub.RemoveComponent(hubFirst);
+        registry.ClearChanged();
+        _ = pin.Transform.LocalToWorldMatrix;
+        wheel.Transform.LocalRotation = EulerAngles.About(Vector3.UnitY, 90f);
+
+        Assert.Equal(new[] { wheelOwn, hubSecond, pinOwn }, registry.Changed);
+    }
+
     [Fact]
     public void A_renderer_draws_the_mesh_of_its_object_s_first_living_filter()
     {

@@ -145,6 +145,40 @@ public sealed class TransformTests : IDisposable
         Approx.Equal(Vector3.Transform(Vector3.UnitZ, FreshRotation(leaf)), leaf.Forward);
     }
 
+    // A turning wheel under a placed, faced and squashed root, with a hub riding on the wheel: after every turn each
+    // kept world matrix is the one worked out afresh, to the last bit.
+    [Theory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(2f, 0.5f, 3f)]
+    [InlineData(-1f, 1f, 0.25f)]
+    [InlineData(0f, 1f, 1f)]
+    public void World_matrices_stay_exact_while_a_part_turns_under_its_parent(float scaleX, float scaleY, float scaleZ)
+    {
+        var root = new SceneObject("root").Transform;
+        root.LocalPosition = new Vector3(3.5f, 0.25f, -7f);
+        root.LocalEulerAngles = new Vector3(0f, 270f, 0f);
+        root.LocalScale = new Vector3(scaleX, scaleY, scaleZ);
+        var wheel = new SceneObject("wheel", root).Transform;
+        wheel.LocalPosition = new Vector3(0f, 0.1f, 0f);
+        var hub = new SceneObject("hub", wheel).Transform;
+        hub.LocalPosition = new Vector3(0.2f, 0.3f, 0.4f);
+        hub.LocalEulerAngles = new Vector3(20f, 0f, 35f);
+        hub.LocalScale = new Vector3(0.5f, 2f, 0.75f);
+
+        for (var step = 1; step <= 200; step++)
+        {
+            wheel.LocalRotation = EulerAngles.About(Vector3.UnitY, step * 2.4f % 360f);
+            if (step % 50 == 0)
+            {
+                root.LocalEulerAngles = new Vector3(0f, step, 0f);
+            }
+            Assert.Equal(Fresh(hub), hub.LocalToWorldMatrix);
+            Assert.Equal(Fresh(wheel), wheel.LocalToWorldMatrix);
+            Assert.Equal(Fresh(root), root.LocalToWorldMatrix);
+        }
+        Approx.Equal(new Vector3(0f, 200 * 2.4f % 360f, 0f), wheel.LocalEulerAngles);
+    }
+
     // The world matrix and rotation worked out from the local values up the chain, without any kept value.
     private static Matrix4x4 Fresh(Transform transform)
     {

@@ -75,23 +75,37 @@ public sealed class GearTests : IDisposable
         Angles.Equal(100f, resting.Model.LocalEulerAngles.Y);
     }
 
+    // Many steps wrap past a full turn; a gear returned to the spares waves afresh from its authored pose.
     [Theory]
-    [InlineData(false, 2.4f)]
-    [InlineData(true, -2.4f)]
-    public void The_goal_flag_spins_by_the_step_in_the_gear_sense_once_its_animation_is_on(bool reverse, float expected)
+    [InlineData(false, 2.4f, 1)]
+    [InlineData(true, -2.4f, 1)]
+    [InlineData(false, 2.4f, 200)]
+    [InlineData(true, -2.4f, 200)]
+    public void The_goal_flag_spins_by_the_step_in_the_gear_sense_once_its_animation_is_on(bool reverse, float step, int steps)
     {
         var gear = GearTemplates.Goal(_fixture.World, _meshes).Instantiate(null);
+        gear.Direction = GearDirection.Right;
         SetFlags(gear, reverse, offset: false);
         var flag = gear.Flag!;
-        var before = flag.EulerAngles.Z;
+        var before = flag.EulerAngles;
 
         gear.OnUpdate(30f, 2.4f);
-        Angles.Equal(before, flag.EulerAngles.Z);
+        Angles.Equal(before.Z, flag.EulerAngles.Z);
 
         gear.PlayFlagAnimation();
-        gear.OnUpdate(30f, 2.4f);
-        Angles.Equal(before + expected, flag.EulerAngles.Z);
+        for (var i = 0; i < steps; i++)
+        {
+            gear.OnUpdate(30f, 2.4f);
+        }
+        Angles.Equal(before.X, flag.EulerAngles.X);
+        Angles.Equal(before.Y, flag.EulerAngles.Y);
+        Angles.Equal(before.Z + steps * step, flag.EulerAngles.Z, 1e-2);
         Assert.False(gear.IsPlaying);
+
+        gear.ReturnToNew();
+        gear.PlayFlagAnimation();
+        gear.OnUpdate(30f, 2.4f);
+        Angles.Equal(before.Z + step, flag.EulerAngles.Z);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Tests.Flow;
+using Game.Tests.Persistence;
 using Microsoft.Extensions.DependencyInjection;
 using Tindral.Game.Application;
 using Tindral.Game.Menu;
@@ -105,6 +106,47 @@ public sealed class PlayScreenLayoutTests
         }
     }
 
+    // The title drawn at its font size, centred in its box, against the coin count drawn from its box's left edge
+    // and the restart button, the round button next to it: a long run's title beside a large coin count, and a
+    // notch at both sides that narrows the row, keep all three apart and inside the safe area.
+    [Theory]
+    [InlineData("ENDLESS 201", 1250, 540, 960, 0, 0, 0, 0)]
+    [InlineData("ENDLESS 201", 1250, 360, 640, 0, 0, 0, 0)]
+    [InlineData("ENDLESS 201", 1250, 1600, 900, 0, 0, 0, 0)]
+    [InlineData("ENDLESS 201", 1250, 540, 960, 60, 80, 60, 60)]
+    [InlineData("ENDLESS 9999", 99999, 1080, 1920, 0, 0, 0, 0)]
+    [InlineData("LEVEL 48", 50, 540, 960, 60, 80, 60, 60)]
+    public void The_hud_title_keeps_clear_of_the_coin_count_and_the_restart_button(
+        string title, int coins, int width, int height, int left, int top, int right, int bottom)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(UserInfoRepository.PersistenceKey, $$$"""{"_userInfo":{"_coin":{{{coins}}},"_level":0,"_score":0,"_playCount":1}}""");
+        using var game = new GameHarness(store);
+        game.World.Screen.Width = width;
+        game.World.Screen.Height = height;
+        game.World.Screen.SafeAreaInsets = new SafeAreaInsets(left, top, right, bottom);
+        game.Start(StageCatalogueReader.Read(TallestStage));
+        game.Step(2);
+        game.Hud.LevelText = title;
+        game.Step();
+
+        var titleLabel = SceneQuery.Find<TextLabel>(game.Hud, "Level");
+        var coinLabel = SceneQuery.Find<TextLabel>(game.Hud, "Coins");
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), coinLabel.Text);
+        var titleBox = titleLabel.RectTransform.GetScreenRect();
+        var pixels = titleBox.Height / titleLabel.RectTransform.SizeDelta.Y;
+        var titleWidth = HudTextWidth.Of(title, titleLabel.FontSize) * pixels;
+        var drawnTitle = new Rect(titleBox.X + (titleBox.Width - titleWidth) * 0.5f, titleBox.Y, titleWidth, titleBox.Height);
+        var coinBox = coinLabel.RectTransform.GetScreenRect();
+        var drawnCoins = new Rect(coinBox.X, coinBox.Y, HudTextWidth.Of(coinLabel.Text, coinLabel.FontSize) * pixels, coinBox.Height);
+        var restart = SceneQuery.Find<RectTransform>(game.Hud, "Restart").GetScreenRect();
+
+        Assert.True(Inside(drawnTitle, game.World.Screen.SafeArea), $"the title at {drawnTitle} leaves the safe area {game.World.Screen.SafeArea}.");
+        Assert.False(Overlap(drawnTitle, drawnCoins), $"the title at {drawnTitle} runs into the coin count at {drawnCoins}.");
+        Assert.False(Overlap(drawnTitle, restart), $"the title at {drawnTitle} runs into the restart button at {restart}.");
+        Assert.True(titleLabel.FontSize >= 48f, $"the title is drawn at {titleLabel.FontSize}.");
+    }
+
     private static void AssertInsideAndOffTheBoard(GameHarness game, List<(string Name, Rect Rect)> elements)
     {
         var safeArea = game.World.Screen.SafeArea;
@@ -124,18 +166,22 @@ public sealed class PlayScreenLayoutTests
         }
     }
 
-    // The editor's screens with a notch at the top and a system bar at the foot: every button and label stays clear
-    // of them.
+    // The editor's screens with a notch at the top and a system bar at the foot, or notches at the sides too: every
+    // button and label stays clear of them.
     [Theory]
-    [InlineData(EditorScenes.Editor)]
-    [InlineData(EditorScenes.MyStages)]
-    [InlineData(EditorScenes.TestPlay)]
-    public void The_editor_screens_keep_their_buttons_and_labels_inside_the_safe_area(int scene)
+    [InlineData(EditorScenes.Editor, 0, 80, 0, 60)]
+    [InlineData(EditorScenes.MyStages, 0, 80, 0, 60)]
+    [InlineData(EditorScenes.TestPlay, 0, 80, 0, 60)]
+    [InlineData(EditorScenes.Editor, 60, 80, 60, 60)]
+    [InlineData(EditorScenes.MyStages, 60, 80, 60, 60)]
+    [InlineData(EditorScenes.TestPlay, 60, 80, 60, 60)]
+    [InlineData(EditorScenes.Editor, 30, 0, 0, 0)]
+    public void The_editor_screens_keep_their_buttons_and_labels_inside_the_safe_area(int scene, int left, int top, int right, int bottom)
     {
         using var game = new GameHarness();
         game.World.Screen.Width = 540;
         game.World.Screen.Height = 960;
-        game.World.Screen.SafeAreaInsets = new SafeAreaInsets(0, 80, 0, 60);
+        game.World.Screen.SafeAreaInsets = new SafeAreaInsets(left, top, right, bottom);
         game.Start(StageCatalogueReader.Read(TallestStage));
         game.Step();
         var session = EditorSession.Of(game.World, game.DataFolder);
