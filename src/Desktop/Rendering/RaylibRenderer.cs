@@ -23,6 +23,7 @@ public sealed class RaylibRenderer : IFrameSystem, IDisposable
     private readonly WorldPass _worldPass;
     private readonly CanvasPass _canvasPass;
     private readonly NativeTime _native;
+    private readonly DrawnWorld _drawn = new();
 
     /// native sums the time spent in Raylib's calls, for a benchmark's managed figure; null leaves it off.
     public RaylibRenderer(GameFonts fonts, ScreenshotCapture? screenshot, DrawListRecorder? recorder = null, NativeTime? native = null)
@@ -45,7 +46,8 @@ public sealed class RaylibRenderer : IFrameSystem, IDisposable
         _native.Leave(entered);
         try
         {
-            var camera = Cameras.Of(world).WorldCamera;
+            _drawn.Use(world);
+            var camera = _drawn.Cameras.WorldCamera;
             var clear = camera is null ? EmptyColor : camera.ClearColor.ToRaylib();
             entered = _native.Enter();
             Raylib.ClearBackground(clear);
@@ -53,7 +55,7 @@ public sealed class RaylibRenderer : IFrameSystem, IDisposable
             _recorder?.BeginFrame(world.Time.FrameCount, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), clear);
             if (camera is not null)
             {
-                _worldPass.Draw(world, camera);
+                _worldPass.Draw(world, _drawn, camera);
             }
             _canvasPass.Draw(world);
             _screenshot?.CaptureIfDue(world.Time.FrameCount);

@@ -31,11 +31,11 @@ public sealed class WorldPass
         _native = native ?? NativeTime.Off;
     }
 
-    public void Draw(World world, Camera camera)
+    public void Draw(World world, DrawnWorld drawn, Camera camera)
     {
         var frame = world.Time.FrameCount;
         var mask = camera.CullingMask;
-        _draws.Update(MeshRendererRegistry.Of(world), _meshes, frame);
+        _draws.Update(drawn.Renderers, _meshes, frame);
         var draws = _draws.Draws;
         BeginCamera(camera);
         DrawMeshes(draws, mask);
@@ -50,7 +50,7 @@ public sealed class WorldPass
         {
             _recorder.EndCamera();
         }
-        DrawParticles(world, camera, _recorder, _native);
+        DrawParticles(world, drawn.Particles, camera, _recorder, _native);
     }
 
     private void BeginCamera(Camera camera)
@@ -103,10 +103,10 @@ public sealed class WorldPass
     }
 
     /// World particles are round sprites facing the screen, sized by the camera's scale at their depth.
-    private static void DrawParticles(World world, Camera camera, DrawListRecorder? recorder, NativeTime native)
+    private static void DrawParticles(World world, ParticleSystemRegistry registry, Camera camera, DrawListRecorder? recorder, NativeTime native)
     {
         var mask = camera.CullingMask;
-        var systems = ParticleSystemRegistry.Of(world).Systems;
+        var systems = registry.Systems;
         var screenHeight = world.Screen.Height;
         for (var i = 0; i < systems.Count; i++)
         {

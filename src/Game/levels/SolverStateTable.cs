@@ -49,6 +49,12 @@ public sealed class SolverStateTable
 
     internal void MarkExpanded(int state) => _expanded[state] = true;
 
+    // A state met again by a shorter way after its expansion is expanded again from there.
+    internal void Reopen(int state) => _expanded[state] = false;
+
+    // A bound found later than the state's first estimate, never lower than it.
+    internal void RaiseEstimate(int state, int estimate) => _estimates[state] = (byte)Math.Max(_estimates[state], estimate);
+
     // Empties the table and the open list but keeps their memory, so that a run of searches does not ask the
     // system for fresh pages every time.
     public void Clear()

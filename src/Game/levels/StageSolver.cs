@@ -36,6 +36,9 @@ public sealed class StageSolver
     private const int FixedCell = -2;
     private const int Unreachable = int.MaxValue;
 
+    // A length no chain walk can reach, for asking whether a chain can form at all.
+    private const int AnyLength = MaxSide * MaxSide;
+
     // The stored estimate of a board that can never be won; real estimates stay below a board's cell count.
     private const int DeadEnd = byte.MaxValue;
 
@@ -85,7 +88,12 @@ public sealed class StageSolver
     private readonly uint[] _holders = new uint[Stride * MaxSide];
     private readonly int[] _chainMatching = new int[((MaxSide * MaxSide) + 1) * MaxNormalGears];
     private readonly int[] _chainPath = new int[(MaxSide * MaxSide) + 1];
+    private readonly CellSet[] _withinEmpty = new CellSet[(MaxSide * MaxSide) + 1];
     private CellSet _onlyStanding;
+    private CellSet _passable;
+    private readonly uint[] _forcedIfLeft = new uint[Stride * MaxSide];
+    private uint _neverHolds;
+    private int _emptyLevels;
     private int _chainSteps;
     private CellSet _occupied;
     private CellSet _stuckCells;
@@ -221,7 +229,12 @@ public sealed class StageSolver
         Decode(_initialLow, _initialHigh);
         Array.Copy(_reach, _supported, _reach.Length);
         var initialEstimate = Estimate(_occupied);
-        if (initialEstimate == Unreachable || !ChainCanForm())
+        if (initialEstimate != Unreachable)
+        {
+            PrepareChain();
+        }
+
+        if (initialEstimate == Unreachable || !ChainWithin(AnyLength))
         {
             states.Add(_initialLow, _initialHigh, -1, -1, 0, 0);
             return new SolverResult(SolverStatus.Unsolvable, [], states.Count);
@@ -235,25 +248,46 @@ public sealed class StageSolver
         {
             while (states.TryPop(total, out var state))
             {
-                if (states.IsExpanded(state) || states.DepthOf(state) + states.EstimateOf(state) != total)
+                var estimateHere = states.EstimateOf(state);
+                if (states.IsExpanded(state) || states.DepthOf(state) + estimateHere > total)
                 {
                     continue;
                 }
 
-                states.MarkExpanded(state);
                 var low = states.LowAt(state);
                 var high = states.HighAt(state);
                 var depth = states.DepthOf(state) + 1;
                 Decode(low, high);
 
                 // Only the opening board can be in the train already, and there any tap that keeps it wins. A board
-                // whose final chain cannot form is not expanded.
+                // whose final chain cannot form is not expanded; one whose chain needs more taps than this total
+                // allows waits for a later one.
                 var matter = uint.MaxValue;
-                if (states.EstimateOf(state) != 0)
+                if (estimateHere != 0)
                 {
                     matter = GearsThatMatter();
-                    matter = ChainCanForm() ? matter & (ReordersTaps ? StubbornGears() : uint.MaxValue) : 0;
+                    PrepareChain();
+                    if (!ChainWithin(total - depth + 1))
+                    {
+                        if (!ChainWithin(AnyLength))
+                        {
+                            states.MarkExpanded(state);
+                            states.RaiseEstimate(state, DeadEnd);
+                        }
+                        else if (total + 1 <= maxLength)
+                        {
+                            states.RaiseEstimate(state, total - depth + 2);
+                            states.Push(total + 1, state);
+                        }
+
+                        continue;
+                    }
+
+                    estimateHere = states.EstimateOf(state);
+                    matter &= ReordersTaps ? StubbornGears() : uint.MaxValue;
                 }
+
+                states.MarkExpanded(state);
                 for (var gear = 0; gear < gearCount; gear++)
                 {
                     var at = _coordinates[gear];
@@ -268,30 +302,36 @@ public sealed class StageSolver
                         continue;
                     }
 
+                    // A board met again by fewer taps is searched again from there, even when it was expanded
+                    // already: a bound raised late can let a longer way reach it first.
                     var (nextLow, nextHigh) = WithCoordinate(low, high, gear, rest);
                     var known = states.Find(nextLow, nextHigh);
                     if (known >= 0)
                     {
-                        var knownTotal = depth + states.EstimateOf(known);
-                        if (!states.IsExpanded(known) && depth < states.DepthOf(known) && knownTotal <= maxLength)
+                        var knownEstimate = states.EstimateOf(known);
+                        if (knownEstimate != DeadEnd && depth < states.DepthOf(known) && depth + knownEstimate <= maxLength)
                         {
                             states.Reroute(known, state, CellOf(gear, at), depth);
-                            states.Push(knownTotal, known);
+                            states.Reopen(known);
+                            states.Push(Math.Max(depth + knownEstimate, total), known);
                         }
 
                         continue;
                     }
 
                     // A board that can never be won, or not within the length, is kept as well, so that meeting
-                    // it again from another board costs one look-up rather than another estimate.
+                    // it again from another board costs one look-up rather than another estimate. One tap lowers
+                    // the taps still needed by at most one, so a board never needs fewer than its parent less one.
                     var estimate = EstimateAfter(gear, at, rest);
                     var hopeless = estimate == Unreachable;
-                    var added = states.Add(nextLow, nextHigh, state, CellOf(gear, at), depth, hopeless ? DeadEnd : estimate);
+                    var won = estimate == 0;
+                    estimate = hopeless ? DeadEnd : Math.Max(estimate, estimateHere - 1);
+                    var added = states.Add(nextLow, nextHigh, state, CellOf(gear, at), depth, estimate);
                     if (hopeless)
                     {
                         states.MarkExpanded(added);
                     }
-                    else if (estimate == 0 && depth <= maxLength)
+                    else if (won && depth <= maxLength)
                     {
                         return new SolverResult(SolverStatus.Solved, Path(states, added), states.Count);
                     }
@@ -303,7 +343,7 @@ public sealed class StageSolver
 
                     if (!hopeless && depth + estimate <= maxLength)
                     {
-                        states.Push(depth + estimate, added);
+                        states.Push(Math.Max(depth + estimate, total), added);
                     }
                 }
             }
@@ -1028,21 +1068,18 @@ public sealed class StageSolver
         return Math.Max(steps, crossings);
     }
 
-    // Whether the final board can hold a chain at all: a path of cells from start to goal, each other than those
-    // two held by a gear of its own that stands there now or can come to rest there (after Estimate or
-    // GearsThatMatter). The walk
-    // tries paths from the start, keeping a matching of the gears to the path's cells, and turns back where a
-    // cell finds no gear or the goal can no longer be reached; a walk that grows too long counts as a chain.
-    private bool ChainCanForm()
+    // Readies the chain walk for the decoded board (after Estimate or GearsThatMatter): the gears that can hold
+    // each cell, the cells only their own gear can hold, and how many empty cells at least lie between each cell
+    // and the goal.
+    private void PrepareChain()
     {
-        const int MaxSteps = 20_000;
         var fillable = CellSet.Empty;
         for (var gear = 0; gear < _coordinates.Length; gear++)
         {
             fillable |= _supported[gear];
         }
 
-        var passable = OnSomePath(_occupied | (fillable & ~_occupied));
+        _passable = OnSomePath(_occupied | (fillable & ~_occupied));
         Array.Clear(_holders);
         for (var gear = 0; gear < _coordinates.Length; gear++)
         {
@@ -1072,20 +1109,191 @@ public sealed class StageSolver
             }
         }
 
-        _chainSteps = MaxSteps;
-        _chainMatching.AsSpan(0, MaxNormalGears).Fill(-1);
-        return WalkChain(_startCell.FirstCell(), _startCell, passable, 0, CellSet.Empty);
+        // The gears that must move for a cell to be held by a gear that comes to rest there: the gear itself when
+        // it is the only one that can, and every gear that stands between each one that can and the cell. A gear
+        // that can hold no chain cell and has to move costs a tap beyond the chain's.
+        _neverHolds = 0;
+        for (var gear = 0; gear < _coordinates.Length; gear++)
+        {
+            var at = _coordinates[gear];
+            if (at != Gone && !_passable.Contains(CellOf(gear, at)) && (_supported[gear] & _passable).IsEmpty)
+            {
+                _neverHolds |= 1u << gear;
+            }
+        }
+
+        var cellsLeft = _passable & ~_fixedCells;
+        for (var cell = cellsLeft.FirstCell(); cell >= 0; cell = cellsLeft.FirstCell())
+        {
+            cellsLeft &= ~CellSet.Of(cell);
+            var standingGear = _grid[cell] >= 0 ? 1u << _grid[cell] : 0;
+            var forced = uint.MaxValue;
+            for (var gears = _holders[cell] & ~standingGear; gears != 0; gears &= gears - 1)
+            {
+                var gear = BitOperations.TrailingZeroCount(gears);
+                forced &= (1u << gear) | GearsOn(CellsBefore(gear, cell));
+            }
+
+            _forcedIfLeft[cell] = forced;
+        }
+
+        var standing = _passable & _occupied;
+        var reached = _goalCell.FloodThrough(standing);
+        _withinEmpty[0] = reached;
+        _emptyLevels = 1;
+        while (true)
+        {
+            var filled = reached.Neighbours(_passable & ~_occupied) & ~reached;
+            if (filled.IsEmpty)
+            {
+                return;
+            }
+
+            reached = (reached | filled).FloodThrough(standing);
+            _withinEmpty[_emptyLevels++] = reached;
+        }
     }
 
-    // Walls are the path's cells that only their own gear can hold.
-    private bool WalkChain(int head, CellSet used, CellSet passable, int depth, CellSet walls)
+    // Whether the final board can hold a chain with at most so many cells empty now: a path of cells from start
+    // to goal, each other than those two held by a gear of its own that stands there now or can come to rest
+    // there. Each empty cell of it takes a tap of its own gear, so a board with no such chain needs more taps.
+    // The walk tries paths from the start, keeping a matching of the gears to the path's cells, and turns back
+    // where a cell finds no gear or the goal can no longer be reached within the empty cells left; a walk that
+    // grows too long counts as a chain. Asking about a length is asked at every expanded board, so it gives up
+    // sooner than asking whether a chain can form at all.
+    private bool ChainWithin(int emptyCells)
+    {
+        const int MaxSteps = 20_000;
+        const int MaxStepsWithinLength = 3_000;
+        _chainSteps = emptyCells >= AnyLength ? MaxSteps : MaxStepsWithinLength;
+        _chainMatching.AsSpan(0, MaxNormalGears).Fill(-1);
+        return WalkChain(_startCell.FirstCell(), _startCell, 0, CellSet.Empty, new ChainCost(emptyCells, 0, 0, 0));
+    }
+
+    // The gears standing on the cells given.
+    private uint GearsOn(CellSet cells)
+    {
+        uint gears = 0;
+        for (cells &= _occupied; !cells.IsEmpty; cells &= ~CellSet.Of(cells.FirstCell()))
+        {
+            var gear = _grid[cells.FirstCell()];
+            gears |= gear >= 0 ? 1u << gear : 0;
+        }
+
+        return gears;
+    }
+
+    // The path's cost so far: the taps it needs at least, the gears standing on it, and the gears that must move.
+    private readonly record struct ChainCost(int Budget, int Empty, uint Standing, uint Forced)
+    {
+    }
+
+    // The cost once the path takes the cell: an empty cell needs a gear that moves there, a cell whose standing
+    // gear must move needs another, and so may the cells of the gears those have to pass.
+    private ChainCost CostWith(ChainCost cost, int cell)
+    {
+        var gear = _grid[cell];
+        var empty = cost.Empty;
+        var standing = cost.Standing;
+        var forced = cost.Forced;
+        if (gear >= 0)
+        {
+            standing |= 1u << gear;
+        }
+        else
+        {
+            empty++;
+            forced |= _forcedIfLeft[cell];
+        }
+
+        for (uint vacated = 0; (forced & standing & ~vacated) != 0;)
+        {
+            var leaving = forced & standing & ~vacated;
+            vacated |= leaving;
+            for (; leaving != 0; leaving &= leaving - 1)
+            {
+                var left = BitOperations.TrailingZeroCount(leaving);
+                forced |= _forcedIfLeft[CellOf(left, _coordinates[left])];
+            }
+        }
+
+        return new ChainCost(cost.Budget, empty, standing, forced);
+    }
+
+    // Whether a whole path of so many cells can be held within the budget. Each cell is held by a gear of its
+    // own: the gear standing there, which then never moves, or one that comes to rest there, which moves, as does
+    // every gear standing between it and the cell now. Each gear that moves takes a tap of its own, and a gear
+    // that stays is in no other gear's way. Cells that must get a gear that moves there are chosen for first, the
+    // fewest choices first.
+    private bool HeldWithin(int cells, int budget)
+    {
+        Span<int> order = stackalloc int[cells];
+        var count = 0;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var from = count;
+            for (var step = 0; step < cells; step++)
+            {
+                var cell = _chainPath[step];
+                if ((_grid[cell] < 0) != (pass == 0))
+                {
+                    continue;
+                }
+
+                var at = count++;
+                for (; at > from && BitOperations.PopCount(_holders[order[at - 1]]) > BitOperations.PopCount(_holders[cell]); at--)
+                {
+                    order[at] = order[at - 1];
+                }
+
+                order[at] = cell;
+            }
+        }
+
+        return HoldFrom(order, 0, 0, 0, budget);
+    }
+
+    private bool HoldFrom(ReadOnlySpan<int> order, uint used, uint movers, uint staying, int budget)
+    {
+        if (--_chainSteps <= 0 || order.IsEmpty)
+        {
+            return true;
+        }
+
+        var cell = order[0];
+        var own = _grid[cell];
+        var ownGear = own >= 0 ? 1u << own : 0;
+        if (ownGear != 0 && ((used | movers) & ownGear) == 0 && HoldFrom(order[1..], used | ownGear, movers, staying | ownGear, budget))
+        {
+            return true;
+        }
+
+        for (var gears = _holders[cell] & ~used & ~ownGear; gears != 0; gears &= gears - 1)
+        {
+            var gear = BitOperations.TrailingZeroCount(gears);
+            var moving = movers | (1u << gear) | GearsOn(CellsBefore(gear, cell));
+            if ((moving & staying) == 0 && BitOperations.PopCount(moving) <= budget
+                && HoldFrom(order[1..], used | (1u << gear), moving, staying, budget))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private int TapsOf(ChainCost cost) => cost.Empty + BitOperations.PopCount(cost.Forced & (cost.Standing | _neverHolds));
+
+    // Walls are the path's cells that only their own gear can hold; emptyLeft is how many empty cells the rest
+    // of the path may still take.
+    private bool WalkChain(int head, CellSet used, int depth, CellSet walls, ChainCost cost)
     {
         if (--_chainSteps <= 0)
         {
             return true;
         }
 
-        var ahead = (passable & ~used) | CellSet.Of(head);
+        var ahead = (_passable & ~used) | CellSet.Of(head);
         if ((CellSet.Of(head).FloodThrough(ahead) & _goalCell).IsEmpty)
         {
             return false;
@@ -1096,20 +1304,33 @@ public sealed class StageSolver
         for (var side = 0; side < 4; side++)
         {
             var cell = side switch { 0 => head + 1, 1 => head - 1, 2 => head + Stride, _ => head - Stride };
-            if (cell < 0 || cell >= _holders.Length || !passable.Contains(cell) || used.Contains(cell))
+            if (cell < 0 || cell >= _holders.Length || !_passable.Contains(cell) || used.Contains(cell))
             {
                 continue;
             }
 
             if (_goalCell.Contains(cell))
             {
-                return true;
+                if (HeldWithin(depth, cost.Budget))
+                {
+                    return true;
+                }
+
+                continue;
+            }
+
+            // The cell's own emptiness is counted again in how far it lies from the goal.
+            var costWith = CostWith(cost, cell);
+            var spare = cost.Budget - TapsOf(costWith) + (_occupied.Contains(cell) ? 0 : 1);
+            if (spare < 0 || !_withinEmpty[Math.Min(spare, _emptyLevels - 1)].Contains(cell))
+            {
+                continue;
             }
 
             _chainPath[depth] = cell;
             var cellWalls = _onlyStanding.Contains(cell) ? walls | CellSet.Of(cell) : walls;
             var held = cellWalls != walls ? MatchPath(depth, next, cellWalls) : HoldCell(cell, matching, next, walls);
-            if (held && WalkChain(cell, used | CellSet.Of(cell), passable, depth + 1, cellWalls))
+            if (held && WalkChain(cell, used | CellSet.Of(cell), depth + 1, cellWalls, costWith))
             {
                 return true;
             }
@@ -1201,6 +1422,21 @@ public sealed class StageSolver
         }
 
         return able;
+    }
+
+    // How many entries at most can each have a gear of their own among those they name.
+    private static int MatchedCount(ReadOnlySpan<uint> candidates)
+    {
+        Span<int> entryOfGear = stackalloc int[MaxNormalGears];
+        entryOfGear.Fill(-1);
+        var matched = 0;
+        for (var entry = 0; entry < candidates.Length; entry++)
+        {
+            uint tried = 0;
+            matched += Assign(entry, candidates, entryOfGear, ref tried) ? 1 : 0;
+        }
+
+        return matched;
     }
 
     // Whether every entry can have a gear of its own among those it names.

@@ -30,8 +30,12 @@ public static class FailScreenBuilder
         var retryRect = UiLayout.Rect("Retry", panel.Transform, UiLayout.Centre, new Vector2(0f, -140f), new Vector2(460f, 160f));
         var retry = UiLayout.CardButton(retryRect, UiPalette.Button);
         retry.SceneObject.AddComponent<HapticButton>();
-        // R restarts during play; on this screen it is the same step, so keys alone get past a loss.
-        retry.SceneObject.AddComponent<ButtonShortcut>().Key = Key.R;
+        // R restarts during play; on this screen it is the same step, so keys alone get past a loss. Enter and
+        // Space take the screen's one button, as they take the chosen entry of a menu.
+        foreach (var key in (ReadOnlySpan<Key>)[Key.R, Key.Enter, Key.Space])
+        {
+            retry.SceneObject.AddComponent<ButtonShortcut>().Key = key;
+        }
         UiLayout.Label(UiLayout.Stretched("Label", retryRect.Transform), "Retry", 72f, UiPalette.Text, bold: true);
 
         var animator = canvas.SceneObject.AddComponent<Animator>();

@@ -12,9 +12,11 @@ public static class MyStagesScene
 {
     public const string Name = "MyStages";
     public const int RowsPerPage = 6;
+    public const string KeysHelp = "1-6: play a stage  Left / Right: page  Enter: new stage  Esc: back";
 
     private const float RowHeight = 190f;
     private static readonly Vector2 BottomCentre = new(0.5f, 0f);
+    private static readonly Key[] RowKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6];
 
     public static SceneDefinition Definition(string dataFolder, int gameScene)
     {
@@ -49,7 +51,18 @@ public static class MyStagesScene
             [MyStagesCommand.Back] = EditorScreenBuilder.TextButton(root, "Back", BottomCentre, new Vector2(-220f, 150f), new Vector2(380f, 140f), UiPalette.SecondaryButton),
             [MyStagesCommand.NewStage] = EditorScreenBuilder.TextButton(root, "New stage", BottomCentre, new Vector2(220f, 150f), new Vector2(380f, 140f), UiPalette.Button),
         };
-        buttons[MyStagesCommand.Back].SceneObject.AddComponent<ButtonShortcut>().Key = Key.Escape;
+        // Keys alone work the list: a row's digit plays it, the arrows or Page Up / Down turn the page, Enter makes a
+        // new stage (the screen's main button) and Escape leaves. A hidden row's or page's button ignores its key.
+        Shortcut(buttons[MyStagesCommand.Back], Key.Escape);
+        Shortcut(buttons[MyStagesCommand.NewStage], Key.Enter);
+        Shortcut(buttons[MyStagesCommand.PreviousPage], Key.LeftArrow, Key.PageUp);
+        Shortcut(buttons[MyStagesCommand.NextPage], Key.RightArrow, Key.PageDown);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            Shortcut(rows[i].Play, RowKeys[i]);
+        }
+        UiLayout.Label(UiLayout.Rect("Keys", root, BottomCentre, new Vector2(0f, 20f), new Vector2(1040f, 50f), BottomCentre),
+            KeysHelp, 30f, UiPalette.Text.WithAlpha(0.7f));
         var page = UiLayout.Label(UiLayout.Rect("Page", root, BottomCentre, new Vector2(0f, 330f), new Vector2(480f, 110f), UiLayout.Centre),
             "", 48f, UiPalette.Text, bold: true);
         var message = UiLayout.Label(UiLayout.Rect("Message", root, BottomCentre, new Vector2(0f, 460f), new Vector2(1040f, 110f), UiLayout.Centre),
@@ -59,6 +72,14 @@ public static class MyStagesScene
         view.SetCamera(board.CameraService);
         return new SceneObject(world, nameof(MyStagesPresenter))
             .AddComponent(new MyStagesPresenter(session, view, new EditorScenes(world, gameScene)));
+    }
+
+    private static void Shortcut(Button button, params ReadOnlySpan<Key> keys)
+    {
+        foreach (var key in keys)
+        {
+            button.SceneObject.AddComponent<ButtonShortcut>().Key = key;
+        }
     }
 
     private static MyStagesRow Row(Transform root, int index)

@@ -17,7 +17,9 @@ public static class UiPalette
     public static readonly Color SecondaryButton = Color.FromHex("#46658A");
     // Behind the row the keys stand on: lighter than the panel, quieter than a button.
     public static readonly Color Focus = Color.FromHex("#5C7EA880");
-    public static readonly Color RoundButton = BoardPalette.Backdrop.WithAlpha(0.9f);
+    // The card's blue, a step lighter than every stage's backdrop: in the backdrop's own colour the disc would vanish
+    // on the stages that take that colour, leaving a bare glyph.
+    public static readonly Color RoundButton = Panel.WithAlpha(0.9f);
     public static readonly Color Success = BoardPalette.GoalGear;
     public static readonly Color Fail = BoardPalette.FlagCloth;
     public static readonly Color Star = Color.FromHex("#FFC83A");

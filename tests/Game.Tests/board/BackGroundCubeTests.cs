@@ -54,4 +54,17 @@ public sealed class BackGroundCubeTests : IDisposable
 
         Assert.NotEqual(before, next.Scene.BackGroundCube.GetComponent<MeshRenderer>()!.Color);
     }
+
+    // The HUD's round buttons are discs of one colour over the backdrop: on every stage colour the disc must show.
+    [Fact]
+    public void Every_backdrop_colour_leaves_the_round_buttons_disc_in_sight()
+    {
+        var disc = UiPalette.RoundButton;
+        foreach (var backdrop in ColorPalette.Load().StageColors)
+        {
+            var shown = Color.Lerp(backdrop, disc.WithAlpha(1f), disc.A);
+            var difference = MathF.Abs(shown.R - backdrop.R) + MathF.Abs(shown.G - backdrop.G) + MathF.Abs(shown.B - backdrop.B);
+            Assert.True(difference > 0.1f, $"the round buttons' disc {disc} on the backdrop {backdrop} differs by {difference} only.");
+        }
+    }
 }

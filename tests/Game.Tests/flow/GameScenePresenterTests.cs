@@ -155,9 +155,13 @@ public sealed class GameScenePresenterTests : IDisposable
         Assert.True(Vector2.Distance(game.GearScreenPoint(TutorialGear), marker) < 1f, $"The marker is at {marker}, the gear at {game.GearScreenPoint(TutorialGear)}.");
     }
 
-    // Keys alone get past a loss: R on the fail screen is its Retry, unless the menu covers the screen.
-    [Fact]
-    public void R_on_the_fail_screen_retries_but_not_while_the_menu_covers_it()
+    // Keys alone get past a loss: R, Enter or Space on the fail screen is its Retry, unless the menu covers the
+    // screen (where Enter and Space take the menu's entry, Continue, and leave the loss showing).
+    [Theory]
+    [InlineData(Engine.Input.Key.R)]
+    [InlineData(Engine.Input.Key.Enter)]
+    [InlineData(Engine.Input.Key.Space)]
+    public void A_key_on_the_fail_screen_retries_but_not_while_the_menu_covers_it(Engine.Input.Key key)
     {
         var game = Begin();
         game.TapGear(LeavingGear);
@@ -165,11 +169,17 @@ public sealed class GameScenePresenterTests : IDisposable
         game.StepSeconds(0.5);
 
         game.PressKey(Engine.Input.Key.Escape);
-        game.PressKey(Engine.Input.Key.R);
+        game.PressKey(key);
+        game.Step();
         Assert.Equal(GameView.GameViewState.FailMoveCount, game.Board.State);
-        game.PressKey(Engine.Input.Key.Escape);
+        Assert.True(game.Fail.SceneObject.ActiveSelf);
+        if (game.World.FindComponents<Tindral.Game.Menu.GameMenuView>().Single().IsOpen)
+        {
+            game.PressKey(Engine.Input.Key.Escape);
+        }
+        game.StepSeconds(0.5);
 
-        game.PressKey(Engine.Input.Key.R);
+        game.PressKey(key);
         game.Step();
         Assert.False(game.Fail.SceneObject.ActiveSelf);
         Assert.Equal(GameView.GameViewState.Playing, game.Board.State);

@@ -64,6 +64,25 @@ public class StageSolverTests
     }
 
     [Theory]
+    // The only gear that can fill the one gap of the shortest chain stands on that chain itself.
+    [InlineData(2, new[] { ". G . < .", ". > . S <" })]
+    // The gear that fills the gap beside the start leaves a gap on that chain, and the only gear that could fill it
+    // has another in its way, so the chain goes round.
+    [InlineData(3, new[] { "v v v ^", ". > . .", "< > . S", "G . . v" })]
+    // The gap beside the goal is filled only by a gear that must wait for the gear in its way to leave.
+    [InlineData(2, new[] { "S < . ^ <", "< . G < ^" })]
+    public void Chain_needing_more_taps_than_its_gaps_is_refuted_below_that_without_search(int length, string[] rows)
+    {
+        var solver = new StageSolver(TestStages.FromRows(5, rows));
+
+        var bounded = solver.Solve(maxLength: length - 1);
+        var result = solver.Solve();
+
+        Assert.Equal((SolverStatus.Unsolvable, 1), (bounded.Status, bounded.StatesExplored));
+        Assert.Equal(length, result.Length);
+    }
+
+    [Theory]
     // The facing pair is blocked; only the gear on the right moves, off the board.
     [InlineData("S . . .", ". > < .", ". . . .", ". G . ^")]
     // The goal starts in the train, but no tap on the blocked pair is a move that could win.

@@ -75,6 +75,33 @@ public sealed class MyStagesSceneTests : IDisposable
         }
     }
 
+    // Keys alone: the arrows turn the page, a row's digit plays that row's stage of the page shown.
+    [Fact]
+    public void The_keys_turn_the_page_and_play_a_row()
+    {
+        _game.PressKey(Engine.Input.Key.RightArrow);
+        Assert.Equal("Page 2 of 2", Label("Page"));
+        _game.PressKey(Engine.Input.Key.Digit2);
+        Assert.NotEqual(EditorScenes.TestPlay, _game.World.Scenes.ActiveBuildIndex);
+        _game.PressKey(Engine.Input.Key.PageUp);
+        Assert.Equal("Page 1 of 2", Label("Page"));
+
+        _game.PressKey(Engine.Input.Key.Digit3);
+        _game.StepUntil(() => _game.World.Scenes.ActiveBuildIndex == EditorScenes.TestPlay, 2, "the test play loads");
+        _game.Step();
+
+        Assert.Equal(4, _game.Board.MaxMoveCount);
+    }
+
+    [Fact]
+    public void Enter_makes_a_new_stage()
+    {
+        _game.PressKey(Engine.Input.Key.Enter);
+
+        _game.StepUntil(() => _game.World.Scenes.ActiveBuildIndex == EditorScenes.Editor, 2, "the editor loads");
+        Assert.Null(_game.World.FindComponents<EditorSession>().Single().Editor.EditingPosition);
+    }
+
     private void Click(string path) => _game.TapButton(View, "SafeArea/" + path);
 
     private string Label(string path) => SceneQuery.Find<TextLabel>(View, "SafeArea/" + path).Text;
