@@ -8,10 +8,11 @@ using Transform = Engine.Transform;
 namespace Desktop.Rendering;
 
 /// What each canvas draws, in drawing order (each tree depth first: children over their parent, later siblings
-/// over earlier ones), with each element's place on screen. Walking the trees and laying the elements out is done
-/// again only when the UI's change counter moved, the screen changed size or the canvases changed; a tree holding
-/// an object that does not move the counter (one without a RectTransform) is walked every frame. Adding, removing
-/// or reordering canvases moves the counter too.
+/// over earlier ones), with each element's place on screen. The trees are walked again only when the UI changed by
+/// more than a move, the screen changed size or the canvases changed; when elements only moved (a new position,
+/// rotation or scale), just the items below them are laid out again. A tree holding an object that does not move
+/// the counter (one without a RectTransform) is walked every frame. Adding, removing or reordering canvases moves
+/// the counter too.
 public sealed class CanvasDrawList
 {
     private readonly Vector2[] _corners = new Vector2[4];
@@ -34,9 +35,16 @@ public sealed class CanvasDrawList
     /// Brings the list up to the registry's canvases in their drawing order, as read from the registry just before.
     public void Update(CanvasRegistry registry, IReadOnlyList<Canvas> drawOrder, int screenWidth, int screenHeight)
     {
-        if (registry == _registry && !_uncounted && registry.Changes.Value == _changes
+        var changes = registry.Changes;
+        if (registry == _registry && !_uncounted && changes.RearrangedAt <= _changes
             && screenWidth == _screenWidth && screenHeight == _screenHeight)
         {
+            if (changes.Value != _changes)
+            {
+                PlaceMoved();
+                // Taken after placing, as after a walk.
+                _changes = changes.Value;
+            }
             return;
         }
         _registry = registry;
@@ -99,6 +107,25 @@ public sealed class CanvasDrawList
         for (var i = 0; i < children.Count; i++)
         {
             Collect(children[i], canvas, isCanvasRoot: false);
+        }
+    }
+
+    /// Lays out again the images and labels of which an element, or one above it in its canvas, moved since the
+    /// list was last brought up to date.
+    private void PlaceMoved()
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            ref var item = ref _items[i];
+            Graphic? graphic = item.Image is not null ? item.Image : item.Label;
+            if (graphic is null || !graphic.RectTransform.MovedSince(_changes))
+            {
+                continue;
+            }
+            item.Placed = false;
+            item.Box = default;
+            // A move leaves the label's rectangle, and so its height, as it was.
+            PlaceBox(ref item, graphic.RectTransform);
         }
     }
 

@@ -6,8 +6,8 @@ using GpuTexture = Raylib_cs.Texture2D;
 namespace Desktop.Rendering;
 
 /// One thing a canvas draws (a raw image, a text label or canvas particles), with the layout it had when the
-/// list was built: the UI's change counter stood still since, so the layout still stands. The drawer keeps here
-/// what it last asked the caches for (the image's GPU texture, the label's encoded text).
+/// list was last brought up to date. The drawer keeps here what it last asked the caches for (the image's GPU
+/// texture, the label's encoded text).
 public struct CanvasItem
 {
     public RawImage? Image;

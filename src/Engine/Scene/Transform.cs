@@ -28,6 +28,9 @@ public sealed class Transform
     /// skip work while nothing of it changed.
     internal ChangeCounter? ChangeCounter { get; set; }
 
+    /// The change counter's value at this transform's last move; its readers can tell which elements moved.
+    internal long MovedAt { get; private set; }
+
     // The object's mesh renderers, held here so that a stale world matrix reaches them without a walk of the
     // object's components: nearly every object has at most one.
     private Rendering.MeshRenderer? _renderer;
@@ -48,7 +51,7 @@ public sealed class Transform
         {
             _localPosition = value;
             MarkMatrixStale();
-            NoteChanged();
+            NoteMoved();
         }
     }
 
@@ -59,7 +62,7 @@ public sealed class Transform
         {
             _localRotation = Quaternion.Normalize(value);
             MarkStale();
-            NoteChanged();
+            NoteMoved();
         }
     }
 
@@ -70,7 +73,7 @@ public sealed class Transform
         {
             _localScale = value;
             MarkMatrixStale();
-            NoteChanged();
+            NoteMoved();
         }
     }
 
@@ -81,7 +84,7 @@ public sealed class Transform
         {
             _localRotation = Engine.EulerAngles.ToQuaternion(value);
             MarkStale();
-            NoteChanged();
+            NoteMoved();
         }
     }
 
@@ -197,6 +200,14 @@ public sealed class Transform
 
     internal void NoteChanged() => ChangeCounter?.Bump();
 
+    private void NoteMoved()
+    {
+        if (ChangeCounter is { } counter)
+        {
+            MovedAt = counter.BumpMoved();
+        }
+    }
+
     internal void AddRenderer(Rendering.MeshRenderer renderer)
     {
         if (_renderer is null)
@@ -223,20 +234,22 @@ public sealed class Transform
     }
 
     /// Tells the object's renderers that what they draw changed.
-    internal void NoteRenderersChanged()
+    internal void NoteRenderersChanged() => NoteRenderers(moved: false);
+
+    private void NoteRenderers(bool moved)
     {
         if (_renderer is null)
         {
             return;
         }
-        _renderer.NoteDrawChanged();
+        _renderer.NoteDrawChanged(moved);
         if (_moreRenderers is null)
         {
             return;
         }
         for (var i = 0; i < _moreRenderers.Count; i++)
         {
-            _moreRenderers[i].NoteDrawChanged();
+            _moreRenderers[i].NoteDrawChanged(moved);
         }
     }
 
@@ -272,7 +285,7 @@ public sealed class Transform
         }
     }
 
-    private void NoteMatrixStale() => NoteRenderersChanged();
+    private void NoteMatrixStale() => NoteRenderers(moved: true);
 
     // Scale, then rotation, then translation, written out: the rows of the rotation scaled, the position below.
     // The same values as multiplying the three matrices, without the two products.

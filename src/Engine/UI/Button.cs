@@ -39,8 +39,8 @@ public sealed class Button : Component, IPointerClickHandler
         {
             return null;
         }
-        // Asked for every drawn element each frame; the answer stands while the UI's change counter does.
-        var changes = graphic.RectTransform.Changes.Value;
+        // Asked for every drawn element each frame; the answer stands while nothing more than a move was counted.
+        var changes = graphic.RectTransform.Changes.RearrangedAt;
         if (graphic.OwnerFoundAt != changes)
         {
             graphic.Owner = FindOwner(graphic);

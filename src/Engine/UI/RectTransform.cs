@@ -19,11 +19,14 @@ public sealed class RectTransform : Component
     private Vector2 _placedLocal;
 
     // What the last reads resolved, good while the screen keeps its size and the UI's change counter stands still:
-    // every write that can move, resize or re-parent an element moves that counter.
+    // every write that can move, resize or re-parent an element moves that counter. Sizes, the canvas and the
+    // parent's rectangle do not follow moves, so they stand while nothing more than a move was counted.
     private LayoutStamp _sizeStamp = LayoutStamp.Never;
     private Vector2 _size;
     private LayoutStamp _canvasStamp = LayoutStamp.Never;
     private Canvas? _canvas;
+    private LayoutStamp _parentStamp = LayoutStamp.Never;
+    private RectTransform? _parentRect;
     private LayoutStamp _matrixStamp = LayoutStamp.Never;
     private Matrix4x4 _toCanvas;
     private Canvas? _matrixCanvas;
@@ -130,7 +133,7 @@ public sealed class RectTransform : Component
             {
                 return DrivingCanvas.Size;
             }
-            var stamp = CurrentStamp();
+            var stamp = ArrangementStamp();
             if (stamp != _sizeStamp)
             {
                 var parentSize = ParentRect?.Size ?? Vector2.Zero;
@@ -157,7 +160,7 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var stamp = CurrentStamp();
+            var stamp = ArrangementStamp();
             if (stamp == _canvasStamp)
             {
                 return _canvas;
@@ -176,7 +179,19 @@ public sealed class RectTransform : Component
         }
     }
 
-    private RectTransform? ParentRect => Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+    private RectTransform? ParentRect
+    {
+        get
+        {
+            var stamp = ArrangementStamp();
+            if (stamp != _parentStamp)
+            {
+                _parentRect = Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+                _parentStamp = stamp;
+            }
+            return _parentRect;
+        }
+    }
 
     /// Anchors (0, 0)-(1, 1) with the given insets: the element stretches with its parent.
     public void Stretch(Vector2 offsetMin, Vector2 offsetMax)
@@ -246,6 +261,21 @@ public sealed class RectTransform : Component
         return true;
     }
 
+    /// Whether this element, or one it is laid out in below its canvas, was given a new position, rotation or scale
+    /// since the UI's change counter stood at the given value.
+    public bool MovedSince(long changes)
+    {
+        var root = Canvas?.Transform;
+        for (var t = Transform; t is not null && t != root; t = t.Parent)
+        {
+            if (t.MovedAt > changes)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public bool ContainsScreenPoint(Vector2 screenPoint) =>
         ScreenPointToLocalPoint(screenPoint, out var local) && Rect.Contains(local);
 
@@ -293,6 +323,12 @@ public sealed class RectTransform : Component
     {
         var screen = World.Screen;
         return new LayoutStamp(Changes.Value, screen.Width, screen.Height);
+    }
+
+    private LayoutStamp ArrangementStamp()
+    {
+        var screen = World.Screen;
+        return new LayoutStamp(Changes.RearrangedAt, screen.Width, screen.Height);
     }
 
     private Matrix4x4 ToCanvasMatrix(out Canvas canvas)

@@ -1159,11 +1159,13 @@ public sealed class StageSolver
     // there. Each empty cell of it takes a tap of its own gear, so a board with no such chain needs more taps.
     // The walk tries paths from the start, keeping a matching of the gears to the path's cells, and turns back
     // where a cell finds no gear or the goal can no longer be reached within the empty cells left; a walk that
-    // grows too long counts as a chain.
+    // grows too long counts as a chain. Asking about a length is asked at every expanded board, so it gives up
+    // sooner than asking whether a chain can form at all.
     private bool ChainWithin(int emptyCells)
     {
         const int MaxSteps = 20_000;
-        _chainSteps = MaxSteps;
+        const int MaxStepsWithinLength = 3_000;
+        _chainSteps = emptyCells >= AnyLength ? MaxSteps : MaxStepsWithinLength;
         _chainMatching.AsSpan(0, MaxNormalGears).Fill(-1);
         return WalkChain(_startCell.FirstCell(), _startCell, 0, CellSet.Empty, new ChainCost(emptyCells, 0, 0, 0));
     }
@@ -1218,6 +1220,68 @@ public sealed class StageSolver
         return new ChainCost(cost.Budget, empty, standing, forced);
     }
 
+    // Whether a whole path of so many cells can be held within the budget. Each cell is held by a gear of its
+    // own: the gear standing there, which then never moves, or one that comes to rest there, which moves, as does
+    // every gear standing between it and the cell now. Each gear that moves takes a tap of its own, and a gear
+    // that stays is in no other gear's way. Cells that must get a gear that moves there are chosen for first, the
+    // fewest choices first.
+    private bool HeldWithin(int cells, int budget)
+    {
+        Span<int> order = stackalloc int[cells];
+        var count = 0;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var from = count;
+            for (var step = 0; step < cells; step++)
+            {
+                var cell = _chainPath[step];
+                if ((_grid[cell] < 0) != (pass == 0))
+                {
+                    continue;
+                }
+
+                var at = count++;
+                for (; at > from && BitOperations.PopCount(_holders[order[at - 1]]) > BitOperations.PopCount(_holders[cell]); at--)
+                {
+                    order[at] = order[at - 1];
+                }
+
+                order[at] = cell;
+            }
+        }
+
+        return HoldFrom(order, 0, 0, 0, budget);
+    }
+
+    private bool HoldFrom(ReadOnlySpan<int> order, uint used, uint movers, uint staying, int budget)
+    {
+        if (--_chainSteps <= 0 || order.IsEmpty)
+        {
+            return true;
+        }
+
+        var cell = order[0];
+        var own = _grid[cell];
+        var ownGear = own >= 0 ? 1u << own : 0;
+        if (ownGear != 0 && ((used | movers) & ownGear) == 0 && HoldFrom(order[1..], used | ownGear, movers, staying | ownGear, budget))
+        {
+            return true;
+        }
+
+        for (var gears = _holders[cell] & ~used & ~ownGear; gears != 0; gears &= gears - 1)
+        {
+            var gear = BitOperations.TrailingZeroCount(gears);
+            var moving = movers | (1u << gear) | GearsOn(CellsBefore(gear, cell));
+            if ((moving & staying) == 0 && BitOperations.PopCount(moving) <= budget
+                && HoldFrom(order[1..], used | (1u << gear), moving, staying, budget))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private int TapsOf(ChainCost cost) => cost.Empty + BitOperations.PopCount(cost.Forced & (cost.Standing | _neverHolds));
 
     // Walls are the path's cells that only their own gear can hold; emptyLeft is how many empty cells the rest
@@ -1247,7 +1311,12 @@ public sealed class StageSolver
 
             if (_goalCell.Contains(cell))
             {
-                return true;
+                if (HeldWithin(depth, cost.Budget))
+                {
+                    return true;
+                }
+
+                continue;
             }
 
             // The cell's own emptiness is counted again in how far it lies from the goal.
@@ -1353,6 +1422,21 @@ public sealed class StageSolver
         }
 
         return able;
+    }
+
+    // How many entries at most can each have a gear of their own among those they name.
+    private static int MatchedCount(ReadOnlySpan<uint> candidates)
+    {
+        Span<int> entryOfGear = stackalloc int[MaxNormalGears];
+        entryOfGear.Fill(-1);
+        var matched = 0;
+        for (var entry = 0; entry < candidates.Length; entry++)
+        {
+            uint tried = 0;
+            matched += Assign(entry, candidates, entryOfGear, ref tried) ? 1 : 0;
+        }
+
+        return matched;
     }
 
     // Whether every entry can have a gear of its own among those it names.

@@ -89,6 +89,10 @@ public sealed class CanvasDrawListTests
         "image switched off", "label switched on", "button switched off", "child added", "element destroyed",
         "element moved to the other canvas", "canvas raised over the other", "canvas added", "canvas nested in a tree",
         "screen resized", "object without a layout hidden",
+        // Only moves: the items below what moved are laid out again in place.
+        "parent moved", "element placed at its anchors", "label scaled", "element scaled to nothing",
+        "element scaled up from nothing", "element moved again", "element on the other canvas turned",
+        "element moved and another hidden",
     ];
 
     [Theory]
@@ -183,6 +187,37 @@ public sealed class CanvasDrawListTests
                 break;
             case "object without a layout hidden":
                 scene.Effect!.SetActive(false);
+                break;
+            case "parent moved":
+                scene.Panel.Transform.LocalPosition = new Vector3(-120f, 300f, 0f);
+                break;
+            case "element placed at its anchors":
+                scene.PlayImage.RectTransform.AnchoredPosition = new Vector2(60f, -240f);
+                break;
+            case "label scaled":
+                scene.PlayLabel.Transform.LocalScale = new Vector3(1.5f, 1.25f, 1f);
+                break;
+            case "element scaled to nothing":
+                scene.PlayImage.Transform.LocalScale = Vector3.Zero;
+                break;
+            case "element scaled up from nothing":
+                scene.PlayImage.Transform.LocalScale = Vector3.Zero;
+                scene.Step();
+                scene.PlayImage.Transform.LocalScale = new Vector3(2f);
+                break;
+            case "element moved again":
+                scene.PlayImage.Transform.LocalPosition = new Vector3(50f, 20f, 0f);
+                scene.Step();
+                scene.PlayImage.Transform.LocalPosition = new Vector3(-30f, 80f, 0f);
+                break;
+            case "element on the other canvas turned":
+                scene.Title.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.25f);
+                break;
+            case "element moved and another hidden":
+                scene.PlayImage.Transform.LocalPosition = new Vector3(50f, 20f, 0f);
+                scene.Step();
+                scene.PlayLabel.Transform.LocalPosition = new Vector3(10f, 10f, 0f);
+                scene.Title.SceneObject.SetActive(false);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(change), change, null);

@@ -157,6 +157,48 @@ public sealed class RectTransformTests
     }
 
     [Theory]
+    [InlineData("own position", true, false)]
+    [InlineData("parent placed at its anchors", true, false)]
+    [InlineData("parent scaled", true, false)]
+    [InlineData("parent turned", true, false)]
+    [InlineData("canvas object moved", false, false)]
+    [InlineData("sibling moved", false, false)]
+    [InlineData("moved before the count", false, false)]
+    [InlineData("parent resized", false, true)]
+    [InlineData("parent hidden", false, true)]
+    public void An_element_tells_a_move_of_its_own_or_above_it_from_a_rearrangement(string change, bool moved, bool rearranged)
+    {
+        using var scene = new UiScene(540, 960);
+        var canvas = scene.AddCanvas();
+        var panel = UiScene.AddRect(canvas.Transform, "Panel", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(600f, 400f));
+        var leaf = UiScene.AddRect(panel.Transform, "Leaf", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(10f, 20f), new Vector2(100f, 50f));
+        var sibling = UiScene.AddRect(panel.Transform, "Sibling", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(50f, 50f));
+        var counter = CanvasRegistry.Of(scene.World).Changes;
+        if (change == "moved before the count")
+        {
+            leaf.Transform.LocalPosition = new Vector3(5f, 5f, 0f);
+        }
+        var count = counter.Value;
+
+        switch (change)
+        {
+            case "own position": leaf.Transform.LocalPosition = new Vector3(40f, 0f, 0f); break;
+            case "parent placed at its anchors": panel.AnchoredPosition = new Vector2(0f, 90f); break;
+            case "parent scaled": panel.Transform.LocalScale = new Vector3(0.5f); break;
+            case "parent turned": panel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f); break;
+            case "canvas object moved": canvas.Transform.LocalPosition = new Vector3(300f, 0f, 0f); break;
+            case "sibling moved": sibling.Transform.LocalPosition = new Vector3(0f, 100f, 0f); break;
+            case "moved before the count": break;
+            case "parent resized": panel.SizeDelta = new Vector2(700f, 300f); break;
+            case "parent hidden": panel.SceneObject.SetActive(false); break;
+            default: throw new ArgumentOutOfRangeException(nameof(change), change, null);
+        }
+
+        Assert.Equal(moved, leaf.MovedSince(count));
+        Assert.Equal(rearranged, counter.RearrangedAt > count);
+    }
+
+    [Theory]
     [InlineData("parent resized")]
     [InlineData("parent moved by its layout")]
     [InlineData("parent moved by its transform")]

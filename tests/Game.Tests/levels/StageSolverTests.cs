@@ -69,6 +69,8 @@ public class StageSolverTests
     // The gear that fills the gap beside the start leaves a gap on that chain, and the only gear that could fill it
     // has another in its way, so the chain goes round.
     [InlineData(3, new[] { "v v v ^", ". > . .", "< > . S", "G . . v" })]
+    // The gap beside the goal is filled only by a gear that must wait for the gear in its way to leave.
+    [InlineData(2, new[] { "S < . ^ <", "< . G < ^" })]
     public void Chain_needing_more_taps_than_its_gaps_is_refuted_below_that_without_search(int length, string[] rows)
     {
         var solver = new StageSolver(TestStages.FromRows(5, rows));
