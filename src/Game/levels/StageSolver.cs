@@ -1166,7 +1166,7 @@ public sealed class StageSolver
     private bool ChainWithin(int emptyCells)
     {
         const int MaxSteps = 20_000;
-        const int MaxStepsWithinLength = 3_000;
+        const int MaxStepsWithinLength = 10_000;
         _chainSteps = emptyCells >= AnyLength ? MaxSteps : MaxStepsWithinLength;
         _chainMatching.AsSpan(0, MaxNormalGears).Fill(-1);
         return WalkChain(_startCell.FirstCell(), _startCell, 0, CellSet.Empty, new ChainCost(emptyCells, 0, 0, 0));
