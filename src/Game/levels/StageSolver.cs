@@ -92,6 +92,8 @@ public sealed class StageSolver
     private CellSet _onlyStanding;
     private CellSet _passable;
     private readonly uint[] _forcedIfLeft = new uint[Stride * MaxSide];
+    private readonly int[] _stopCells = new int[MaxNormalGears];
+    private readonly int[] _stopHolders = new int[MaxNormalGears];
     private uint _neverHolds;
     private int _emptyLevels;
     private int _chainSteps;
@@ -1250,20 +1252,25 @@ public sealed class StageSolver
             }
         }
 
-        return HoldFrom(order, 0, 0, 0, budget);
+        return HoldFrom(order, 0, 0, 0, budget, 0);
     }
 
-    private bool HoldFrom(ReadOnlySpan<int> order, uint used, uint movers, uint staying, int budget)
+    private bool HoldFrom(ReadOnlySpan<int> order, uint used, uint movers, uint staying, int budget, int stops)
     {
-        if (--_chainSteps <= 0 || order.IsEmpty)
+        if (--_chainSteps <= 0)
         {
             return true;
+        }
+
+        if (order.IsEmpty)
+        {
+            return StopFrom(0, stops, movers, staying, budget);
         }
 
         var cell = order[0];
         var own = _grid[cell];
         var ownGear = own >= 0 ? 1u << own : 0;
-        if (ownGear != 0 && ((used | movers) & ownGear) == 0 && HoldFrom(order[1..], used | ownGear, movers, staying | ownGear, budget))
+        if (ownGear != 0 && ((used | movers) & ownGear) == 0 && HoldFrom(order[1..], used | ownGear, movers, staying | ownGear, budget, stops))
         {
             return true;
         }
@@ -1272,8 +1279,61 @@ public sealed class StageSolver
         {
             var gear = BitOperations.TrailingZeroCount(gears);
             var moving = movers | (1u << gear) | GearsOn(CellsBefore(gear, cell));
+            if ((moving & staying) != 0 || BitOperations.PopCount(moving) > budget)
+            {
+                continue;
+            }
+
+            // It comes to rest only against something: a cell empty now in front of it must be taken by then.
+            var stop = cell + Forward(gear);
+            var waits = _grid[stop] == EmptyCell;
+            if (waits)
+            {
+                _stopCells[stops] = stop;
+                _stopHolders[stops] = gear;
+            }
+
+            if (HoldFrom(order[1..], used | (1u << gear), moving, staying, budget, waits ? stops + 1 : stops))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // Each cell a holder stops against that is empty now is taken by some other gear that moves there, passing
+    // the gears in its way, when the holder arrives: one that moves anyway costs nothing more.
+    private bool StopFrom(int index, int stops, uint movers, uint staying, int budget)
+    {
+        if (index == stops)
+        {
+            return true;
+        }
+
+        if (--_chainSteps <= 0)
+        {
+            return true;
+        }
+
+        var cell = _stopCells[index];
+        var able = _holders[cell] & ~staying & ~(1u << _stopHolders[index]);
+        for (var gears = able & movers; gears != 0; gears &= gears - 1)
+        {
+            var gear = BitOperations.TrailingZeroCount(gears);
+            var blockers = GearsOn(CellsBefore(gear, cell));
+            if ((blockers & ~movers) == 0)
+            {
+                return StopFrom(index + 1, stops, movers, staying, budget);
+            }
+        }
+
+        for (var gears = able; gears != 0; gears &= gears - 1)
+        {
+            var gear = BitOperations.TrailingZeroCount(gears);
+            var moving = movers | (1u << gear) | GearsOn(CellsBefore(gear, cell));
             if ((moving & staying) == 0 && BitOperations.PopCount(moving) <= budget
-                && HoldFrom(order[1..], used | (1u << gear), moving, staying, budget))
+                && StopFrom(index + 1, stops, moving, staying, budget))
             {
                 return true;
             }
