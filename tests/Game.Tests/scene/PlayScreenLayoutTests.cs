@@ -204,6 +204,17 @@ public sealed class PlayScreenLayoutTests
             var box = rect.GetScreenRect();
             Assert.True(Inside(box, safeArea), $"'{rect.SceneObject.Name}' at {box} leaves the safe area {safeArea}.");
         }
+        if (scene == EditorScenes.TestPlay)
+        {
+            // The test play's Back sits between the help bar's Undo and Hint.
+            var back = SceneQuery.Find<RectTransform>(game.World.FindComponents<TestPlayExit>().Single(), "Back").GetScreenRect();
+            var helpBar = game.World.FindComponents<HelpBarView>().Single();
+            foreach (var name in HelpBarElements[..2])
+            {
+                var box = SceneQuery.Find<RectTransform>(helpBar, name).GetScreenRect();
+                Assert.False(Overlap(back, box), $"Back at {back} runs into {name} at {box}.");
+            }
+        }
     }
 
     // The menu, the settings and the debug console are closed; their parts are not on the screen.
