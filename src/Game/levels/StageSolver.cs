@@ -1358,8 +1358,10 @@ public sealed class StageSolver
             return true;
         }
 
-        var ahead = (_passable & ~used) | CellSet.Of(head);
-        if ((CellSet.Of(head).FloodThrough(ahead) & _goalCell).IsEmpty)
+        // A path that comes back beside a cell it took before can cut across there, leaving out cells, and a
+        // path with fewer cells needs no more taps; so only paths that never do are walked.
+        var open = _passable & ~used & ~(used & ~CellSet.Of(head)).Neighbours(_passable);
+        if (!GoalReachable(head, open))
         {
             return false;
         }
@@ -1369,7 +1371,7 @@ public sealed class StageSolver
         for (var side = 0; side < 4; side++)
         {
             var cell = side switch { 0 => head + 1, 1 => head - 1, 2 => head + Stride, _ => head - Stride };
-            if (cell < 0 || cell >= _holders.Length || !_passable.Contains(cell) || used.Contains(cell))
+            if (cell < 0 || cell >= _holders.Length || !open.Contains(cell))
             {
                 continue;
             }
@@ -1402,6 +1404,24 @@ public sealed class StageSolver
         }
 
         return false;
+    }
+
+    // Whether the goal can be reached from the cell through the cells given, growing no further than needed.
+    private bool GoalReachable(int from, CellSet through)
+    {
+        var reached = CellSet.Of(from);
+        while ((reached & _goalCell).IsEmpty)
+        {
+            var grown = reached | reached.Neighbours(through);
+            if (grown == reached)
+            {
+                return false;
+            }
+
+            reached = grown;
+        }
+
+        return true;
     }
 
     // A new wall may take gears from cells matched before it, so the path is matched again from the start.
