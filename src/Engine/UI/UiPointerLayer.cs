@@ -21,9 +21,11 @@ public sealed class UiPointerLayer : IPointerLayer
     private int _hoverScreenHeight;
     private Button? _hoverButton;
 
-    // The active raycast targets as they stood when the UI was last rearranged: while it only moves, the hover
-    // answer holds unless one of them, or an element above one, moved.
+    // The active raycast targets as they stood when the UI was last rearranged, canvas by canvas (each canvas's
+    // root and where its targets end): while it only moves, the hover answer holds unless one of them, or an
+    // element above one, moved.
     private readonly List<Graphic> _targets = new();
+    private readonly List<(Transform Root, int End)> _targetCanvases = new();
     private long _targetsFoundAt = -1;
 
     public UiPointerLayer(CanvasRegistry canvases, Screen screen)
@@ -126,12 +128,21 @@ public sealed class UiPointerLayer : IPointerLayer
             FindTargets();
             _targetsFoundAt = changes.RearrangedAt;
         }
-        for (var i = 0; i < _targets.Count; i++)
+        var start = 0;
+        for (var c = 0; c < _targetCanvases.Count; c++)
         {
-            if (_targets[i].RectTransform.MovedSince(_hoverChanges))
+            var (root, end) = _targetCanvases[c];
+            if (end > start && changes.MovedUnder(root, _hoverChanges))
             {
-                return true;
+                for (var i = start; i < end; i++)
+                {
+                    if (_targets[i].RectTransform.MovedSince(_hoverChanges))
+                    {
+                        return true;
+                    }
+                }
             }
+            start = end;
         }
         return false;
     }
@@ -139,12 +150,14 @@ public sealed class UiPointerLayer : IPointerLayer
     private void FindTargets()
     {
         _targets.Clear();
+        _targetCanvases.Clear();
         var order = _canvases.DrawOrder;
         for (var i = 0; i < order.Count; i++)
         {
             if (order[i].IsActiveAndEnabled)
             {
                 FindTargets(order[i].Transform, isCanvasRoot: true);
+                _targetCanvases.Add((order[i].Transform, _targets.Count));
             }
         }
     }
