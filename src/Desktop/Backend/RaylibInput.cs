@@ -99,11 +99,12 @@ public sealed class RaylibInput
         _ui.UpdatePointer(point, down);
         foreach (var (key, codes) in KeyCodes)
         {
-            // A key tapped between two frames still counts as down this frame, so a quick tap is not lost.
+            // Raylib's "pressed" is down now and up in the frame before, so a key it reports pressed is down too:
+            // one native call a key code is enough.
             var keyDown = false;
             foreach (var code in codes)
             {
-                keyDown |= Raylib.IsKeyDown(code) || Raylib.IsKeyPressed(code);
+                keyDown |= Raylib.IsKeyDown(code);
             }
             _keyboard.Feed(key, keyDown);
         }
@@ -112,7 +113,7 @@ public sealed class RaylibInput
         {
             _keyboard.Feed(Key.Enter, false);
         }
-        var escape = Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Escape);
+        var escape = Raylib.IsKeyDown(KeyboardKey.Escape);
         _escapeTaken = escape && (_escapeTaken || escapeLeftFullscreen);
         _keyboard.Feed(Key.Escape, escape && !_escapeTaken);
         // Raylib queues the characters typed since the last frame, with the keyboard layout applied.
@@ -140,7 +141,8 @@ public sealed class RaylibInput
         }
         foreach (var (button, code) in PadButtons)
         {
-            _gamepad.Feed(button, Raylib.IsGamepadButtonDown(FirstGamepad, code) || Raylib.IsGamepadButtonPressed(FirstGamepad, code));
+            // As with keys, a button Raylib reports pressed is down as well.
+            _gamepad.Feed(button, Raylib.IsGamepadButtonDown(FirstGamepad, code));
         }
         // The pad's y axis grows downwards; the engine's stick grows upwards, as the screen does.
         _gamepad.FeedLeftStick(new Vector2(

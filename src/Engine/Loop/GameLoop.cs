@@ -12,6 +12,9 @@ public sealed class GameLoop
     private readonly World _world;
     private double _lastNow;
     private double _fixedDebt;
+    // The step worked out for the fixed delta it was worked out from; NaN equals no delta, so the first frame works it out.
+    private float _stepFor = float.NaN;
+    private double _step;
 
     internal GameLoop(World world)
     {
@@ -74,7 +77,12 @@ public sealed class GameLoop
     private void RunFixedSteps(double delta)
     {
         var time = _world.Time;
-        var step = StepSeconds(time.FixedDeltaTime);
+        if (time.FixedDeltaTime != _stepFor)
+        {
+            _stepFor = time.FixedDeltaTime;
+            _step = StepSeconds(_stepFor);
+        }
+        var step = _step;
         _fixedDebt += delta;
         var steps = 0;
         while (_fixedDebt + StepTolerance >= step && steps < MaxFixedStepsPerFrame)

@@ -17,9 +17,10 @@ public sealed class World : IDisposable
     private readonly List<Component> _fixedUpdating = new();
     private readonly Dictionary<Type, (bool Update, bool FixedUpdate)> _momentsByType = new();
     private bool _componentsDestroyed;
-    // Moves whenever a component starts or is switched on or off (itself or through its object), and when the lists
-    // above are compacted. The update passes keep the positions of the components that take updates, found again only
-    // after it moved; each is still checked as it comes, which passes over one destroyed since.
+    // Moves whenever a component starts, is switched on or off (itself or through its object) or is destroyed, and
+    // when the lists above are compacted. The update passes keep the positions of the components that take updates,
+    // found again only after it moved; while it stands still they are run unchecked, and once it moves in a pass the
+    // rest of that pass checks each component as it comes.
     private long _updateStates;
     private readonly List<int> _takingUpdates = new();
     private readonly List<int> _takingFixedUpdates = new();
@@ -177,8 +178,12 @@ public sealed class World : IDisposable
 
     internal void NoteComponentEnabled() => _startsMayBeDue = true;
 
-    /// The destroyed component leaves the world's lists at the end of the frame.
-    internal void NoteComponentDestroyed() => _componentsDestroyed = true;
+    /// The destroyed component leaves the world's lists at the end of the frame; it takes no update from now on.
+    internal void NoteComponentDestroyed()
+    {
+        _componentsDestroyed = true;
+        _updateStates++;
+    }
 
     /// A component may have started or stopped being active and enabled.
     internal void NoteUpdateStatesChanged() => _updateStates++;
@@ -295,10 +300,12 @@ public sealed class World : IDisposable
         for (var n = 0; n < taking.Count; n++)
         {
             var i = taking[n];
-            RunUpdate(components[i], fixedStep);
+            // Nothing started, was switched on or off or was destroyed since the positions were found, so the one
+            // at this position still takes its update.
+            RunMoment(components[i], fixedStep);
             if (_updateStates != states)
             {
-                // An update switched a component on or off: the rest of the pass looks at each one as it comes.
+                // An update started, switched or destroyed a component: the rest of the pass looks at each one as it comes.
                 for (i++; i < count; i++)
                 {
                     RunUpdate(components[i], fixedStep);
@@ -322,17 +329,29 @@ public sealed class World : IDisposable
 
     private static void RunUpdate(Component component, bool fixedStep)
     {
-        if (!component.Started || !component.IsActiveAndEnabled)
+        if (component.Started && component.IsActiveAndEnabled)
         {
-            return;
+            RunMoment(component, fixedStep);
         }
-        if (fixedStep)
+    }
+
+    // Called directly rather than through Moments' delegate: it runs for every updating component every frame.
+    private static void RunMoment(Component component, bool fixedStep)
+    {
+        try
         {
-            Moments.Run(static c => c.OnFixedUpdate(), component);
+            if (fixedStep)
+            {
+                component.OnFixedUpdate();
+            }
+            else
+            {
+                component.OnUpdate();
+            }
         }
-        else
+        catch (Exception e)
         {
-            Moments.Run(static c => c.OnUpdate(), component);
+            DebugLog.Exception(e);
         }
     }
 

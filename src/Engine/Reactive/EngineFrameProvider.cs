@@ -5,8 +5,9 @@ namespace Engine;
 /// An R3 frame provider driven by one pass of the game loop (the frame pass or the fixed-step pass).
 public sealed class EngineFrameProvider : FrameProvider
 {
-    private readonly List<IFrameRunnerWorkItem> _items = new();
-    private readonly List<IFrameRunnerWorkItem> _added = new();
+    // Each item with the poll it is, when it is one, so that the pass calls a poll through its class.
+    private readonly List<(IFrameRunnerWorkItem Item, FramePollItem? Poll)> _items = new();
+    private readonly List<(IFrameRunnerWorkItem Item, FramePollItem? Poll)> _added = new();
     private readonly Func<long>? _currentFrame;
     private long _frameCount;
     private bool _running;
@@ -30,13 +31,14 @@ public sealed class EngineFrameProvider : FrameProvider
     public override void Register(IFrameRunnerWorkItem callback)
     {
         // Items registered during a pass join the next one, so a subscription made in a pass sees its first tick next time.
+        var entry = (callback, callback as FramePollItem);
         if (_running)
         {
-            _added.Add(callback);
+            _added.Add(entry);
         }
         else
         {
-            _items.Add(callback);
+            _items.Add(entry);
         }
     }
 
@@ -54,7 +56,7 @@ public sealed class EngineFrameProvider : FrameProvider
                 bool keep;
                 try
                 {
-                    keep = item.MoveNext(frameCount);
+                    keep = item.Poll is { } poll ? poll.MoveNext(frameCount) : item.Item.MoveNext(frameCount);
                 }
                 catch (Exception e)
                 {

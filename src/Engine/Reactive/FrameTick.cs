@@ -1,9 +1,7 @@
-using R3;
-
 namespace Engine;
 
 /// A callback a frame provider runs once a pass until it is disposed or its token is cancelled; see FramePoll.
-internal sealed class FrameTick<TState> : IFrameRunnerWorkItem, IDisposable
+internal sealed class FrameTick<TState> : FramePollItem
 {
     private readonly TState _state;
     private readonly Action<TState> _onFrame;
@@ -17,7 +15,7 @@ internal sealed class FrameTick<TState> : IFrameRunnerWorkItem, IDisposable
         _cancellation = cancellation;
     }
 
-    public bool MoveNext(long frameCount)
+    public override bool MoveNext(long frameCount)
     {
         if (_disposed || _cancellation.IsCancellationRequested)
         {
@@ -34,5 +32,5 @@ internal sealed class FrameTick<TState> : IFrameRunnerWorkItem, IDisposable
         return true;
     }
 
-    public void Dispose() => _disposed = true;
+    public override void Dispose() => _disposed = true;
 }

@@ -1,10 +1,8 @@
-using R3;
-
 namespace Engine;
 
 /// A value a frame provider reads once a pass, reporting each change until the watch is disposed or its token is
 /// cancelled; see FramePoll.
-internal sealed class FrameWatch<TSource, TValue, TState> : IFrameRunnerWorkItem, IDisposable
+internal sealed class FrameWatch<TSource, TValue, TState> : FramePollItem
 {
     private readonly TSource _source;
     private readonly Func<TSource, TValue> _read;
@@ -24,7 +22,7 @@ internal sealed class FrameWatch<TSource, TValue, TState> : IFrameRunnerWorkItem
         _cancellation = cancellation;
     }
 
-    public bool MoveNext(long frameCount)
+    public override bool MoveNext(long frameCount)
     {
         if (_disposed || _cancellation.IsCancellationRequested)
         {
@@ -62,5 +60,5 @@ internal sealed class FrameWatch<TSource, TValue, TState> : IFrameRunnerWorkItem
         }
     }
 
-    public void Dispose() => _disposed = true;
+    public override void Dispose() => _disposed = true;
 }

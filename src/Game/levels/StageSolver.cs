@@ -16,9 +16,14 @@ namespace Tindral.Levels;
 // chain. An empty cell counts only if some gear can still come to rest there: one behind it on its line,
 // pointing at it, with no start or goal between (those never move) and no gear between that points back
 // (it can never get out of the way), and not on the board's last cell ahead (a gear rests only in front of
-// another). Cells no gear can reach cut the chain, which refutes most hopeless boards at once. The bound
-// never falls by more than one a tap, so the first time a state is taken from the open list it is reached
-// by the fewest taps, and the first winning board found is a shortest solution.
+// another). Cells no gear can reach cut the chain, which refutes most hopeless boards at once.
+//
+// A board taken from the open list is asked a sharper question first: can a chain form within the taps its
+// total leaves, counting every gear that must move for the chain's cells to be held (ChainWithin)? When not,
+// its bound is raised and it waits for a later total. A bound raised this way can fall by more than one a
+// tap, so a board's children never count for less than its bound less one, and a board met again by fewer
+// taps is searched again even when it was expanded already. Every bound stays at or below the taps truly
+// needed, so the open list is taken in order of total and the first winning board found is a shortest solution.
 //
 // From each board only some taps are tried: those of a set that every win needs a tap of and that the taps
 // left out cannot change, so any shortest solution can be reordered to start with one of them (see
@@ -92,6 +97,8 @@ public sealed class StageSolver
     private CellSet _onlyStanding;
     private CellSet _passable;
     private readonly uint[] _forcedIfLeft = new uint[Stride * MaxSide];
+    private readonly int[] _stopCells = new int[MaxNormalGears];
+    private readonly int[] _stopHolders = new int[MaxNormalGears];
     private uint _neverHolds;
     private int _emptyLevels;
     private int _chainSteps;
@@ -1159,11 +1166,13 @@ public sealed class StageSolver
     // there. Each empty cell of it takes a tap of its own gear, so a board with no such chain needs more taps.
     // The walk tries paths from the start, keeping a matching of the gears to the path's cells, and turns back
     // where a cell finds no gear or the goal can no longer be reached within the empty cells left; a walk that
-    // grows too long counts as a chain.
+    // grows too long counts as a chain. Asking about a length is asked at every expanded board, so it gives up
+    // sooner than asking whether a chain can form at all.
     private bool ChainWithin(int emptyCells)
     {
         const int MaxSteps = 20_000;
-        _chainSteps = MaxSteps;
+        const int MaxStepsWithinLength = 10_000;
+        _chainSteps = emptyCells >= AnyLength ? MaxSteps : MaxStepsWithinLength;
         _chainMatching.AsSpan(0, MaxNormalGears).Fill(-1);
         return WalkChain(_startCell.FirstCell(), _startCell, 0, CellSet.Empty, new ChainCost(emptyCells, 0, 0, 0));
     }
@@ -1218,6 +1227,126 @@ public sealed class StageSolver
         return new ChainCost(cost.Budget, empty, standing, forced);
     }
 
+    // Whether a whole path of so many cells can be held within the budget. Each cell is held by a gear of its
+    // own: the gear standing there, which then never moves, or one that comes to rest there, which moves, as does
+    // every gear standing between it and the cell now. Each gear that moves takes a tap of its own, and a gear
+    // that stays is in no other gear's way. Cells that must get a gear that moves there are chosen for first, the
+    // fewest choices first.
+    private bool HeldWithin(int cells, int budget)
+    {
+        Span<int> order = stackalloc int[cells];
+        var count = 0;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var from = count;
+            for (var step = 0; step < cells; step++)
+            {
+                var cell = _chainPath[step];
+                if ((_grid[cell] < 0) != (pass == 0))
+                {
+                    continue;
+                }
+
+                var at = count++;
+                for (; at > from && BitOperations.PopCount(_holders[order[at - 1]]) > BitOperations.PopCount(_holders[cell]); at--)
+                {
+                    order[at] = order[at - 1];
+                }
+
+                order[at] = cell;
+            }
+        }
+
+        return HoldFrom(order, 0, 0, 0, budget, 0);
+    }
+
+    private bool HoldFrom(ReadOnlySpan<int> order, uint used, uint movers, uint staying, int budget, int stops)
+    {
+        if (--_chainSteps <= 0)
+        {
+            return true;
+        }
+
+        if (order.IsEmpty)
+        {
+            return StopFrom(0, stops, movers, staying, budget);
+        }
+
+        var cell = order[0];
+        var own = _grid[cell];
+        var ownGear = own >= 0 ? 1u << own : 0;
+        if (ownGear != 0 && ((used | movers) & ownGear) == 0 && HoldFrom(order[1..], used | ownGear, movers, staying | ownGear, budget, stops))
+        {
+            return true;
+        }
+
+        for (var gears = _holders[cell] & ~used & ~ownGear; gears != 0; gears &= gears - 1)
+        {
+            var gear = BitOperations.TrailingZeroCount(gears);
+            var moving = movers | (1u << gear) | GearsOn(CellsBefore(gear, cell));
+            if ((moving & staying) != 0 || BitOperations.PopCount(moving) > budget)
+            {
+                continue;
+            }
+
+            // It comes to rest only against something: a cell empty now in front of it must be taken by then.
+            var stop = cell + Forward(gear);
+            var waits = _grid[stop] == EmptyCell;
+            if (waits)
+            {
+                _stopCells[stops] = stop;
+                _stopHolders[stops] = gear;
+            }
+
+            if (HoldFrom(order[1..], used | (1u << gear), moving, staying, budget, waits ? stops + 1 : stops))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // Each cell a holder stops against that is empty now is taken by some other gear that moves there, passing
+    // the gears in its way, when the holder arrives: one that moves anyway costs nothing more.
+    private bool StopFrom(int index, int stops, uint movers, uint staying, int budget)
+    {
+        if (index == stops)
+        {
+            return true;
+        }
+
+        if (--_chainSteps <= 0)
+        {
+            return true;
+        }
+
+        var cell = _stopCells[index];
+        var able = _holders[cell] & ~staying & ~(1u << _stopHolders[index]);
+        for (var gears = able & movers; gears != 0; gears &= gears - 1)
+        {
+            var gear = BitOperations.TrailingZeroCount(gears);
+            var blockers = GearsOn(CellsBefore(gear, cell));
+            if ((blockers & ~movers) == 0)
+            {
+                return StopFrom(index + 1, stops, movers, staying, budget);
+            }
+        }
+
+        for (var gears = able; gears != 0; gears &= gears - 1)
+        {
+            var gear = BitOperations.TrailingZeroCount(gears);
+            var moving = movers | (1u << gear) | GearsOn(CellsBefore(gear, cell));
+            if ((moving & staying) == 0 && BitOperations.PopCount(moving) <= budget
+                && StopFrom(index + 1, stops, moving, staying, budget))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private int TapsOf(ChainCost cost) => cost.Empty + BitOperations.PopCount(cost.Forced & (cost.Standing | _neverHolds));
 
     // Walls are the path's cells that only their own gear can hold; emptyLeft is how many empty cells the rest
@@ -1247,7 +1376,12 @@ public sealed class StageSolver
 
             if (_goalCell.Contains(cell))
             {
-                return true;
+                if (HeldWithin(depth, cost.Budget))
+                {
+                    return true;
+                }
+
+                continue;
             }
 
             // The cell's own emptiness is counted again in how far it lies from the goal.
@@ -1353,6 +1487,21 @@ public sealed class StageSolver
         }
 
         return able;
+    }
+
+    // How many entries at most can each have a gear of their own among those they name.
+    private static int MatchedCount(ReadOnlySpan<uint> candidates)
+    {
+        Span<int> entryOfGear = stackalloc int[MaxNormalGears];
+        entryOfGear.Fill(-1);
+        var matched = 0;
+        for (var entry = 0; entry < candidates.Length; entry++)
+        {
+            uint tried = 0;
+            matched += Assign(entry, candidates, entryOfGear, ref tried) ? 1 : 0;
+        }
+
+        return matched;
     }
 
     // Whether every entry can have a gear of its own among those it names.

@@ -62,6 +62,18 @@ public sealed class GameLoopTests : IDisposable
     }
 
     [Fact]
+    public void A_fixed_step_changed_between_frames_paces_the_steps_from_the_next_frame()
+    {
+        _world.Loop.RunFrames(60, _clock, 1.0 / 60.0);
+        Assert.Equal(60, _world.Time.FixedStepCount);
+
+        _world.Time.FixedDeltaTime = 0.02f;
+        _world.Loop.RunFrames(60, _clock, 1.0 / 60.0);
+
+        Assert.Equal(110, _world.Time.FixedStepCount);
+    }
+
+    [Fact]
     public void A_slow_frame_runs_at_most_five_fixed_steps_and_drops_the_rest()
     {
         _world.Loop.RunFrames(1, _clock, 1.0);
