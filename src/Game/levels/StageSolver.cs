@@ -16,9 +16,14 @@ namespace Tindral.Levels;
 // chain. An empty cell counts only if some gear can still come to rest there: one behind it on its line,
 // pointing at it, with no start or goal between (those never move) and no gear between that points back
 // (it can never get out of the way), and not on the board's last cell ahead (a gear rests only in front of
-// another). Cells no gear can reach cut the chain, which refutes most hopeless boards at once. The bound
-// never falls by more than one a tap, so the first time a state is taken from the open list it is reached
-// by the fewest taps, and the first winning board found is a shortest solution.
+// another). Cells no gear can reach cut the chain, which refutes most hopeless boards at once.
+//
+// A board taken from the open list is asked a sharper question first: can a chain form within the taps its
+// total leaves, counting every gear that must move for the chain's cells to be held (ChainWithin)? When not,
+// its bound is raised and it waits for a later total. A bound raised this way can fall by more than one a
+// tap, so a board's children never count for less than its bound less one, and a board met again by fewer
+// taps is searched again even when it was expanded already. Every bound stays at or below the taps truly
+// needed, so the open list is taken in order of total and the first winning board found is a shortest solution.
 //
 // From each board only some taps are tried: those of a set that every win needs a tap of and that the taps
 // left out cannot change, so any shortest solution can be reordered to start with one of them (see
@@ -1166,7 +1171,7 @@ public sealed class StageSolver
     private bool ChainWithin(int emptyCells)
     {
         const int MaxSteps = 20_000;
-        const int MaxStepsWithinLength = 3_000;
+        const int MaxStepsWithinLength = 10_000;
         _chainSteps = emptyCells >= AnyLength ? MaxSteps : MaxStepsWithinLength;
         _chainMatching.AsSpan(0, MaxNormalGears).Fill(-1);
         return WalkChain(_startCell.FirstCell(), _startCell, 0, CellSet.Empty, new ChainCost(emptyCells, 0, 0, 0));

@@ -144,6 +144,7 @@ public class StageSolverTests
     [Theory]
     [InlineData(20240611, 300, 0.0, 50, 290)]
     [InlineData(1717, 300, 0.45, 30, 290)]
+    [InlineData(31337, 300, 0.3, 30, 290)]
     public void Agrees_with_a_plain_search_over_the_rules_model(int seed, int boards, double crowding, int fewestSolved, int mostSolved)
     {
         var random = new Random(seed);
