@@ -37,7 +37,14 @@ public sealed class MeshDrawList
             for (var i = 0; i < changed.Count; i++)
             {
                 var renderer = changed[i];
-                Refresh(ref _draws[renderer.Order], renderer, meshes, frame);
+                if (renderer.OnlyMoved)
+                {
+                    Place(ref _draws[renderer.Order], renderer);
+                }
+                else
+                {
+                    Refresh(ref _draws[renderer.Order], renderer, meshes, frame);
+                }
             }
         }
         // An edited mesh is uploaded again and its old copy freed; a sweep frees what was not asked for lately.
@@ -84,10 +91,7 @@ public sealed class MeshDrawList
         draw.Mesh = mesh;
         draw.Unlit = renderer.Unlit;
         draw.Tint = renderer.Color.ToRaylib();
-        var model = renderer.Transform.LocalToWorldMatrix;
-        draw.Model = Matrix4x4.Transpose(model);
-        var flatten = Matrix4x4.CreateScale(1f, 0f, 1f) * Matrix4x4.CreateTranslation(ShadowShift.X, model.M42 - ShadowDrop, ShadowShift.Y);
-        draw.Shadow = Matrix4x4.Transpose(model * flatten);
+        SetMatrices(ref draw, renderer.Transform.LocalToWorldMatrix);
         if (mesh == held)
         {
             draw.Gpu = heldGpu;
@@ -95,6 +99,22 @@ public sealed class MeshDrawList
             return;
         }
         Resolve(ref draw, meshes, frame);
+    }
+
+    // Only the world matrix changed: what it draws, and whether, stay as they were.
+    private static void Place(ref MeshDraw draw, MeshRenderer renderer)
+    {
+        if (draw.Mesh is not null)
+        {
+            SetMatrices(ref draw, renderer.Transform.LocalToWorldMatrix);
+        }
+    }
+
+    private static void SetMatrices(ref MeshDraw draw, Matrix4x4 model)
+    {
+        draw.Model = Matrix4x4.Transpose(model);
+        var flatten = Matrix4x4.CreateScale(1f, 0f, 1f) * Matrix4x4.CreateTranslation(ShadowShift.X, model.M42 - ShadowDrop, ShadowShift.Y);
+        draw.Shadow = Matrix4x4.Transpose(model * flatten);
     }
 
     private void ResolveMeshes(IMeshUploads meshes, long frame)

@@ -58,6 +58,10 @@ public sealed class MeshRenderer : Component
 
     internal bool ChangePending { get; set; }
 
+    /// Whether all that changed since the registry last cleared its changed list is the world matrix, so that a
+    /// reader keeping what it draws need only work out where it draws again.
+    public bool OnlyMoved { get; internal set; }
+
     /// Tells the registry that what the object's renderers draw changed (its mesh, layer or world matrix).
     internal static void NoteDrawChanged(SceneObject sceneObject) => sceneObject.Transform.NoteRenderersChanged();
 
@@ -80,5 +84,5 @@ public sealed class MeshRenderer : Component
         _registry = null;
     }
 
-    internal void NoteDrawChanged() => _registry?.NoteChanged(this);
+    internal void NoteDrawChanged(bool moved = false) => _registry?.NoteChanged(this, moved);
 }

@@ -17,7 +17,8 @@ public sealed class MeshRendererRegistry
     /// Moves when a renderer is added or removed: every renderer's Order may have changed.
     public long OrderVersion { get; private set; }
 
-    /// Renderers whose drawing changed since the last ClearChanged, each once, in the order they changed.
+    /// Renderers whose drawing changed since the last ClearChanged, each once, in the order they changed; those
+    /// that only moved say so (OnlyMoved).
     public IReadOnlyList<MeshRenderer> Changed => _changed;
 
     public void ClearChanged()
@@ -25,6 +26,7 @@ public sealed class MeshRendererRegistry
         for (var i = 0; i < _changed.Count; i++)
         {
             _changed[i].ChangePending = false;
+            _changed[i].OnlyMoved = false;
         }
         _changed.Clear();
     }
@@ -53,13 +55,15 @@ public sealed class MeshRendererRegistry
         }
     }
 
-    internal void NoteChanged(MeshRenderer renderer)
+    internal void NoteChanged(MeshRenderer renderer, bool moved)
     {
         if (renderer.ChangePending)
         {
+            renderer.OnlyMoved &= moved;
             return;
         }
         renderer.ChangePending = true;
+        renderer.OnlyMoved = moved;
         _changed.Add(renderer);
     }
 

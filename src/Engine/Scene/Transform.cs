@@ -204,7 +204,7 @@ public sealed class Transform
     {
         if (ChangeCounter is { } counter)
         {
-            MovedAt = counter.BumpMoved();
+            MovedAt = counter.BumpMoved(this);
         }
     }
 
@@ -234,20 +234,22 @@ public sealed class Transform
     }
 
     /// Tells the object's renderers that what they draw changed.
-    internal void NoteRenderersChanged()
+    internal void NoteRenderersChanged() => NoteRenderers(moved: false);
+
+    private void NoteRenderers(bool moved)
     {
         if (_renderer is null)
         {
             return;
         }
-        _renderer.NoteDrawChanged();
+        _renderer.NoteDrawChanged(moved);
         if (_moreRenderers is null)
         {
             return;
         }
         for (var i = 0; i < _moreRenderers.Count; i++)
         {
-            _moreRenderers[i].NoteDrawChanged();
+            _moreRenderers[i].NoteDrawChanged(moved);
         }
     }
 
@@ -283,7 +285,7 @@ public sealed class Transform
         }
     }
 
-    private void NoteMatrixStale() => NoteRenderersChanged();
+    private void NoteMatrixStale() => NoteRenderers(moved: true);
 
     // Scale, then rotation, then translation, written out: the rows of the rotation scaled, the position below.
     // The same values as multiplying the three matrices, without the two products.

@@ -108,7 +108,8 @@ public sealed class MeshDrawListTests
         "renderer enabled", "object deactivated", "parent moved while off, then back on", "part moved while hidden, then shown",
         "layer changed", "colour changed", "lighting switched off", "filter given another mesh", "mesh edited", "mesh emptied",
         "first filter removed", "filter added", "renderer added", "object destroyed", "upload freed by the cache",
-        "renderer added as a mesh is edited",
+        "renderer added as a mesh is edited", "parent turned, then part recoloured", "part recoloured, then parent turned",
+        "parent turned, then part disabled", "part given another mesh, then parent turned",
     ];
 
     [Theory]
@@ -194,6 +195,22 @@ public sealed class MeshDrawListTests
                 scene.ArrowPart.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f);
                 scene.Step();
                 scene.ArrowPart.GetComponent<MeshRenderer>()!.Enabled = true;
+                break;
+            case "parent turned, then part recoloured":
+                scene.Gear.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+                scene.WheelPart.GetComponent<MeshRenderer>()!.Color = new Color(1f, 0f, 0f);
+                break;
+            case "part recoloured, then parent turned":
+                scene.WheelPart.GetComponent<MeshRenderer>()!.Color = new Color(1f, 0f, 0f);
+                scene.Gear.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+                break;
+            case "parent turned, then part disabled":
+                scene.Gear.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+                scene.ArrowPart.GetComponent<MeshRenderer>()!.Enabled = false;
+                break;
+            case "part given another mesh, then parent turned":
+                scene.WheelPart.GetComponent<MeshFilter>()!.Mesh = scene.Arrow;
+                scene.Gear.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
                 break;
             case "layer changed":
                 scene.Other.Layer = 5;

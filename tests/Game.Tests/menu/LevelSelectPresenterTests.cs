@@ -84,24 +84,32 @@ public sealed class LevelSelectPresenterTests : IDisposable
     }
 
     // The grid is first scrolled before the safe area has narrowed its viewport: the player's own stage, in the last
-    // row, must still show whole once it has.
+    // row, must still show whole once it has. Notches at the sides leave it and the back button whole too.
     [Theory]
-    [InlineData(0, 0)]
-    [InlineData(80, 60)]
-    [InlineData(200, 150)]
-    public void The_players_own_stage_shows_whole_under_a_notch_and_over_a_system_bar(int top, int bottom)
+    [InlineData(0, 0, 0, 0)]
+    [InlineData(0, 80, 0, 60)]
+    [InlineData(0, 200, 0, 150)]
+    [InlineData(60, 80, 60, 60)]
+    public void The_players_own_stage_shows_whole_under_a_notch_and_over_a_system_bar(int left, int top, int right, int bottom)
     {
         var store = GameHarness.StoreWithRecord(level: 39, playCount: 40);
         store.SetString("StageClearInfoRepository", "{\"_stageProgressInfos\":[" + string.Join(",", Enumerable.Range(1, 39).Select(static i =>
             $$$"""{"_indexInfo":{"_world":0,"_level":0,"_stage":{{{i}}}}}""")) + "]}");
 
-        OpenLevelSelect(store, 540, 960, new SafeAreaInsets(0, top, 0, bottom));
+        OpenLevelSelect(store, 540, 960, new SafeAreaInsets(left, top, right, bottom));
 
         Assert.Equal(39, View.Grid.Selected);
         var tile = SceneQuery.Find<RectTransform>(View, Tile(40)).GetScreenRect();
         var viewport = SceneQuery.Find<RectTransform>(View, "SafeArea/Viewport").GetScreenRect();
         Assert.True(tile.Y >= viewport.Y - 0.5f && tile.Y + tile.Height <= viewport.Y + viewport.Height + 0.5f,
             $"The tile at {tile} leaves the viewport {viewport}.");
+        var safeArea = _game!.World.Screen.SafeArea;
+        var back = SceneQuery.Find<RectTransform>(View, "SafeArea/Band/Back").GetScreenRect();
+        foreach (var (name, box) in new[] { ("the tile", tile), ("the back button", back) })
+        {
+            Assert.True(box.X >= safeArea.X - 0.5f && box.X + box.Width <= safeArea.X + safeArea.Width + 0.5f,
+                $"{name} at {box} leaves the safe area {safeArea} at a side.");
+        }
     }
 
     [Fact]
