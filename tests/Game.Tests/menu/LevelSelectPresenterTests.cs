@@ -124,8 +124,10 @@ public sealed class LevelSelectPresenterTests : IDisposable
         Assert.Equal(1, _game.Player.Level);
     }
 
-    [Fact]
-    public void The_keys_move_the_selection_within_the_grid_and_Enter_opens_it()
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void The_keys_move_the_selection_within_the_grid_and_Enter_or_Space_opens_it(Key open)
     {
         OpenLevelSelect(ReturningPlayer());
 
@@ -141,13 +143,13 @@ public sealed class LevelSelectPresenterTests : IDisposable
         Assert.Equal(4, View.Grid.Selected);
         Assert.Equal(LevelSelectBuilder.TileSize + LevelSelectBuilder.TileGap, View.Grid.Offset);
 
-        // Tile 5 is locked: Enter does nothing; on tile 3 it opens the stage.
-        _game.PressKey(Key.Enter);
+        // Tile 5 is locked: the key does nothing; on tile 3 it opens the stage.
+        _game.PressKey(open);
         Assert.Equal(LevelSelectScene.BuildIndex, _game.World.Scenes.ActiveBuildIndex);
         _game.PressKey(Key.UpArrow);
         _game.PressKey(Key.RightArrow);
         _game.PressKey(Key.RightArrow);
-        _game.PressKey(Key.Enter);
+        _game.PressKey(open);
         _game.StepUntil(() => _game.World.Scenes.ActiveBuildIndex == GameScene.BuildIndex, 2, "the game scene loads");
         Assert.Equal(2, _game.Player.Level);
     }
