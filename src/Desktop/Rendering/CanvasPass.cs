@@ -86,7 +86,7 @@ public sealed unsafe class CanvasPass
             }
             else if (item.Particles!.Space == ParticleSpace.Canvas)
             {
-                DrawParticles(item.Particles, item.Canvas);
+                DrawParticles(ref item);
             }
         }
     }
@@ -218,19 +218,16 @@ public sealed unsafe class CanvasPass
         return item.TextureLoaded;
     }
 
-    private void DrawParticles(ParticleSystem system, Canvas canvas)
+    private void DrawParticles(ref CanvasItem item)
     {
-        var particleCanvas = system.Canvas ?? canvas;
+        var system = item.Particles!;
+        var particleCanvas = system.Canvas ?? item.Canvas;
         var scale = particleCanvas.ScaleFactor;
         var particles = system.Particles;
         var sprite = system.Texture;
-        var hasSprite = false;
-        Raylib_cs.Texture2D gpu = default;
-        var bottomUp = false;
-        if (sprite is not null)
-        {
-            hasSprite = _textures.TryGet(sprite, _frame, out gpu, out bottomUp);
-        }
+        var hasSprite = sprite is not null && TextureOf(ref item, sprite);
+        var gpu = item.Gpu;
+        var bottomUp = item.BottomUp;
         for (var i = 0; i < particles.Length; i++)
         {
             var particle = particles[i];
