@@ -204,7 +204,7 @@ public sealed class Transform
     {
         if (ChangeCounter is { } counter)
         {
-            MovedAt = counter.BumpMoved();
+            MovedAt = counter.BumpMoved(this);
         }
     }
 
