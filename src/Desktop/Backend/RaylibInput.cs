@@ -16,33 +16,34 @@ public sealed class RaylibInput
 {
     private const int FirstGamepad = 0;
 
-    private static readonly (Key Key, KeyboardKey[] Codes)[] KeyCodes =
+    // One flat array of values, read every frame: an array of arrays would be a cold read of its own per key.
+    private static readonly KeyCodes[] KeyCodeTable =
     [
-        (Key.R, [KeyboardKey.R]),
-        (Key.W, [KeyboardKey.W]),
-        (Key.A, [KeyboardKey.A]),
-        (Key.S, [KeyboardKey.S]),
-        (Key.D, [KeyboardKey.D]),
-        (Key.M, [KeyboardKey.M]),
-        (Key.UpArrow, [KeyboardKey.Up]),
-        (Key.DownArrow, [KeyboardKey.Down]),
-        (Key.LeftArrow, [KeyboardKey.Left]),
-        (Key.RightArrow, [KeyboardKey.Right]),
-        (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter]),
-        (Key.Space, [KeyboardKey.Space]),
-        (Key.PageUp, [KeyboardKey.PageUp]),
-        (Key.PageDown, [KeyboardKey.PageDown]),
-        (Key.Z, [KeyboardKey.Z]),
-        (Key.Backspace, [KeyboardKey.Backspace]),
-        (Key.T, [KeyboardKey.T]),
-        (Key.Delete, [KeyboardKey.Delete]),
-        (Key.Digit1, [KeyboardKey.One, KeyboardKey.Kp1]),
-        (Key.Digit2, [KeyboardKey.Two, KeyboardKey.Kp2]),
-        (Key.Digit3, [KeyboardKey.Three, KeyboardKey.Kp3]),
-        (Key.Digit4, [KeyboardKey.Four, KeyboardKey.Kp4]),
-        (Key.Digit5, [KeyboardKey.Five, KeyboardKey.Kp5]),
-        (Key.Digit6, [KeyboardKey.Six, KeyboardKey.Kp6]),
-        (Key.F1, [KeyboardKey.F1]),
+        new(Key.R, KeyboardKey.R),
+        new(Key.W, KeyboardKey.W),
+        new(Key.A, KeyboardKey.A),
+        new(Key.S, KeyboardKey.S),
+        new(Key.D, KeyboardKey.D),
+        new(Key.M, KeyboardKey.M),
+        new(Key.UpArrow, KeyboardKey.Up),
+        new(Key.DownArrow, KeyboardKey.Down),
+        new(Key.LeftArrow, KeyboardKey.Left),
+        new(Key.RightArrow, KeyboardKey.Right),
+        new(Key.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter),
+        new(Key.Space, KeyboardKey.Space),
+        new(Key.PageUp, KeyboardKey.PageUp),
+        new(Key.PageDown, KeyboardKey.PageDown),
+        new(Key.Z, KeyboardKey.Z),
+        new(Key.Backspace, KeyboardKey.Backspace),
+        new(Key.T, KeyboardKey.T),
+        new(Key.Delete, KeyboardKey.Delete),
+        new(Key.Digit1, KeyboardKey.One, KeyboardKey.Kp1),
+        new(Key.Digit2, KeyboardKey.Two, KeyboardKey.Kp2),
+        new(Key.Digit3, KeyboardKey.Three, KeyboardKey.Kp3),
+        new(Key.Digit4, KeyboardKey.Four, KeyboardKey.Kp4),
+        new(Key.Digit5, KeyboardKey.Five, KeyboardKey.Kp5),
+        new(Key.Digit6, KeyboardKey.Six, KeyboardKey.Kp6),
+        new(Key.F1, KeyboardKey.F1),
     ];
 
     private static readonly (EngineGamepadButton Button, RaylibGamepadButton Code)[] PadButtons =
@@ -97,16 +98,16 @@ public sealed class RaylibInput
         _pointer.FeedSecondary(Raylib.IsMouseButtonDown(MouseButton.Right));
         // Hover and pressed looks of the buttons follow the pointer.
         _ui.UpdatePointer(point, down);
-        foreach (var (key, codes) in KeyCodes)
+        foreach (var codes in KeyCodeTable)
         {
             // Raylib's "pressed" is down now and up in the frame before, so a key it reports pressed is down too:
             // one native call a key code is enough.
-            var keyDown = false;
-            foreach (var code in codes)
+            bool keyDown = Raylib.IsKeyDown(codes.First);
+            if (codes.Second != KeyboardKey.Null)
             {
-                keyDown |= Raylib.IsKeyDown(code);
+                keyDown |= Raylib.IsKeyDown(codes.Second);
             }
-            _keyboard.Feed(key, keyDown);
+            _keyboard.Feed(codes.Key, keyDown);
         }
         // Alt+Enter is the window's fullscreen toggle, not an Enter for the game.
         if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))

@@ -41,7 +41,7 @@ public sealed class CanvasDrawList
         {
             if (changes.Value != _changes)
             {
-                PlaceMoved();
+                PlaceMoved(changes, drawOrder);
                 // Taken after placing, as after a walk.
                 _changes = changes.Value;
             }
@@ -111,12 +111,23 @@ public sealed class CanvasDrawList
     }
 
     /// Lays out again the images and labels of which an element, or one above it in its canvas, moved since the
-    /// list was last brought up to date.
-    private void PlaceMoved()
+    /// list was last brought up to date; a canvas in whose tree nothing moved is passed over whole.
+    private void PlaceMoved(ChangeCounter changes, IReadOnlyList<Canvas> drawOrder)
     {
-        for (var i = 0; i < _count; i++)
+        for (var i = 0; i < drawOrder.Count; i++)
         {
-            ref var item = ref _items[i];
+            if (changes.MovedUnder(drawOrder[i].Transform, _changes))
+            {
+                PlaceMoved(ItemsOf(i));
+            }
+        }
+    }
+
+    private void PlaceMoved(Span<CanvasItem> items)
+    {
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref var item = ref items[i];
             Graphic? graphic = item.Image is not null ? item.Image : item.Label;
             if (graphic is null || !graphic.RectTransform.MovedSince(_changes))
             {

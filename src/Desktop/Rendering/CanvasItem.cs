@@ -29,7 +29,8 @@ public struct CanvasItem
 
     public Utf8Text? Text;
 
-    /// The texture the GPU copy is of, at which version, and the texture cache's release count when it was asked.
+    /// The texture the GPU copy is of (the image's, or the particles' sprite), at which version, and the texture
+    /// cache's release count when it was asked.
     public EngineTexture? Texture;
     public int TextureVersion;
     public long TextureReleases;

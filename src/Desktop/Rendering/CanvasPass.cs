@@ -24,6 +24,8 @@ public sealed unsafe class CanvasPass
     private readonly DrawListRecorder? _recorder;
     private readonly NativeTime _native;
     private readonly CanvasDrawList _items = new();
+    private World? _world;
+    private CanvasRegistry? _registry;
     private int _screenHeight;
     private long _frame;
 
@@ -40,7 +42,15 @@ public sealed unsafe class CanvasPass
 
     public void Draw(World world)
     {
-        if (!world.TryGetService<CanvasRegistry>(out var registry))
+        // Looked up again only for another world, or until the world has canvases: a lookup by type probes the
+        // world's table, whose lines the last frame's native work has evicted.
+        if (world != _world || _registry is null)
+        {
+            _world = world;
+            _registry = world.TryGetService<CanvasRegistry>(out var found) ? found : null;
+        }
+        var registry = _registry;
+        if (registry is null)
         {
             return;
         }
@@ -76,7 +86,7 @@ public sealed unsafe class CanvasPass
             }
             else if (item.Particles!.Space == ParticleSpace.Canvas)
             {
-                DrawParticles(item.Particles, item.Canvas);
+                DrawParticles(ref item);
             }
         }
     }
@@ -140,7 +150,20 @@ public sealed unsafe class CanvasPass
     private void DrawLabel(ref CanvasItem item)
     {
         var label = item.Label!;
-        if (label.Characters.IsEmpty || !item.Placed)
+        if (!item.Placed)
+        {
+            return;
+        }
+        var utf8 = item.Text;
+        if (utf8 is null)
+        {
+            utf8 = item.Text = _texts.Get(label, _frame);
+        }
+        else
+        {
+            utf8.Refresh(label, _frame);
+        }
+        if (utf8.IsEmpty)
         {
             return;
         }
@@ -160,15 +183,6 @@ public sealed unsafe class CanvasPass
             var factor = ButtonLook.Scale(button.State);
             box = box.Scaled(factor);
             fontSize *= factor;
-        }
-        var utf8 = item.Text;
-        if (utf8 is null)
-        {
-            utf8 = item.Text = _texts.Get(label, _frame);
-        }
-        else
-        {
-            utf8.Refresh(label, _frame);
         }
         fixed (byte* bytes = utf8.Bytes)
         {
@@ -204,19 +218,16 @@ public sealed unsafe class CanvasPass
         return item.TextureLoaded;
     }
 
-    private void DrawParticles(ParticleSystem system, Canvas canvas)
+    private void DrawParticles(ref CanvasItem item)
     {
-        var particleCanvas = system.Canvas ?? canvas;
+        var system = item.Particles!;
+        var particleCanvas = system.Canvas ?? item.Canvas;
         var scale = particleCanvas.ScaleFactor;
         var particles = system.Particles;
         var sprite = system.Texture;
-        var hasSprite = false;
-        Raylib_cs.Texture2D gpu = default;
-        var bottomUp = false;
-        if (sprite is not null)
-        {
-            hasSprite = _textures.TryGet(sprite, _frame, out gpu, out bottomUp);
-        }
+        var hasSprite = sprite is not null && TextureOf(ref item, sprite);
+        var gpu = item.Gpu;
+        var bottomUp = item.BottomUp;
         for (var i = 0; i < particles.Length; i++)
         {
             var particle = particles[i];

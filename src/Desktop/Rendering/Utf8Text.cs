@@ -16,6 +16,9 @@ public sealed class Utf8Text : IUsageEntry
 
     public byte[] Bytes { get; private set; } = new byte[1];
 
+    /// Whether the text as last refreshed has no characters.
+    public bool IsEmpty { get; private set; } = true;
+
     public long LastUsedFrame { get; private set; }
 
     /// Brings the bytes up to the label's text; the label is the one this text was made for.
@@ -36,6 +39,7 @@ public sealed class Utf8Text : IUsageEntry
         }
         Encoding.UTF8.GetBytes(text, Bytes);
         Bytes[length] = 0;
+        IsEmpty = length == 0;
         _measured = false;
     }
 

@@ -283,11 +283,21 @@ public sealed class Animator : Component
             var value = tracks[i].Evaluate(time);
             switch (tracks[i].Property)
             {
+                // A value the transform already holds is not written again: a clip held at its last key would
+                // count a move every frame, and everything drawn below it would be placed again.
                 case AnimatedProperty.LocalPosition:
-                    target.Transform.LocalPosition = new Vector3(value.X, value.Y, value.Z);
+                    var position = new Vector3(value.X, value.Y, value.Z);
+                    if (target.Transform.LocalPosition != position)
+                    {
+                        target.Transform.LocalPosition = position;
+                    }
                     break;
                 case AnimatedProperty.LocalScale:
-                    target.Transform.LocalScale = new Vector3(value.X, value.Y, value.Z);
+                    var scale = new Vector3(value.X, value.Y, value.Z);
+                    if (target.Transform.LocalScale != scale)
+                    {
+                        target.Transform.LocalScale = scale;
+                    }
                     break;
                 case AnimatedProperty.Color:
                     var color = new Color(value.X, value.Y, value.Z, value.W);

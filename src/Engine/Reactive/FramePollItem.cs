@@ -7,7 +7,23 @@ namespace Engine;
 /// dispatches such a site by searching a cache of them, where a class call is one table read.
 internal abstract class FramePollItem : IFrameRunnerWorkItem, IDisposable
 {
+    private readonly CancellationTokenRegistration _cancelled;
+
+    /// The token's cancellation ends the poll through a callback, so a pass reads one flag of the poll's own
+    /// instead of the token's source.
+    protected FramePollItem(CancellationToken cancellation)
+    {
+        _cancelled = cancellation.UnsafeRegister(static item => ((FramePollItem)item!).Ended = true, this);
+    }
+
+    /// Disposed, or its token cancelled: the pass drops it.
+    protected bool Ended { get; private set; }
+
     public abstract bool MoveNext(long frameCount);
 
-    public abstract void Dispose();
+    public void Dispose()
+    {
+        Ended = true;
+        _cancelled.Dispose();
+    }
 }

@@ -5,19 +5,17 @@ internal sealed class FrameTick<TState> : FramePollItem
 {
     private readonly TState _state;
     private readonly Action<TState> _onFrame;
-    private readonly CancellationToken _cancellation;
-    private bool _disposed;
 
     public FrameTick(TState state, Action<TState> onFrame, CancellationToken cancellation)
+        : base(cancellation)
     {
         _state = state;
         _onFrame = onFrame;
-        _cancellation = cancellation;
     }
 
     public override bool MoveNext(long frameCount)
     {
-        if (_disposed || _cancellation.IsCancellationRequested)
+        if (Ended)
         {
             return false;
         }
@@ -31,6 +29,4 @@ internal sealed class FrameTick<TState> : FramePollItem
         }
         return true;
     }
-
-    public override void Dispose() => _disposed = true;
 }

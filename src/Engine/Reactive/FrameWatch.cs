@@ -8,23 +8,21 @@ internal sealed class FrameWatch<TSource, TValue, TState> : FramePollItem
     private readonly Func<TSource, TValue> _read;
     private readonly TState _state;
     private readonly Action<TValue, TState> _onChange;
-    private readonly CancellationToken _cancellation;
     private TValue _last;
-    private bool _disposed;
 
     public FrameWatch(TSource source, Func<TSource, TValue> read, TValue current, TState state, Action<TValue, TState> onChange, CancellationToken cancellation)
+        : base(cancellation)
     {
         _source = source;
         _read = read;
         _last = current;
         _state = state;
         _onChange = onChange;
-        _cancellation = cancellation;
     }
 
     public override bool MoveNext(long frameCount)
     {
-        if (_disposed || _cancellation.IsCancellationRequested)
+        if (Ended)
         {
             return false;
         }
@@ -36,7 +34,7 @@ internal sealed class FrameWatch<TSource, TValue, TState> : FramePollItem
         catch (Exception e)
         {
             DebugLog.Exception(e);
-            _disposed = true;
+            Dispose();
             return false;
         }
         if (!EqualityComparer<TValue>.Default.Equals(value, _last))
@@ -59,6 +57,4 @@ internal sealed class FrameWatch<TSource, TValue, TState> : FramePollItem
             DebugLog.Exception(e);
         }
     }
-
-    public override void Dispose() => _disposed = true;
 }

@@ -4,14 +4,44 @@ namespace Engine;
 /// reader can tell with one comparison whether anything among them changed since it last looked.
 public sealed class ChangeCounter
 {
+    /// How many of the latest moves are kept, for a reader to tell where the UI moved since it last looked.
+    public const int KeptMoves = 64;
+
+    // The transform of each of the latest moves, at the counter's value after it modulo KeptMoves.
+    private readonly Transform?[] _moved = new Transform?[KeptMoves];
+
     public long Value { get; private set; }
 
     /// The value at the last change that was more than a move (a new position, rotation or scale of a transform):
     /// while it stands, the same objects are there, shown the same way, in the same hierarchy and at the same sizes.
     public long RearrangedAt { get; private set; }
 
+    /// Whether the root or a transform below it moved after the counter stood at since; also true when the
+    /// moves counted since are more than are kept, or the counter changed since by more than moves.
+    public bool MovedUnder(Transform root, long since)
+    {
+        if (Value - since > KeptMoves || RearrangedAt > since)
+        {
+            return true;
+        }
+        // Every value since is a move, and still kept.
+        for (var value = since + 1; value <= Value; value++)
+        {
+            if (_moved[(int)(value & (KeptMoves - 1))]!.IsChildOf(root))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     internal void Bump() => RearrangedAt = ++Value;
 
-    /// Counts a move and returns the value it moved to.
-    internal long BumpMoved() => ++Value;
+    /// Counts a move of the transform and returns the value it moved to.
+    internal long BumpMoved(Transform transform)
+    {
+        var value = ++Value;
+        _moved[(int)(value & (KeptMoves - 1))] = transform;
+        return value;
+    }
 }

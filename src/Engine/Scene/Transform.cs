@@ -250,7 +250,7 @@ public sealed class Transform
     {
         if (ChangeCounter is { } counter)
         {
-            MovedAt = counter.BumpMoved();
+            MovedAt = counter.BumpMoved(this);
         }
     }
 

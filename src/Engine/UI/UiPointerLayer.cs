@@ -21,6 +21,13 @@ public sealed class UiPointerLayer : IPointerLayer
     private int _hoverScreenHeight;
     private Button? _hoverButton;
 
+    // The active raycast targets as they stood when the UI was last rearranged, canvas by canvas (each canvas's
+    // root and where its targets end): while it only moves, the hover answer holds unless one of them, or an
+    // element above one, moved.
+    private readonly List<Graphic> _targets = new();
+    private readonly List<(Transform Root, int End)> _targetCanvases = new();
+    private long _targetsFoundAt = -1;
+
     public UiPointerLayer(CanvasRegistry canvases, Screen screen)
     {
         _canvases = canvases;
@@ -90,8 +97,8 @@ public sealed class UiPointerLayer : IPointerLayer
         var screen = _screen;
         // Sorting the canvases first counts a change of their order, which nothing else may have written.
         _ = _canvases.DrawOrder;
-        if (_hoverKnown && screenPoint == _hoverPoint && _canvases.Changes.Value == _hoverChanges
-            && screen.Width == _hoverScreenWidth && screen.Height == _hoverScreenHeight)
+        if (_hoverKnown && screenPoint == _hoverPoint && screen.Width == _hoverScreenWidth && screen.Height == _hoverScreenHeight
+            && !TargetsMayHaveMoved())
         {
             return _hoverButton;
         }
@@ -103,6 +110,75 @@ public sealed class UiPointerLayer : IPointerLayer
         _hoverScreenHeight = screen.Height;
         _hoverKnown = true;
         return _hoverButton;
+    }
+
+    private bool TargetsMayHaveMoved()
+    {
+        var changes = _canvases.Changes;
+        if (changes.Value == _hoverChanges)
+        {
+            return false;
+        }
+        if (changes.RearrangedAt > _hoverChanges)
+        {
+            return true;
+        }
+        if (_targetsFoundAt != changes.RearrangedAt)
+        {
+            FindTargets();
+            _targetsFoundAt = changes.RearrangedAt;
+        }
+        var start = 0;
+        for (var c = 0; c < _targetCanvases.Count; c++)
+        {
+            var (root, end) = _targetCanvases[c];
+            if (end > start && changes.MovedUnder(root, _hoverChanges))
+            {
+                for (var i = start; i < end; i++)
+                {
+                    if (_targets[i].RectTransform.MovedSince(_hoverChanges))
+                    {
+                        return true;
+                    }
+                }
+            }
+            start = end;
+        }
+        return false;
+    }
+
+    private void FindTargets()
+    {
+        _targets.Clear();
+        _targetCanvases.Clear();
+        var order = _canvases.DrawOrder;
+        for (var i = 0; i < order.Count; i++)
+        {
+            if (order[i].IsActiveAndEnabled)
+            {
+                FindTargets(order[i].Transform, isCanvasRoot: true);
+                _targetCanvases.Add((order[i].Transform, _targets.Count));
+            }
+        }
+    }
+
+    // What the hit test could hit: the same objects it searches.
+    private void FindTargets(Transform node, bool isCanvasRoot)
+    {
+        var sceneObject = node.SceneObject;
+        if (!sceneObject.ActiveSelf || (!isCanvasRoot && sceneObject.GetComponent<Canvas>() is not null))
+        {
+            return;
+        }
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            FindTargets(children[i], isCanvasRoot: false);
+        }
+        if (sceneObject.GetComponent<Graphic>() is { RaycastTarget: true, IsActiveAndEnabled: true } graphic)
+        {
+            _targets.Add(graphic);
+        }
     }
 
     private Graphic? HitGraphic(Vector2 screenPoint, out Canvas canvas)

@@ -16,9 +16,14 @@ namespace Tindral.Levels;
 // chain. An empty cell counts only if some gear can still come to rest there: one behind it on its line,
 // pointing at it, with no start or goal between (those never move) and no gear between that points back
 // (it can never get out of the way), and not on the board's last cell ahead (a gear rests only in front of
-// another). Cells no gear can reach cut the chain, which refutes most hopeless boards at once. The bound
-// never falls by more than one a tap, so the first time a state is taken from the open list it is reached
-// by the fewest taps, and the first winning board found is a shortest solution.
+// another). Cells no gear can reach cut the chain, which refutes most hopeless boards at once.
+//
+// A board taken from the open list is asked a sharper question first: can a chain form within the taps its
+// total leaves, counting every gear that must move for the chain's cells to be held (ChainWithin)? When not,
+// its bound is raised and it waits for a later total. A bound raised this way can fall by more than one a
+// tap, so a board's children never count for less than its bound less one, and a board met again by fewer
+// taps is searched again even when it was expanded already. Every bound stays at or below the taps truly
+// needed, so the open list is taken in order of total and the first winning board found is a shortest solution.
 //
 // From each board only some taps are tried: those of a set that every win needs a tap of and that the taps
 // left out cannot change, so any shortest solution can be reordered to start with one of them (see
@@ -92,6 +97,8 @@ public sealed class StageSolver
     private CellSet _onlyStanding;
     private CellSet _passable;
     private readonly uint[] _forcedIfLeft = new uint[Stride * MaxSide];
+    private readonly int[] _stopCells = new int[MaxNormalGears];
+    private readonly int[] _stopHolders = new int[MaxNormalGears];
     private uint _neverHolds;
     private int _emptyLevels;
     private int _chainSteps;
@@ -1164,7 +1171,7 @@ public sealed class StageSolver
     private bool ChainWithin(int emptyCells)
     {
         const int MaxSteps = 20_000;
-        const int MaxStepsWithinLength = 3_000;
+        const int MaxStepsWithinLength = 10_000;
         _chainSteps = emptyCells >= AnyLength ? MaxSteps : MaxStepsWithinLength;
         _chainMatching.AsSpan(0, MaxNormalGears).Fill(-1);
         return WalkChain(_startCell.FirstCell(), _startCell, 0, CellSet.Empty, new ChainCost(emptyCells, 0, 0, 0));
@@ -1250,20 +1257,25 @@ public sealed class StageSolver
             }
         }
 
-        return HoldFrom(order, 0, 0, 0, budget);
+        return HoldFrom(order, 0, 0, 0, budget, 0);
     }
 
-    private bool HoldFrom(ReadOnlySpan<int> order, uint used, uint movers, uint staying, int budget)
+    private bool HoldFrom(ReadOnlySpan<int> order, uint used, uint movers, uint staying, int budget, int stops)
     {
-        if (--_chainSteps <= 0 || order.IsEmpty)
+        if (--_chainSteps <= 0)
         {
             return true;
+        }
+
+        if (order.IsEmpty)
+        {
+            return StopFrom(0, stops, movers, staying, budget);
         }
 
         var cell = order[0];
         var own = _grid[cell];
         var ownGear = own >= 0 ? 1u << own : 0;
-        if (ownGear != 0 && ((used | movers) & ownGear) == 0 && HoldFrom(order[1..], used | ownGear, movers, staying | ownGear, budget))
+        if (ownGear != 0 && ((used | movers) & ownGear) == 0 && HoldFrom(order[1..], used | ownGear, movers, staying | ownGear, budget, stops))
         {
             return true;
         }
@@ -1272,8 +1284,61 @@ public sealed class StageSolver
         {
             var gear = BitOperations.TrailingZeroCount(gears);
             var moving = movers | (1u << gear) | GearsOn(CellsBefore(gear, cell));
+            if ((moving & staying) != 0 || BitOperations.PopCount(moving) > budget)
+            {
+                continue;
+            }
+
+            // It comes to rest only against something: a cell empty now in front of it must be taken by then.
+            var stop = cell + Forward(gear);
+            var waits = _grid[stop] == EmptyCell;
+            if (waits)
+            {
+                _stopCells[stops] = stop;
+                _stopHolders[stops] = gear;
+            }
+
+            if (HoldFrom(order[1..], used | (1u << gear), moving, staying, budget, waits ? stops + 1 : stops))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // Each cell a holder stops against that is empty now is taken by some other gear that moves there, passing
+    // the gears in its way, when the holder arrives: one that moves anyway costs nothing more.
+    private bool StopFrom(int index, int stops, uint movers, uint staying, int budget)
+    {
+        if (index == stops)
+        {
+            return true;
+        }
+
+        if (--_chainSteps <= 0)
+        {
+            return true;
+        }
+
+        var cell = _stopCells[index];
+        var able = _holders[cell] & ~staying & ~(1u << _stopHolders[index]);
+        for (var gears = able & movers; gears != 0; gears &= gears - 1)
+        {
+            var gear = BitOperations.TrailingZeroCount(gears);
+            var blockers = GearsOn(CellsBefore(gear, cell));
+            if ((blockers & ~movers) == 0)
+            {
+                return StopFrom(index + 1, stops, movers, staying, budget);
+            }
+        }
+
+        for (var gears = able; gears != 0; gears &= gears - 1)
+        {
+            var gear = BitOperations.TrailingZeroCount(gears);
+            var moving = movers | (1u << gear) | GearsOn(CellsBefore(gear, cell));
             if ((moving & staying) == 0 && BitOperations.PopCount(moving) <= budget
-                && HoldFrom(order[1..], used | (1u << gear), moving, staying, budget))
+                && StopFrom(index + 1, stops, moving, staying, budget))
             {
                 return true;
             }
@@ -1293,8 +1358,10 @@ public sealed class StageSolver
             return true;
         }
 
-        var ahead = (_passable & ~used) | CellSet.Of(head);
-        if ((CellSet.Of(head).FloodThrough(ahead) & _goalCell).IsEmpty)
+        // A path that comes back beside a cell it took before can cut across there, leaving out cells, and a
+        // path with fewer cells needs no more taps; so only paths that never do are walked.
+        var open = _passable & ~used & ~(used & ~CellSet.Of(head)).Neighbours(_passable);
+        if (!GoalReachable(head, open))
         {
             return false;
         }
@@ -1304,7 +1371,7 @@ public sealed class StageSolver
         for (var side = 0; side < 4; side++)
         {
             var cell = side switch { 0 => head + 1, 1 => head - 1, 2 => head + Stride, _ => head - Stride };
-            if (cell < 0 || cell >= _holders.Length || !_passable.Contains(cell) || used.Contains(cell))
+            if (cell < 0 || cell >= _holders.Length || !open.Contains(cell))
             {
                 continue;
             }
@@ -1337,6 +1404,24 @@ public sealed class StageSolver
         }
 
         return false;
+    }
+
+    // Whether the goal can be reached from the cell through the cells given, growing no further than needed.
+    private bool GoalReachable(int from, CellSet through)
+    {
+        var reached = CellSet.Of(from);
+        while ((reached & _goalCell).IsEmpty)
+        {
+            var grown = reached | reached.Neighbours(through);
+            if (grown == reached)
+            {
+                return false;
+            }
+
+            reached = grown;
+        }
+
+        return true;
     }
 
     // A new wall may take gears from cells matched before it, so the path is matched again from the start.

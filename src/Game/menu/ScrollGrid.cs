@@ -146,7 +146,8 @@ public sealed class ScrollGrid : Component
         {
             Select(Selected + move);
         }
-        if (keys.WasPressedThisFrame(Key.Enter) && _tiles.Count > 0)
+        // Space as well as Enter, as in the menu and the settings.
+        if ((keys.WasPressedThisFrame(Key.Enter) || keys.WasPressedThisFrame(Key.Space)) && _tiles.Count > 0)
         {
             _click.Target = _tiles[Selected].Button.SceneObject;
             _tiles[Selected].Button.OnPointerClick(_click);

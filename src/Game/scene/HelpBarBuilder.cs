@@ -20,7 +20,7 @@ public static class HelpBarBuilder
         var canvas = UiLayout.Canvas(world, "HelpBar", SortingOrder);
         // Kept inside the safe area as the HUD is, so a system bar at the foot never covers the buttons.
         var safeArea = UiLayout.Stretched("SafeArea", canvas.Transform);
-        safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea));
+        safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea, Canvas.DefaultReferenceResolution.X));
         var root = safeArea.Transform;
         var bottomRight = new Vector2(1f, 0f);
         var bottomLeft = new Vector2(0f, 0f);
@@ -41,8 +41,10 @@ public static class HelpBarBuilder
         var price = UiLayout.Label(UiLayout.Rect("Price", hintRect.Transform, UiLayout.MiddleLeft, new Vector2(236f, 0f), new Vector2(90f, 110f), UiLayout.MiddleLeft),
             "", 56f, UiPalette.Text, bold: true, TextAlignment.MiddleLeft);
 
-        var note = UiLayout.Label(UiLayout.Rect("NoWin", root, new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(1000f, 110f)),
-            NoWinText, 60f, UiPalette.Gold, bold: true);
+        // In the strip between the buttons and the board's foot that the board leaves free at every window shape
+        // (the save notice's place: its opaque card covers the note while it shows).
+        var note = UiLayout.Label(UiLayout.Rect("NoWin", root, new Vector2(0.5f, 0f), new Vector2(0f, 228f), new Vector2(1000f, 100f)),
+            NoWinText, 56f, UiPalette.Gold, bold: true);
         note.SceneObject.SetActive(false);
 
         var pointer = UiLayout.Rect("RestartPointer", Restart(hud).Transform, UiLayout.Centre, Vector2.Zero, new Vector2(190f, 190f), UiLayout.Centre);

@@ -23,7 +23,10 @@ public static class LevelSelectBuilder
         var canvas = UiLayout.Canvas(world, "LevelSelect", SortingOrder);
         canvas.Camera = uiCamera;
         var safeArea = UiLayout.Stretched("SafeArea", canvas.Transform);
-        safeArea.SceneObject.AddComponent<MorvaneKit.Layout.SafeAreaFitter>().SafeAreaContent = safeArea;
+        var fitter = safeArea.SceneObject.AddComponent<MorvaneKit.Layout.SafeAreaFitter>();
+        fitter.SafeAreaContent = safeArea;
+        // The band and the grid are laid out edge to edge: side notches scale them down instead of cutting them.
+        fitter.LeastWidth = Canvas.DefaultReferenceResolution.X;
 
         var band = UiLayout.Rect("Band", safeArea.Transform, UiLayout.TopCentre, Vector2.Zero, new Vector2(1080f, BandHeight));
         UiLayout.Label(UiLayout.Rect("Title", band.Transform, UiLayout.Centre, new Vector2(0f, 0f), new Vector2(600f, 140f)),

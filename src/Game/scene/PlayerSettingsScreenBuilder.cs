@@ -28,7 +28,10 @@ public static class PlayerSettingsScreenBuilder
 
         UiLayout.Image(UiLayout.Stretched("Dim", root), UiPalette.Dim, raycastTarget: true);
         var safeArea = UiLayout.Stretched("SafeArea", root);
-        safeArea.SceneObject.AddComponent<MorvaneKit.Common.SafeAreaFitter>().SafeAreaContent = safeArea;
+        var fitter = safeArea.SceneObject.AddComponent<MorvaneKit.Common.SafeAreaFitter>();
+        fitter.SafeAreaContent = safeArea;
+        // Side notches narrower than the card scale it down instead of cutting its edges.
+        fitter.LeastWidth = CardWidth;
         var height = TitleHeight + rows.Count * (RowHeight + RowGap) + DoneHeight + 40f + CardPadding * 2f;
         var panel = UiLayout.Rect("Panel", safeArea.Transform, UiLayout.Centre, Vector2.Zero, new Vector2(CardWidth, height));
         UiLayout.Card(panel, UiPalette.Panel);

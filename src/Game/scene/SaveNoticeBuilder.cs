@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Tindral.Game.Presentation.UI;
 
 namespace Tindral.Game.Scene;
@@ -15,7 +16,7 @@ public static class SaveNoticeBuilder
     {
         var canvas = UiLayout.Canvas(world, "SaveNotice", SortingOrder);
         var safeArea = UiLayout.Stretched("SafeArea", canvas.Transform);
-        safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea));
+        safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea, Canvas.DefaultReferenceResolution.X));
         var card = UiLayout.Rect("Card", safeArea.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 228f), new Vector2(1040f, 100f));
         UiLayout.Card(card, UiPalette.Panel, raycastTarget: false);
         var label = UiLayout.Label(UiLayout.Stretched("Text", card.Transform), "", 40f, UiPalette.Gold, bold: true);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Tindral.Game.Editor;
 using VelkCommon.Domain;
 
@@ -30,7 +31,7 @@ public static class TestPlayScene
         var canvas = UiLayout.Canvas(world, "TestPlayUI", SortingOrder);
         canvas.Camera = board.CameraService.UICamera;
         var safeArea = UiLayout.Stretched("SafeArea", canvas.Transform);
-        safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea));
+        safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea, Canvas.DefaultReferenceResolution.X));
         var rect = UiLayout.Rect("Back", safeArea.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(300f, 150f), new Vector2(0.5f, 0f));
         var back = UiLayout.CardButton(rect, UiPalette.SecondaryButton);
         UiLayout.Label(UiLayout.Stretched("Label", rect.Transform), "Back", 60f, UiPalette.Text, bold: true);

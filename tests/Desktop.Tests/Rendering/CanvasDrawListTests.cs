@@ -92,7 +92,7 @@ public sealed class CanvasDrawListTests
         // Only moves: the items below what moved are laid out again in place.
         "parent moved", "element placed at its anchors", "label scaled", "element scaled to nothing",
         "element scaled up from nothing", "element moved again", "element on the other canvas turned",
-        "element moved and another hidden",
+        "element moved and another hidden", "element moved, then many times on the other canvas",
     ];
 
     [Theory]
@@ -218,6 +218,13 @@ public sealed class CanvasDrawListTests
                 scene.Step();
                 scene.PlayLabel.Transform.LocalPosition = new Vector3(10f, 10f, 0f);
                 scene.Title.SceneObject.SetActive(false);
+                break;
+            case "element moved, then many times on the other canvas":
+                scene.PlayImage.Transform.LocalPosition = new Vector3(50f, 20f, 0f);
+                for (var i = 0; i <= ChangeCounter.KeptMoves; i++)
+                {
+                    scene.Title.Transform.LocalPosition = new Vector3(i, 400f, 0f);
+                }
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(change), change, null);

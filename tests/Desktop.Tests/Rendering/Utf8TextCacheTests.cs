@@ -33,6 +33,13 @@ public sealed class Utf8TextCacheTests : IDisposable
         Assert.Equal("1,012", Decode(cache.Get(label, 5).Bytes));
         label.Text = "9";
         Assert.Equal("9", Decode(cache.Get(label, 6).Bytes));
+        Assert.False(cache.Get(label, 7).IsEmpty);
+        label.Text = "";
+        Assert.True(cache.Get(label, 8).IsEmpty);
+        label.SetText("");
+        Assert.True(cache.Get(label, 9).IsEmpty);
+        label.SetText("7");
+        Assert.False(cache.Get(label, 10).IsEmpty);
     }
 
     [Fact]

@@ -51,6 +51,32 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(coin.ActiveSelf);
     }
 
+    [Fact]
+    public void A_clip_held_at_its_last_keys_moves_its_ui_no_more()
+    {
+        var canvas = new SceneObject(_world, "Canvas").AddComponent<Canvas>();
+        var panel = new SceneObject(_world, "Panel", canvas.Transform).AddComponent<RectTransform>();
+        var animator = canvas.SceneObject.AddComponent<Animator>();
+        animator.Clip = new AnimationClip("Open")
+            .KeyLocalScale("Panel", 0f, Vector3.Zero).KeyLocalScale("Panel", 0.5f, Vector3.One)
+            .KeyLocalPosition("Panel", 0f, Vector3.Zero).KeyLocalPosition("Panel", 0.5f, new Vector3(0f, 80f, 0f))
+            .AddEvent(2f, "Done");
+        var changes = CanvasRegistry.Of(_world).Changes;
+        Frame(0f);
+        Frame(0.25f);
+        var moving = changes.Value;
+        Frame(0.25f);
+        Assert.NotEqual(moving, changes.Value);
+
+        var held = changes.Value;
+        Frame(0.25f);
+        Frame(0.25f);
+
+        Assert.Equal(held, changes.Value);
+        Assert.Equal(Vector3.One, panel.Transform.LocalScale);
+        Assert.Equal(new Vector3(0f, 80f, 0f), panel.Transform.LocalPosition);
+    }
+
     // A screen plays its clip every time it opens, and each play binds the clip's paths again.
     [Fact]
     public void Playing_a_clip_again_binds_its_nested_paths_without_allocating()

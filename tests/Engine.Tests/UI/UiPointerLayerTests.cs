@@ -120,6 +120,7 @@ public sealed class UiPointerLayerTests
     [InlineData("button disabled")]
     [InlineData("destroyed")]
     [InlineData("covered by a new sibling")]
+    [InlineData("covered by a sibling moved over it")]
     [InlineData("covered by a canvas raised over it")]
     [InlineData("covered by a camera canvas that lost its camera")]
     [InlineData("screen resized")]
@@ -141,6 +142,7 @@ public sealed class UiPointerLayerTests
     [InlineData("shown")]
     [InlineData("moved in")]
     [InlineData("uncovered")]
+    [InlineData("uncovered by a move")]
     public void A_still_pointer_hovers_a_button_the_ui_brings_under_it(string change)
     {
         using var scene = new UiScene(540, 960);
@@ -150,7 +152,7 @@ public sealed class UiPointerLayerTests
         {
             case "shown": fixture.Button.SceneObject.SetActive(false); break;
             case "moved in": fixture.Button.RectTransform.AnchoredPosition = new Vector2(400f, 0f); break;
-            case "uncovered": fixture.Apply("covered by a new sibling"); break;
+            case "uncovered" or "uncovered by a move": fixture.Apply("covered by a new sibling"); break;
         }
         layer.UpdatePointer(HoverFixture.Point, isDown: false);
         Assert.False(fixture.Button.IsHovered);
@@ -160,6 +162,7 @@ public sealed class UiPointerLayerTests
             case "shown": fixture.Button.SceneObject.SetActive(true); break;
             case "moved in": fixture.Button.RectTransform.AnchoredPosition = Vector2.Zero; break;
             case "uncovered": fixture.Cover!.SceneObject.DestroyImmediate(); break;
+            case "uncovered by a move": fixture.Cover!.Transform.LocalScale = Vector3.Zero; break;
         }
         layer.UpdatePointer(HoverFixture.Point, isDown: false);
 
@@ -239,6 +242,16 @@ public sealed class UiPointerLayerTests
                 case "button disabled": Button.Enabled = false; break;
                 case "destroyed": Button.SceneObject.DestroyImmediate(); break;
                 case "covered by a new sibling": Cover = UiScene.AddFullImage(_panel.Transform, "Cover"); break;
+                case "covered by a sibling moved over it":
+                    // A move first, so that the layer knows what it could hit before the cover comes.
+                    _panel.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+                    _scene.World.GetService<UiPointerLayer>().UpdatePointer(Point, isDown: false);
+                    var cover = UiScene.AddRect(_panel.Transform, "Cover", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 600f), new Vector2(100f, 100f));
+                    cover.SceneObject.AddComponent<RawImage>();
+                    _scene.World.GetService<UiPointerLayer>().UpdatePointer(Point, isDown: false);
+                    Assert.True(Button.IsHovered);
+                    cover.AnchoredPosition = new Vector2(60f, 0f);
+                    break;
                 case "covered by a canvas raised over it":
                     var over = _scene.AddCanvas("Over", -10);
                     UiScene.AddFullImage(over.Transform, "OverImage");

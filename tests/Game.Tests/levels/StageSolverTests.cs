@@ -71,6 +71,8 @@ public class StageSolverTests
     [InlineData(3, new[] { "v v v ^", ". > . .", "< > . S", "G . . v" })]
     // The gap beside the goal is filled only by a gear that must wait for the gear in its way to leave.
     [InlineData(2, new[] { "S < . ^ <", "< . G < ^" })]
+    // The gear that fills the gap between start and goal stops only against a gear that has to come there first.
+    [InlineData(2, new[] { ". . S v", ". > . .", "v . G v" })]
     public void Chain_needing_more_taps_than_its_gaps_is_refuted_below_that_without_search(int length, string[] rows)
     {
         var solver = new StageSolver(TestStages.FromRows(5, rows));
@@ -142,6 +144,7 @@ public class StageSolverTests
     [Theory]
     [InlineData(20240611, 300, 0.0, 50, 290)]
     [InlineData(1717, 300, 0.45, 30, 290)]
+    [InlineData(31337, 300, 0.3, 30, 290)]
     public void Agrees_with_a_plain_search_over_the_rules_model(int seed, int boards, double crowding, int fewestSolved, int mostSolved)
     {
         var random = new Random(seed);

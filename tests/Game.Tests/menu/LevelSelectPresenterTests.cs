@@ -84,24 +84,32 @@ public sealed class LevelSelectPresenterTests : IDisposable
     }
 
     // The grid is first scrolled before the safe area has narrowed its viewport: the player's own stage, in the last
-    // row, must still show whole once it has.
+    // row, must still show whole once it has. Notches at the sides leave it and the back button whole too.
     [Theory]
-    [InlineData(0, 0)]
-    [InlineData(80, 60)]
-    [InlineData(200, 150)]
-    public void The_players_own_stage_shows_whole_under_a_notch_and_over_a_system_bar(int top, int bottom)
+    [InlineData(0, 0, 0, 0)]
+    [InlineData(0, 80, 0, 60)]
+    [InlineData(0, 200, 0, 150)]
+    [InlineData(60, 80, 60, 60)]
+    public void The_players_own_stage_shows_whole_under_a_notch_and_over_a_system_bar(int left, int top, int right, int bottom)
     {
         var store = GameHarness.StoreWithRecord(level: 39, playCount: 40);
         store.SetString("StageClearInfoRepository", "{\"_stageProgressInfos\":[" + string.Join(",", Enumerable.Range(1, 39).Select(static i =>
             $$$"""{"_indexInfo":{"_world":0,"_level":0,"_stage":{{{i}}}}}""")) + "]}");
 
-        OpenLevelSelect(store, 540, 960, new SafeAreaInsets(0, top, 0, bottom));
+        OpenLevelSelect(store, 540, 960, new SafeAreaInsets(left, top, right, bottom));
 
         Assert.Equal(39, View.Grid.Selected);
         var tile = SceneQuery.Find<RectTransform>(View, Tile(40)).GetScreenRect();
         var viewport = SceneQuery.Find<RectTransform>(View, "SafeArea/Viewport").GetScreenRect();
         Assert.True(tile.Y >= viewport.Y - 0.5f && tile.Y + tile.Height <= viewport.Y + viewport.Height + 0.5f,
             $"The tile at {tile} leaves the viewport {viewport}.");
+        var safeArea = _game!.World.Screen.SafeArea;
+        var back = SceneQuery.Find<RectTransform>(View, "SafeArea/Band/Back").GetScreenRect();
+        foreach (var (name, box) in new[] { ("the tile", tile), ("the back button", back) })
+        {
+            Assert.True(box.X >= safeArea.X - 0.5f && box.X + box.Width <= safeArea.X + safeArea.Width + 0.5f,
+                $"{name} at {box} leaves the safe area {safeArea} at a side.");
+        }
     }
 
     [Fact]
@@ -116,8 +124,10 @@ public sealed class LevelSelectPresenterTests : IDisposable
         Assert.Equal(1, _game.Player.Level);
     }
 
-    [Fact]
-    public void The_keys_move_the_selection_within_the_grid_and_Enter_opens_it()
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void The_keys_move_the_selection_within_the_grid_and_Enter_or_Space_opens_it(Key open)
     {
         OpenLevelSelect(ReturningPlayer());
 
@@ -133,13 +143,13 @@ public sealed class LevelSelectPresenterTests : IDisposable
         Assert.Equal(4, View.Grid.Selected);
         Assert.Equal(LevelSelectBuilder.TileSize + LevelSelectBuilder.TileGap, View.Grid.Offset);
 
-        // Tile 5 is locked: Enter does nothing; on tile 3 it opens the stage.
-        _game.PressKey(Key.Enter);
+        // Tile 5 is locked: the key does nothing; on tile 3 it opens the stage.
+        _game.PressKey(open);
         Assert.Equal(LevelSelectScene.BuildIndex, _game.World.Scenes.ActiveBuildIndex);
         _game.PressKey(Key.UpArrow);
         _game.PressKey(Key.RightArrow);
         _game.PressKey(Key.RightArrow);
-        _game.PressKey(Key.Enter);
+        _game.PressKey(open);
         _game.StepUntil(() => _game.World.Scenes.ActiveBuildIndex == GameScene.BuildIndex, 2, "the game scene loads");
         Assert.Equal(2, _game.Player.Level);
     }

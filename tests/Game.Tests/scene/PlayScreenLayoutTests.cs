@@ -18,8 +18,8 @@ using VelkCommon.Persistence;
 namespace Game.Tests.Scene;
 
 /// The play screen of the tallest shipped board, and of the narrowest tallest board a test play can bring, at the
-/// window shapes the desktop allows, with and without a notch and a system bar: every HUD element, help-bar button
-/// and the save notice stay inside the safe area, and none of them covers a gear.
+/// window shapes the desktop allows, with and without a notch and a system bar: every HUD element, help-bar button,
+/// the no-win note and the save notice stay inside the safe area, and none of them covers a gear.
 public sealed class PlayScreenLayoutTests
 {
     // The largest shipped stage, 6 x 8, with gears in its top and bottom rows and its outer columns.
@@ -38,7 +38,7 @@ public sealed class PlayScreenLayoutTests
         """;
 
     private static readonly string[] HudElements = ["Level", "Moves", "Coins", "Restart", "Menu"];
-    private static readonly string[] HelpBarElements = ["Undo", "Hint"];
+    private static readonly string[] HelpBarElements = ["Undo", "Hint", "NoWin"];
 
     [Theory]
     [InlineData(false, 540, 960, 0, 0, 0, 0)]
@@ -48,6 +48,7 @@ public sealed class PlayScreenLayoutTests
     [InlineData(false, 540, 960, 0, 80, 0, 60)]
     [InlineData(false, 1080, 1920, 0, 140, 0, 100)]
     [InlineData(false, 1600, 900, 90, 0, 90, 40)]
+    [InlineData(false, 540, 960, 60, 80, 60, 60)]
     [InlineData(true, 540, 960, 0, 0, 0, 0)]
     [InlineData(true, 360, 640, 0, 0, 0, 0)]
     [InlineData(true, 1600, 900, 0, 0, 0, 0)]
@@ -65,6 +66,8 @@ public sealed class PlayScreenLayoutTests
         game.Step(3);
 
         var helpBar = game.World.FindComponents<HelpBarView>().Single();
+        SceneQuery.Find<RectTransform>(helpBar, "NoWin").SceneObject.SetActive(true);
+        game.Step();
         var elements = HudElements.Select(name => (Name: name, Rect: SceneQuery.Find<RectTransform>(game.Hud, name).GetScreenRect()))
             .Concat(HelpBarElements.Select(name => (Name: name, Rect: SceneQuery.Find<RectTransform>(helpBar, name).GetScreenRect())))
             .Append((Name: "the save notice", Rect: SceneQuery.Find<RectTransform>(notice, "Card").GetScreenRect()))
@@ -200,6 +203,17 @@ public sealed class PlayScreenLayoutTests
         {
             var box = rect.GetScreenRect();
             Assert.True(Inside(box, safeArea), $"'{rect.SceneObject.Name}' at {box} leaves the safe area {safeArea}.");
+        }
+        if (scene == EditorScenes.TestPlay)
+        {
+            // The test play's Back sits between the help bar's Undo and Hint.
+            var back = SceneQuery.Find<RectTransform>(game.World.FindComponents<TestPlayExit>().Single(), "Back").GetScreenRect();
+            var helpBar = game.World.FindComponents<HelpBarView>().Single();
+            foreach (var name in HelpBarElements[..2])
+            {
+                var box = SceneQuery.Find<RectTransform>(helpBar, name).GetScreenRect();
+                Assert.False(Overlap(back, box), $"Back at {back} runs into {name} at {box}.");
+            }
         }
     }
 

@@ -5,14 +5,19 @@ using Engine.UI;
 namespace MorvaneKit;
 
 /// The kit's safe-area fitting, shared by its two SafeAreaFitter classes: re-applies when the safe area or the
-/// screen's orientation changes, and waits quietly while no panel is set.
+/// screen's orientation changes (and, for a panel with a least width, the window's shape), and waits quietly while
+/// no panel is set.
 public abstract class KitSafeAreaFitter : Component
 {
     private Rect _lastSafeArea;
     private ScreenOrientation _screenOrientation;
+    private Vector2 _lastCanvasSize;
 
     /// The panel to fit; may be left empty, in which case nothing happens until one is set.
     public RectTransform? SafeAreaContent { get; set; }
+
+    /// The width in reference pixels the panel is laid out for; a narrower safe area scales it down. 0: none.
+    public float LeastWidth { get; set; }
 
     protected override void OnUpdate()
     {
@@ -21,20 +26,14 @@ public abstract class KitSafeAreaFitter : Component
             return;
         }
         var safeArea = World.Screen.SafeArea;
-        if (safeArea == _lastSafeArea && World.Screen.Orientation == _screenOrientation)
+        var canvasSize = VelkCommon.Presentation.SafeAreaFit.CanvasSizeFor(SafeAreaContent, LeastWidth);
+        if (safeArea == _lastSafeArea && World.Screen.Orientation == _screenOrientation && canvasSize == _lastCanvasSize)
         {
             return;
         }
-        ApplySafeArea(safeArea);
+        VelkCommon.Presentation.SafeAreaFit.Apply(SafeAreaContent, safeArea, new Vector2(World.Screen.Width, World.Screen.Height), canvasSize, LeastWidth);
         _lastSafeArea = safeArea;
         _screenOrientation = World.Screen.Orientation;
-    }
-
-    private void ApplySafeArea(Rect safeArea)
-    {
-        float width = World.Screen.Width;
-        float height = World.Screen.Height;
-        SafeAreaContent!.AnchorMin = new Vector2(safeArea.X / width, safeArea.Y / height);
-        SafeAreaContent.AnchorMax = new Vector2((safeArea.X + safeArea.Width) / width, (safeArea.Y + safeArea.Height) / height);
+        _lastCanvasSize = canvasSize;
     }
 }

@@ -24,16 +24,17 @@ public sealed class SafeAreaFitterTests : IDisposable
 
     public static TheoryData<string> Classes => ["VelkCommon", "MorvaneKit.Common", "MorvaneKit.Layout"];
 
-    private Component Attach(string kind) => kind switch
+    private Component Attach(string kind, float leastWidth = 0f) => kind switch
     {
-        "VelkCommon" => _panel.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(_panel)),
-        "MorvaneKit.Common" => Kit(_panel.SceneObject.AddComponent<MorvaneKit.Common.SafeAreaFitter>()),
-        _ => Kit(_panel.SceneObject.AddComponent<MorvaneKit.Layout.SafeAreaFitter>()),
+        "VelkCommon" => _panel.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(_panel, leastWidth)),
+        "MorvaneKit.Common" => Kit(_panel.SceneObject.AddComponent<MorvaneKit.Common.SafeAreaFitter>(), leastWidth),
+        _ => Kit(_panel.SceneObject.AddComponent<MorvaneKit.Layout.SafeAreaFitter>(), leastWidth),
     };
 
-    private Component Kit(MorvaneKit.KitSafeAreaFitter fitter)
+    private Component Kit(MorvaneKit.KitSafeAreaFitter fitter, float leastWidth)
     {
         fitter.SafeAreaContent = _panel;
+        fitter.LeastWidth = leastWidth;
         return fitter;
     }
 
@@ -100,5 +101,29 @@ public sealed class SafeAreaFitterTests : IDisposable
         Step();
 
         Assert.Equal(new Vector2(1f, 0.9583333f), _panel.AnchorMax);
+    }
+
+    // A panel laid out for the full 1080 reference pixels, on a 1080 x 2400 screen (canvas 1080 x 2400) with notches
+    // of 120 at both sides: it keeps its width, scaled to the 840 left, and covers the safe area exactly; without
+    // the notches it is stretched over the screen again, unscaled.
+    [Theory]
+    [MemberData(nameof(Classes))]
+    public void A_panel_with_a_least_width_is_scaled_down_to_a_narrower_safe_area_and_back(string kind)
+    {
+        Attach(kind, leastWidth: 1080f);
+        _world.Screen.SafeAreaInsets = new SafeAreaInsets(120, 100, 120, 60);
+        Step();
+
+        var box = _panel.GetScreenRect();
+        var safeArea = _world.Screen.SafeArea;
+        Assert.True(Vector2.Distance(box.Min, safeArea.Min) < 0.5f && Vector2.Distance(box.Max, safeArea.Max) < 0.5f, $"The panel covers {box}, the safe area is {safeArea}.");
+        Assert.Equal(1080f, _panel.Size.X, 3);
+        Assert.Equal(840f / 1080f, _panel.Transform.LocalScale.X, 5);
+
+        _world.Screen.SafeAreaInsets = new SafeAreaInsets(0, 0, 0, 0);
+        Step();
+
+        Assert.Equal(new Rect(0f, 0f, 1080f, 2400f), _panel.GetScreenRect());
+        Assert.Equal(Vector3.One, _panel.Transform.LocalScale);
     }
 }
