@@ -98,6 +98,8 @@ public sealed class StageSolver
     private CellSet _passable;
     private readonly uint[] _forcedIfLeft = new uint[Stride * MaxSide];
     private readonly int[] _stopCells = new int[MaxNormalGears];
+    private readonly uint[] _gearAhead = new uint[MaxNormalGears];
+    private uint _neverMoves;
     private readonly int[] _stopHolders = new int[MaxNormalGears];
     private uint _neverHolds;
     private int _emptyLevels;
@@ -1129,6 +1131,16 @@ public sealed class StageSolver
             }
         }
 
+        // The gear right in front of each gear, and the gears a start or goal stands in front of.
+        _neverMoves = 0;
+        for (var gear = 0; gear < _coordinates.Length; gear++)
+        {
+            var ahead = AheadCell(gear);
+            var blocker = ahead >= 0 ? _grid[ahead] : EmptyCell;
+            _gearAhead[gear] = blocker >= 0 ? 1u << blocker : 0;
+            _neverMoves |= blocker == FixedCell ? 1u << gear : 0;
+        }
+
         var cellsLeft = _passable & ~_fixedCells;
         for (var cell = cellsLeft.FirstCell(); cell >= 0; cell = cellsLeft.FirstCell())
         {
@@ -1283,8 +1295,8 @@ public sealed class StageSolver
         for (var gears = _holders[cell] & ~used & ~ownGear; gears != 0; gears &= gears - 1)
         {
             var gear = BitOperations.TrailingZeroCount(gears);
-            var moving = movers | (1u << gear) | GearsOn(CellsBefore(gear, cell));
-            if ((moving & staying) != 0 || BitOperations.PopCount(moving) > budget)
+            var moving = WithGearsAhead(movers | (1u << gear) | GearsOn(CellsBefore(gear, cell)));
+            if ((moving & (staying | _neverMoves)) != 0 || BitOperations.PopCount(moving) > budget)
             {
                 continue;
             }
@@ -1336,8 +1348,8 @@ public sealed class StageSolver
         for (var gears = able; gears != 0; gears &= gears - 1)
         {
             var gear = BitOperations.TrailingZeroCount(gears);
-            var moving = movers | (1u << gear) | GearsOn(CellsBefore(gear, cell));
-            if ((moving & staying) == 0 && BitOperations.PopCount(moving) <= budget
+            var moving = WithGearsAhead(movers | (1u << gear) | GearsOn(CellsBefore(gear, cell)));
+            if ((moving & (staying | _neverMoves)) == 0 && BitOperations.PopCount(moving) <= budget
                 && StopFrom(index + 1, stops, moving, staying, budget))
             {
                 return true;
@@ -1345,6 +1357,25 @@ public sealed class StageSolver
         }
 
         return false;
+    }
+
+    // The gears that move with every gear of those given moving: a gear can only move once the gear right in
+    // front of it has.
+    private uint WithGearsAhead(uint movers)
+    {
+        for (var added = movers; added != 0;)
+        {
+            uint ahead = 0;
+            for (; added != 0; added &= added - 1)
+            {
+                ahead |= _gearAhead[BitOperations.TrailingZeroCount(added)];
+            }
+
+            added = ahead & ~movers;
+            movers |= ahead;
+        }
+
+        return movers;
     }
 
     private int TapsOf(ChainCost cost) => cost.Empty + BitOperations.PopCount(cost.Forced & (cost.Standing | _neverHolds));
