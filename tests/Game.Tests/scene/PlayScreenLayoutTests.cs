@@ -223,6 +223,37 @@ public sealed class PlayScreenLayoutTests
         }
     }
 
+    // The line naming the keys at the foot of the editor and of My stages reads at the smallest window, and its
+    // lines, a font size apart at the least, stay in its box, clear of the buttons above it.
+    [Theory]
+    [InlineData(EditorScenes.Editor, 360, 640)]
+    [InlineData(EditorScenes.MyStages, 360, 640)]
+    [InlineData(EditorScenes.Editor, 540, 960)]
+    [InlineData(EditorScenes.MyStages, 540, 960)]
+    public void The_key_help_line_reads_at_every_window_and_keeps_clear_of_the_buttons(int scene, int width, int height)
+    {
+        using var game = new GameHarness();
+        game.World.Screen.Width = width;
+        game.World.Screen.Height = height;
+        game.Start(StageCatalogueReader.Read(TallestStage));
+        game.Step();
+        game.World.Scenes.Load(scene);
+        game.StepUntil(() => game.World.Scenes.ActiveBuildIndex == scene, 2, "the scene loads");
+        game.Step(3);
+
+        var keys = game.World.FindComponents<TextLabel>().Single(static label => label.SceneObject.Name == "Keys");
+        var box = keys.RectTransform.GetScreenRect();
+        var pixels = keys.FontSize * box.Height / keys.RectTransform.SizeDelta.Y;
+        Assert.True(pixels >= 13f, $"the key help is drawn {pixels} px tall.");
+        var lines = keys.Text.Count(static c => c == '\n') + 1;
+        Assert.True(lines * keys.FontSize <= keys.RectTransform.SizeDelta.Y, $"{lines} lines at {keys.FontSize} overflow a box {keys.RectTransform.SizeDelta.Y} tall.");
+        foreach (var button in game.World.FindComponents<Button>().Where(static button => button.SceneObject.ActiveInHierarchy && !IsOnHiddenScreen(button.RectTransform)))
+        {
+            var rect = button.RectTransform.GetScreenRect();
+            Assert.False(Overlap(box, rect), $"the key help at {box} runs into '{button.SceneObject.Name}' at {rect}.");
+        }
+    }
+
     // The menu, the settings and the debug console are closed; their parts are not on the screen.
     private static bool IsOnHiddenScreen(RectTransform rect)
     {
