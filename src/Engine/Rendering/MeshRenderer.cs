@@ -69,7 +69,7 @@ public sealed class MeshRenderer : Component
     {
         _registry = MeshRendererRegistry.Of(World);
         _registry.Add(this);
-        Transform.AddRenderer(this);
+        Transform.AddRenderer(this, _registry);
     }
 
     protected internal override void OnEnabled() => NoteDrawChanged();

@@ -9,6 +9,10 @@ public sealed class MeshRendererRegistry
 {
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<MeshRenderer> _changed = new();
+    // Transforms that moved, each once: their renderers, and those below them, are listed as moved when the changed
+    // list is next read, so that a move touches no renderer until then.
+    private readonly List<Transform> _moved = new();
+    private int _movers;
 
     public static MeshRendererRegistry Of(World world) => world.GetOrAddService(static _ => new MeshRendererRegistry());
 
@@ -19,10 +23,28 @@ public sealed class MeshRendererRegistry
 
     /// Renderers whose drawing changed since the last ClearChanged, each once, in the order they changed; those
     /// that only moved say so (OnlyMoved).
-    public IReadOnlyList<MeshRenderer> Changed => _changed;
+    public IReadOnlyList<MeshRenderer> Changed
+    {
+        get
+        {
+            for (var i = 0; i < _moved.Count; i++)
+            {
+                var transform = _moved[i];
+                transform.MovedSlot = -1;
+                transform.NoteSubtreeMoved();
+            }
+            _moved.Clear();
+            return _changed;
+        }
+    }
 
     public void ClearChanged()
     {
+        for (var i = 0; i < _moved.Count; i++)
+        {
+            _moved[i].MovedSlot = -1;
+        }
+        _moved.Clear();
         for (var i = 0; i < _changed.Count; i++)
         {
             _changed[i].ChangePending = false;
@@ -65,6 +87,41 @@ public sealed class MeshRendererRegistry
         renderer.ChangePending = true;
         renderer.OnlyMoved = moved;
         _changed.Add(renderer);
+    }
+
+    /// A transform now tells this registry of its moves (or, destroyed, no longer does): the list of moved ones
+    /// keeps room for all of them, so a first move in a frame allocates nothing.
+    internal void CountMover(int change)
+    {
+        _movers += change;
+        if (change > 0)
+        {
+            _moved.EnsureCapacity(_movers);
+        }
+    }
+
+    internal void NoteMoved(Transform transform)
+    {
+        if (transform.MovedSlot >= 0)
+        {
+            return;
+        }
+        transform.MovedSlot = _moved.Count;
+        _moved.Add(transform);
+    }
+
+    internal void ForgetMoved(Transform transform)
+    {
+        var slot = transform.MovedSlot;
+        if (slot < 0)
+        {
+            return;
+        }
+        var last = _moved[^1];
+        _moved[slot] = last;
+        last.MovedSlot = slot;
+        _moved.RemoveAt(_moved.Count - 1);
+        transform.MovedSlot = -1;
     }
 
     private void Renumber(int from)

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Engine;
 
 /// Position, rotation and scale of one scene object relative to its parent; world values are derived on read
-/// and kept until this transform or one above it changes.
+/// and kept until this transform or one above it changes. A change touches only the transform changed: each one
+/// below sees it on its next read, when the version of its parent's world value is not the one it used.
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();
@@ -11,11 +12,19 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    // A stale world value is stale in every descendant too, so marking stops where it finds one already stale.
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
+    // Set when this transform's own values (or its parent) change.
     private bool _matrixStale = true;
     private bool _rotationStale = true;
+    // Counted up each time the world value is worked out again, and the parent's count it was worked out from.
+    private long _matrixVersion;
+    private long _parentMatrixVersion;
+    private long _rotationVersion;
+    private long _parentRotationVersion;
+    // The renderers' registry, once a renderer is on this object or below it: a move is told to it, which tells
+    // every renderer below when its reader asks what changed.
+    private Rendering.MeshRendererRegistry? _registry;
 
     internal Transform(SceneObject sceneObject)
     {
@@ -50,7 +59,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
-            MarkMatrixStale();
+            MarkLocalStale(turned: false);
             NoteMoved();
         }
     }
@@ -61,7 +70,7 @@ public sealed class Transform
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            MarkStale();
+            MarkLocalStale(turned: true);
             NoteMoved();
         }
     }
@@ -72,7 +81,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
-            MarkMatrixStale();
+            MarkLocalStale(turned: false);
             NoteMoved();
         }
     }
@@ -83,7 +92,7 @@ public sealed class Transform
         set
         {
             _localRotation = Engine.EulerAngles.ToQuaternion(value);
-            MarkStale();
+            MarkLocalStale(turned: true);
             NoteMoved();
         }
     }
@@ -98,10 +107,23 @@ public sealed class Transform
     {
         get
         {
-            if (_rotationStale)
+            if (Parent is null)
             {
-                _worldRotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+                if (_rotationStale)
+                {
+                    _worldRotation = _localRotation;
+                    _rotationStale = false;
+                    _rotationVersion++;
+                }
+                return _worldRotation;
+            }
+            var parentRotation = Parent.Rotation;
+            if (_rotationStale || _parentRotationVersion != Parent._rotationVersion)
+            {
+                _worldRotation = Quaternion.Normalize(parentRotation * _localRotation);
+                _parentRotationVersion = Parent._rotationVersion;
                 _rotationStale = false;
+                _rotationVersion++;
             }
             return _worldRotation;
         }
@@ -125,11 +147,23 @@ public sealed class Transform
     {
         get
         {
-            if (_matrixStale)
+            if (Parent is null)
             {
-                var local = LocalMatrix();
-                _localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
+                if (_matrixStale)
+                {
+                    _localToWorld = LocalMatrix();
+                    _matrixStale = false;
+                    _matrixVersion++;
+                }
+                return _localToWorld;
+            }
+            var parentMatrix = Parent.LocalToWorldMatrix;
+            if (_matrixStale || _parentMatrixVersion != Parent._matrixVersion)
+            {
+                _localToWorld = LocalMatrix() * parentMatrix;
+                _parentMatrixVersion = Parent._matrixVersion;
                 _matrixStale = false;
+                _matrixVersion++;
             }
             return _localToWorld;
         }
@@ -173,7 +207,11 @@ public sealed class Transform
         Parent = parent;
         parent?._children.Add(this);
         parent?.NoteChanged();
-        MarkStale();
+        if (_registry is not null)
+        {
+            parent?.KnowRegistry(_registry);
+        }
+        MarkLocalStale(turned: true);
         NoteChanged();
         if (worldPositionStays)
         {
@@ -194,7 +232,15 @@ public sealed class Transform
         Parent?.NoteChanged();
         Parent?._children.Remove(this);
         Parent = null;
-        MarkStale();
+        _matrixStale = true;
+        _rotationStale = true;
+        // Destroyed with everything below it: nothing is left for the registry to tell of its move.
+        if (_registry is not null)
+        {
+            _registry.ForgetMoved(this);
+            _registry.CountMover(-1);
+            _registry = null;
+        }
         NoteChanged();
     }
 
@@ -208,8 +254,12 @@ public sealed class Transform
         }
     }
 
-    internal void AddRenderer(Rendering.MeshRenderer renderer)
+    /// The registry's place for this transform in its list of moved ones, or -1.
+    internal int MovedSlot { get; set; } = -1;
+
+    internal void AddRenderer(Rendering.MeshRenderer renderer, Rendering.MeshRendererRegistry registry)
     {
+        KnowRegistry(registry);
         if (_renderer is null)
         {
             _renderer = renderer;
@@ -236,6 +286,16 @@ public sealed class Transform
     /// Tells the object's renderers that what they draw changed.
     internal void NoteRenderersChanged() => NoteRenderers(moved: false);
 
+    /// Tells every renderer at or below this transform that its world matrix changed.
+    internal void NoteSubtreeMoved()
+    {
+        NoteRenderers(moved: true);
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].NoteSubtreeMoved();
+        }
+    }
+
     private void NoteRenderers(bool moved)
     {
         if (_renderer is null)
@@ -253,39 +313,22 @@ public sealed class Transform
         }
     }
 
-    private void MarkMatrixStale()
+    private void MarkLocalStale(bool turned)
     {
-        if (_matrixStale)
-        {
-            return;
-        }
         _matrixStale = true;
-        NoteMatrixStale();
-        for (var i = 0; i < _children.Count; i++)
-        {
-            _children[i].MarkMatrixStale();
-        }
+        _rotationStale |= turned;
+        _registry?.NoteMoved(this);
     }
 
-    private void MarkStale()
+    // Every transform from here up learns the registry, so that a move anywhere above a renderer reaches it.
+    private void KnowRegistry(Rendering.MeshRendererRegistry registry)
     {
-        if (_matrixStale && _rotationStale)
+        for (var t = this; t is not null && t._registry != registry; t = t.Parent)
         {
-            return;
-        }
-        if (!_matrixStale)
-        {
-            NoteMatrixStale();
-        }
-        _matrixStale = true;
-        _rotationStale = true;
-        for (var i = 0; i < _children.Count; i++)
-        {
-            _children[i].MarkStale();
+            t._registry = registry;
+            registry.CountMover(1);
         }
     }
-
-    private void NoteMatrixStale() => NoteRenderers(moved: true);
 
     // Scale, then rotation, then translation, written out: the rows of the rotation scaled, the position below.
     // The same values as multiplying the three matrices, without the two products.

@@ -98,6 +98,8 @@ public sealed class StageSolver
     private CellSet _passable;
     private readonly uint[] _forcedIfLeft = new uint[Stride * MaxSide];
     private readonly int[] _stopCells = new int[MaxNormalGears];
+    private readonly uint[] _gearAhead = new uint[MaxNormalGears];
+    private uint _neverMoves;
     private readonly int[] _stopHolders = new int[MaxNormalGears];
     private uint _neverHolds;
     private int _emptyLevels;
@@ -1129,6 +1131,16 @@ public sealed class StageSolver
             }
         }
 
+        // The gear right in front of each gear, and the gears a start or goal stands in front of.
+        _neverMoves = 0;
+        for (var gear = 0; gear < _coordinates.Length; gear++)
+        {
+            var ahead = AheadCell(gear);
+            var blocker = ahead >= 0 ? _grid[ahead] : EmptyCell;
+            _gearAhead[gear] = blocker >= 0 ? 1u << blocker : 0;
+            _neverMoves |= blocker == FixedCell ? 1u << gear : 0;
+        }
+
         var cellsLeft = _passable & ~_fixedCells;
         for (var cell = cellsLeft.FirstCell(); cell >= 0; cell = cellsLeft.FirstCell())
         {
@@ -1283,8 +1295,8 @@ public sealed class StageSolver
         for (var gears = _holders[cell] & ~used & ~ownGear; gears != 0; gears &= gears - 1)
         {
             var gear = BitOperations.TrailingZeroCount(gears);
-            var moving = movers | (1u << gear) | GearsOn(CellsBefore(gear, cell));
-            if ((moving & staying) != 0 || BitOperations.PopCount(moving) > budget)
+            var moving = WithGearsAhead(movers | (1u << gear) | GearsOn(CellsBefore(gear, cell)));
+            if ((moving & (staying | _neverMoves)) != 0 || BitOperations.PopCount(moving) > budget)
             {
                 continue;
             }
@@ -1336,8 +1348,8 @@ public sealed class StageSolver
         for (var gears = able; gears != 0; gears &= gears - 1)
         {
             var gear = BitOperations.TrailingZeroCount(gears);
-            var moving = movers | (1u << gear) | GearsOn(CellsBefore(gear, cell));
-            if ((moving & staying) == 0 && BitOperations.PopCount(moving) <= budget
+            var moving = WithGearsAhead(movers | (1u << gear) | GearsOn(CellsBefore(gear, cell)));
+            if ((moving & (staying | _neverMoves)) == 0 && BitOperations.PopCount(moving) <= budget
                 && StopFrom(index + 1, stops, moving, staying, budget))
             {
                 return true;
@@ -1345,6 +1357,25 @@ public sealed class StageSolver
         }
 
         return false;
+    }
+
+    // The gears that move with every gear of those given moving: a gear can only move once the gear right in
+    // front of it has.
+    private uint WithGearsAhead(uint movers)
+    {
+        for (var added = movers; added != 0;)
+        {
+            uint ahead = 0;
+            for (; added != 0; added &= added - 1)
+            {
+                ahead |= _gearAhead[BitOperations.TrailingZeroCount(added)];
+            }
+
+            added = ahead & ~movers;
+            movers |= ahead;
+        }
+
+        return movers;
     }
 
     private int TapsOf(ChainCost cost) => cost.Empty + BitOperations.PopCount(cost.Forced & (cost.Standing | _neverHolds));
@@ -1358,8 +1389,10 @@ public sealed class StageSolver
             return true;
         }
 
-        var ahead = (_passable & ~used) | CellSet.Of(head);
-        if ((CellSet.Of(head).FloodThrough(ahead) & _goalCell).IsEmpty)
+        // A path that comes back beside a cell it took before can cut across there, leaving out cells, and a
+        // path with fewer cells needs no more taps; so only paths that never do are walked.
+        var open = _passable & ~used & ~(used & ~CellSet.Of(head)).Neighbours(_passable);
+        if (!GoalReachable(head, open))
         {
             return false;
         }
@@ -1369,7 +1402,7 @@ public sealed class StageSolver
         for (var side = 0; side < 4; side++)
         {
             var cell = side switch { 0 => head + 1, 1 => head - 1, 2 => head + Stride, _ => head - Stride };
-            if (cell < 0 || cell >= _holders.Length || !_passable.Contains(cell) || used.Contains(cell))
+            if (cell < 0 || cell >= _holders.Length || !open.Contains(cell))
             {
                 continue;
             }
@@ -1402,6 +1435,24 @@ public sealed class StageSolver
         }
 
         return false;
+    }
+
+    // Whether the goal can be reached from the cell through the cells given, growing no further than needed.
+    private bool GoalReachable(int from, CellSet through)
+    {
+        var reached = CellSet.Of(from);
+        while ((reached & _goalCell).IsEmpty)
+        {
+            var grown = reached | reached.Neighbours(through);
+            if (grown == reached)
+            {
+                return false;
+            }
+
+            reached = grown;
+        }
+
+        return true;
     }
 
     // A new wall may take gears from cells matched before it, so the path is matched again from the start.

@@ -86,7 +86,8 @@ public static class MyStagesScene
     {
         var rect = UiLayout.Rect($"Row{index}", root, UiLayout.TopCentre, new Vector2(0f, -300f - index * RowHeight), new Vector2(1000f, RowHeight - 20f), UiLayout.Centre);
         UiLayout.Card(rect, UiPalette.Panel, raycastTarget: false);
-        var title = UiLayout.Label(UiLayout.Rect("Title", rect.Transform, UiLayout.MiddleLeft, new Vector2(40f, 0f), new Vector2(440f, 110f), UiLayout.MiddleLeft),
+        // In from the card's visible edge (its shadow margin is 28) as far as the buttons keep from its right one.
+        var title = UiLayout.Label(UiLayout.Rect("Title", rect.Transform, UiLayout.MiddleLeft, new Vector2(64f, 0f), new Vector2(400f, 110f), UiLayout.MiddleLeft),
             "", 44f, UiPalette.Text, bold: true, TextAlignment.MiddleLeft);
         var play = EditorScreenBuilder.TextButton(rect.Transform, "Play", UiLayout.MiddleRight, new Vector2(-505f, 0f), new Vector2(180f, 150f), UiPalette.Button, UiLayout.Centre);
         var edit = EditorScreenBuilder.TextButton(rect.Transform, "Edit", UiLayout.MiddleRight, new Vector2(-320f, 0f), new Vector2(180f, 150f), UiPalette.SecondaryButton, UiLayout.Centre);

@@ -79,6 +79,43 @@ public sealed class MeshRendererRegistryTests
     }
 
     [Fact]
+    public void A_rendered_part_moved_under_a_new_parent_is_listed_when_that_parent_moves()
+    {
+        using var world = new World(new ManualClock());
+        var registry = MeshRendererRegistry.Of(world);
+        var holder = new SceneObject(world, "holder");
+        var part = new SceneObject(world, "part");
+        var renderer = part.AddComponent<MeshRenderer>();
+        part.Transform.SetParent(holder.Transform);
+        registry.ClearChanged();
+
+        holder.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+
+        Assert.Equal(new[] { renderer }, registry.Changed);
+        Assert.True(renderer.OnlyMoved);
+    }
+
+    // Moves are kept per transform until read; a destroyed one leaves that list and takes no other with it.
+    [Fact]
+    public void Destroying_moved_objects_keeps_the_moves_of_the_others()
+    {
+        using var world = new World(new ManualClock());
+        var registry = MeshRendererRegistry.Of(world);
+        var objects = new[] { "a", "b", "c" }.Select(name => new SceneObject(world, name)).ToArray();
+        var renderers = objects.Select(o => o.AddComponent<MeshRenderer>()).ToArray();
+        registry.ClearChanged();
+        foreach (var o in objects)
+        {
+            o.Transform.LocalPosition = Vector3.One;
+        }
+
+        objects[0].DestroyImmediate();
+        objects[2].DestroyImmediate();
+
+        Assert.Equal(new[] { renderers[1] }, registry.Changed);
+    }
+
+    [Fact]
     public void A_renderer_draws_the_mesh_of_its_object_s_first_living_filter()
     {
         using var world = new World(new ManualClock());

@@ -127,7 +127,8 @@ public sealed class TransformTests : IDisposable
         var middle = new SceneObject("middle", root).Transform;
         var leaf = new SceneObject("leaf", middle).Transform;
         leaf.LocalPosition = new Vector3(1f, 0f, 0f);
-        _ = (leaf.Position, leaf.Rotation, leaf.LocalToWorldMatrix, middle.Rotation);
+        var sibling = new SceneObject("sibling", middle).Transform;
+        _ = (leaf.Position, leaf.Rotation, leaf.LocalToWorldMatrix, middle.Rotation, sibling.LocalToWorldMatrix, sibling.Rotation);
 
         switch (change)
         {
@@ -140,6 +141,8 @@ public sealed class TransformTests : IDisposable
             case "unparent": middle.SetParent(null, worldPositionStays: false); break;
         }
 
+        // A sibling that reads first works the middle's world values out again; the leaf must still see them change.
+        _ = (sibling.LocalToWorldMatrix, sibling.Rotation);
         Approx.Equal(Fresh(leaf).Translation, leaf.LocalToWorldMatrix.Translation);
         Approx.Equal(Fresh(leaf).Translation, leaf.Position);
         Approx.Equal(Vector3.Transform(Vector3.UnitZ, FreshRotation(leaf)), leaf.Forward);

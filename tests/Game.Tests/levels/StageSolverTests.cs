@@ -73,6 +73,8 @@ public class StageSolverTests
     [InlineData(2, new[] { "S < . ^ <", "< . G < ^" })]
     // The gear that fills the gap between start and goal stops only against a gear that has to come there first.
     [InlineData(2, new[] { ". . S v", ". > . .", "v . G v" })]
+    // The gear that fills the gap has to pass one that can only move once the gear in front of it has.
+    [InlineData(3, new[] { "< . ^ . .", "G . ^ . <", ". S ^ . ." })]
     public void Chain_needing_more_taps_than_its_gaps_is_refuted_below_that_without_search(int length, string[] rows)
     {
         var solver = new StageSolver(TestStages.FromRows(5, rows));

@@ -74,6 +74,12 @@ public sealed class PlayScreenLayoutTests
             .ToList();
         Assert.Equal(narrowest ? 5 : 19, game.Board.Gears.Count);
         AssertInsideAndOffTheBoard(game, elements);
+        // Both read while they show together: the note clear of the notice card's body (inside its shadow margin).
+        var card = elements[^1].Rect;
+        var margin = UiTextures.CardShadowMargin * card.Height / SceneQuery.Find<RectTransform>(notice, "Card").SizeDelta.Y;
+        var body = new Rect(card.X + margin, card.Y + margin, card.Width - 2f * margin, card.Height - 2f * margin);
+        var note = elements.Single(static element => element.Name == "NoWin").Rect;
+        Assert.False(Overlap(note, body), $"the save notice at {body} covers the no-win note at {note}.");
     }
 
     // The run's first boards are the smallest, framed largest, right under the best run's label.
