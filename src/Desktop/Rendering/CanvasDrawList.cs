@@ -18,6 +18,10 @@ public sealed class CanvasDrawList
     private readonly Vector2[] _corners = new Vector2[4];
     private CanvasItem[] _items = new CanvasItem[64];
     private int[] _ends = new int[8];
+
+    // Each canvas's root, by its place in the drawing order, and whether anything moved in its tree this time.
+    private Transform?[] _roots = new Transform?[8];
+    private bool[] _movedIn = new bool[8];
     private int _count;
     private CanvasRegistry? _registry;
     private long _changes = -1;
@@ -41,7 +45,7 @@ public sealed class CanvasDrawList
         {
             if (changes.Value != _changes)
             {
-                PlaceMoved(changes, drawOrder);
+                PlaceMoved(changes, drawOrder.Count);
                 // Taken after placing, as after a walk.
                 _changes = changes.Value;
             }
@@ -55,13 +59,18 @@ public sealed class CanvasDrawList
         _count = 0;
         if (_ends.Length < drawOrder.Count)
         {
-            Array.Resize(ref _ends, Math.Max(drawOrder.Count, _ends.Length * 2));
+            var length = Math.Max(drawOrder.Count, _ends.Length * 2);
+            Array.Resize(ref _ends, length);
+            Array.Resize(ref _roots, length);
+            Array.Resize(ref _movedIn, length);
         }
+        Array.Clear(_roots);
         for (var i = 0; i < drawOrder.Count; i++)
         {
             var canvas = drawOrder[i];
             Collect(canvas.Transform, canvas, isCanvasRoot: true);
             _ends[i] = _count;
+            _roots[i] = canvas.Transform;
         }
         // Taken after the walk: laying an element out at its anchors on the way moves the counter itself.
         _changes = registry.Changes.Value;
@@ -112,13 +121,40 @@ public sealed class CanvasDrawList
 
     /// Lays out again the images and labels of which an element, or one above it in its canvas, moved since the
     /// list was last brought up to date; a canvas in whose tree nothing moved is passed over whole.
-    private void PlaceMoved(ChangeCounter changes, IReadOnlyList<Canvas> drawOrder)
+    private void PlaceMoved(ChangeCounter changes, int canvases)
     {
-        for (var i = 0; i < drawOrder.Count; i++)
+        Array.Clear(_movedIn, 0, canvases);
+        for (var value = _changes + 1; value <= changes.Value; value++)
         {
-            if (changes.MovedUnder(drawOrder[i].Transform, _changes))
+            if (changes.MovedTo(value) is not { } moved)
+            {
+                // More moves than are kept: every canvas is looked through.
+                Array.Fill(_movedIn, true, 0, canvases);
+                break;
+            }
+            NoteMoveIn(moved, canvases);
+        }
+        for (var i = 0; i < canvases; i++)
+        {
+            if (_movedIn[i])
             {
                 PlaceMoved(ItemsOf(i));
+            }
+        }
+    }
+
+    // The canvas nearest above the moved transform holds what it moves: a canvas nested deeper lays out on its own.
+    private void NoteMoveIn(Transform moved, int canvases)
+    {
+        for (var t = moved; t is not null; t = t.Parent)
+        {
+            for (var i = 0; i < canvases; i++)
+            {
+                if (_roots[i] == t)
+                {
+                    _movedIn[i] = true;
+                    return;
+                }
             }
         }
     }

@@ -16,18 +16,18 @@ public sealed class ChangeCounter
     /// while it stands, the same objects are there, shown the same way, in the same hierarchy and at the same sizes.
     public long RearrangedAt { get; private set; }
 
+    /// The transform whose move took the counter to this value, for a value counted since the last rearrangement
+    /// and still kept; null for any other.
+    public Transform? MovedTo(long value) =>
+        value > RearrangedAt && value > Value - KeptMoves && value <= Value ? _moved[(int)(value & (KeptMoves - 1))] : null;
+
     /// Whether the root or a transform below it moved after the counter stood at since; also true when the
-    /// moves counted since are more than are kept, or the counter changed since by more than moves.
+    /// counter changed since by more than moves, or by more moves than are kept.
     public bool MovedUnder(Transform root, long since)
     {
-        if (Value - since > KeptMoves || RearrangedAt > since)
-        {
-            return true;
-        }
-        // Every value since is a move, and still kept.
         for (var value = since + 1; value <= Value; value++)
         {
-            if (_moved[(int)(value & (KeptMoves - 1))]!.IsChildOf(root))
+            if (MovedTo(value) is not { } moved || moved.IsChildOf(root))
             {
                 return true;
             }

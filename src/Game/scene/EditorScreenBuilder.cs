@@ -14,6 +14,9 @@ public static class EditorScreenBuilder
     public const int SortingOrder = 5;
     public const string KeysHelp = "Click: place  Right-click: erase  Drag: move  1-6: piece\nW A S R / arrows: cursor  Space: place  T: turn  Del: erase";
 
+    // The key-help lines at a screen's foot: 13 px at the smallest window, 360 x 640.
+    public const float KeysHelpFontSize = 40f;
+
     private const float PieceSize = 140f;
     private const float PieceGap = 168f;
     private static readonly Vector2 BottomCentre = new(0.5f, 0f);
@@ -44,11 +47,11 @@ public static class EditorScreenBuilder
         for (var i = 0; i < actions.Length; i++)
         {
             var x = (i - 1.5f) * 262f;
-            buttons[actions[i].Item1] = TextButton(root, actions[i].Item2, BottomCentre, new Vector2(x, 180f), new Vector2(252f, 130f),
+            buttons[actions[i].Item1] = TextButton(root, actions[i].Item2, BottomCentre, new Vector2(x, 200f), new Vector2(252f, 130f),
                 actions[i].Item1 == EditorCommand.Save ? UiPalette.Button : UiPalette.SecondaryButton, pivot: UiLayout.Centre);
         }
-        UiLayout.Label(UiLayout.Rect("Keys", root, BottomCentre, new Vector2(0f, 40f), new Vector2(1040f, 90f), BottomCentre),
-            KeysHelp, 30f, UiPalette.Text.WithAlpha(0.7f));
+        UiLayout.Label(UiLayout.Rect("Keys", root, BottomCentre, new Vector2(0f, 16f), new Vector2(1040f, 110f), BottomCentre),
+            KeysHelp, KeysHelpFontSize, UiPalette.Text.WithAlpha(0.7f));
 
         var proofColors = new Dictionary<StageProofKind, Color>
         {

@@ -41,10 +41,10 @@ public static class HelpBarBuilder
         var price = UiLayout.Label(UiLayout.Rect("Price", hintRect.Transform, UiLayout.MiddleLeft, new Vector2(236f, 0f), new Vector2(90f, 110f), UiLayout.MiddleLeft),
             "", 56f, UiPalette.Text, bold: true, TextAlignment.MiddleLeft);
 
-        // In the strip between the buttons and the board's foot that the board leaves free at every window shape
-        // (the save notice's place: its opaque card covers the note while it shows).
-        var note = UiLayout.Label(UiLayout.Rect("NoWin", root, new Vector2(0.5f, 0f), new Vector2(0f, 228f), new Vector2(1000f, 100f)),
-            NoWinText, 56f, UiPalette.Gold, bold: true);
+        // In the upper half of the strip between the buttons and the board's foot that the board leaves free at
+        // every window shape; the save notice takes the lower half, so both read when they show together.
+        var note = UiLayout.Label(UiLayout.Rect("NoWin", root, new Vector2(0.5f, 0f), new Vector2(0f, 278f), new Vector2(1000f, 50f)),
+            NoWinText, 48f, UiPalette.Gold, bold: true);
         note.SceneObject.SetActive(false);
 
         var pointer = UiLayout.Rect("RestartPointer", Restart(hud).Transform, UiLayout.Centre, Vector2.Zero, new Vector2(190f, 190f), UiLayout.Centre);

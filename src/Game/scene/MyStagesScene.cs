@@ -12,7 +12,7 @@ public static class MyStagesScene
 {
     public const string Name = "MyStages";
     public const int RowsPerPage = 6;
-    public const string KeysHelp = "1-6: play a stage  Left / Right: page  Enter: new stage  Esc: back";
+    public const string KeysHelp = "1-6: play  Left / Right: page  Enter: new stage  Esc: back";
 
     private const float RowHeight = 190f;
     private static readonly Vector2 BottomCentre = new(0.5f, 0f);
@@ -61,8 +61,8 @@ public static class MyStagesScene
         {
             Shortcut(rows[i].Play, RowKeys[i]);
         }
-        UiLayout.Label(UiLayout.Rect("Keys", root, BottomCentre, new Vector2(0f, 20f), new Vector2(1040f, 50f), BottomCentre),
-            KeysHelp, 30f, UiPalette.Text.WithAlpha(0.7f));
+        UiLayout.Label(UiLayout.Rect("Keys", root, BottomCentre, new Vector2(0f, 16f), new Vector2(1040f, 60f), BottomCentre),
+            KeysHelp, EditorScreenBuilder.KeysHelpFontSize, UiPalette.Text.WithAlpha(0.7f));
         var page = UiLayout.Label(UiLayout.Rect("Page", root, BottomCentre, new Vector2(0f, 330f), new Vector2(480f, 110f), UiLayout.Centre),
             "", 48f, UiPalette.Text, bold: true);
         var message = UiLayout.Label(UiLayout.Rect("Message", root, BottomCentre, new Vector2(0f, 460f), new Vector2(1040f, 110f), UiLayout.Centre),

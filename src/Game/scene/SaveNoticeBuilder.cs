@@ -17,9 +17,11 @@ public static class SaveNoticeBuilder
         var canvas = UiLayout.Canvas(world, "SaveNotice", SortingOrder);
         var safeArea = UiLayout.Stretched("SafeArea", canvas.Transform);
         safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea, Canvas.DefaultReferenceResolution.X));
-        var card = UiLayout.Rect("Card", safeArea.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 228f), new Vector2(1040f, 100f));
-        UiLayout.Card(card, UiPalette.Panel, raycastTarget: false);
-        var label = UiLayout.Label(UiLayout.Stretched("Text", card.Transform), "", 40f, UiPalette.Gold, bold: true);
+        // The card's body fills the strip's lower half (its shadow margin reaches past it), so the no-win note in
+        // the upper half reads while both show.
+        var card = UiLayout.Rect("Card", safeArea.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 206f), new Vector2(1040f, 96f));
+        UiLayout.Card(card, UiPalette.Panel, cornerRadius: 20f, raycastTarget: false);
+        var label = UiLayout.Label(UiLayout.Stretched("Text", card.Transform), "", 38f, UiPalette.Gold, bold: true);
         card.SceneObject.SetActive(false);
         return safeArea.SceneObject.AddComponent(new SaveNoticeView(canvas, card, label));
     }

@@ -93,6 +93,7 @@ public sealed class CanvasDrawListTests
         "parent moved", "element placed at its anchors", "label scaled", "element scaled to nothing",
         "element scaled up from nothing", "element moved again", "element on the other canvas turned",
         "element moved and another hidden", "element moved, then many times on the other canvas",
+        "element moved in a canvas nested in a tree",
     ];
 
     [Theory]
@@ -225,6 +226,11 @@ public sealed class CanvasDrawListTests
                 {
                     scene.Title.Transform.LocalPosition = new Vector3(i, 400f, 0f);
                 }
+                break;
+            case "element moved in a canvas nested in a tree":
+                scene.Panel.SceneObject.AddComponent<Canvas>();
+                scene.Step();
+                scene.PlayImage.Transform.LocalPosition = new Vector3(50f, 20f, 0f);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(change), change, null);

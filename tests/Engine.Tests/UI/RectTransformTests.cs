@@ -198,6 +198,36 @@ public sealed class RectTransformTests
         Assert.Equal(rearranged, counter.RearrangedAt > count);
     }
 
+    [Fact]
+    public void The_change_counter_names_the_transform_of_each_kept_move_and_nothing_else()
+    {
+        using var scene = new UiScene(540, 960);
+        var canvas = scene.AddCanvas();
+        var first = UiScene.AddRect(canvas.Transform, "First", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(100f, 100f));
+        var second = UiScene.AddRect(canvas.Transform, "Second", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(100f, 100f));
+        var counter = CanvasRegistry.Of(scene.World).Changes;
+
+        first.Transform.LocalScale = new Vector3(2f);
+        var moved = counter.Value;
+        Assert.Same(first.Transform, counter.MovedTo(moved));
+        second.SizeDelta = new Vector2(50f, 50f);
+        var resized = counter.Value;
+        second.Transform.LocalPosition = new Vector3(10f, 0f, 0f);
+
+        // A rearrangement hides the moves before it: they tell nothing of the UI as it now stands.
+        Assert.Null(counter.MovedTo(moved));
+        Assert.Null(counter.MovedTo(resized));
+        Assert.Same(second.Transform, counter.MovedTo(resized + 1));
+        Assert.Null(counter.MovedTo(resized + 2));
+        for (var i = 0; i < ChangeCounter.KeptMoves; i++)
+        {
+            first.Transform.LocalPosition = new Vector3(i, 0f, 0f);
+        }
+        Assert.Null(counter.MovedTo(resized + 1));
+        Assert.Same(first.Transform, counter.MovedTo(counter.Value));
+        Assert.Null(counter.MovedTo(counter.Value + 1));
+    }
+
     [Theory]
     [InlineData("parent resized")]
     [InlineData("parent moved by its layout")]

@@ -74,6 +74,12 @@ public sealed class PlayScreenLayoutTests
             .ToList();
         Assert.Equal(narrowest ? 5 : 19, game.Board.Gears.Count);
         AssertInsideAndOffTheBoard(game, elements);
+        // Both read while they show together: the note clear of the notice card's body (inside its shadow margin).
+        var card = elements[^1].Rect;
+        var margin = UiTextures.CardShadowMargin * card.Height / SceneQuery.Find<RectTransform>(notice, "Card").SizeDelta.Y;
+        var body = new Rect(card.X + margin, card.Y + margin, card.Width - 2f * margin, card.Height - 2f * margin);
+        var note = elements.Single(static element => element.Name == "NoWin").Rect;
+        Assert.False(Overlap(note, body), $"the save notice at {body} covers the no-win note at {note}.");
     }
 
     // The run's first boards are the smallest, framed largest, right under the best run's label.
@@ -214,6 +220,37 @@ public sealed class PlayScreenLayoutTests
                 var box = SceneQuery.Find<RectTransform>(helpBar, name).GetScreenRect();
                 Assert.False(Overlap(back, box), $"Back at {back} runs into {name} at {box}.");
             }
+        }
+    }
+
+    // The line naming the keys at the foot of the editor and of My stages reads at the smallest window, and its
+    // lines, a font size apart at the least, stay in its box, clear of the buttons above it.
+    [Theory]
+    [InlineData(EditorScenes.Editor, 360, 640)]
+    [InlineData(EditorScenes.MyStages, 360, 640)]
+    [InlineData(EditorScenes.Editor, 540, 960)]
+    [InlineData(EditorScenes.MyStages, 540, 960)]
+    public void The_key_help_line_reads_at_every_window_and_keeps_clear_of_the_buttons(int scene, int width, int height)
+    {
+        using var game = new GameHarness();
+        game.World.Screen.Width = width;
+        game.World.Screen.Height = height;
+        game.Start(StageCatalogueReader.Read(TallestStage));
+        game.Step();
+        game.World.Scenes.Load(scene);
+        game.StepUntil(() => game.World.Scenes.ActiveBuildIndex == scene, 2, "the scene loads");
+        game.Step(3);
+
+        var keys = game.World.FindComponents<TextLabel>().Single(static label => label.SceneObject.Name == "Keys");
+        var box = keys.RectTransform.GetScreenRect();
+        var pixels = keys.FontSize * box.Height / keys.RectTransform.SizeDelta.Y;
+        Assert.True(pixels >= 13f, $"the key help is drawn {pixels} px tall.");
+        var lines = keys.Text.Count(static c => c == '\n') + 1;
+        Assert.True(lines * keys.FontSize <= keys.RectTransform.SizeDelta.Y, $"{lines} lines at {keys.FontSize} overflow a box {keys.RectTransform.SizeDelta.Y} tall.");
+        foreach (var button in game.World.FindComponents<Button>().Where(static button => button.SceneObject.ActiveInHierarchy && !IsOnHiddenScreen(button.RectTransform)))
+        {
+            var rect = button.RectTransform.GetScreenRect();
+            Assert.False(Overlap(box, rect), $"the key help at {box} runs into '{button.SceneObject.Name}' at {rect}.");
         }
     }
 
