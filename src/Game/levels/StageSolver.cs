@@ -99,6 +99,8 @@ public sealed class StageSolver
     private readonly uint[] _forcedIfLeft = new uint[Stride * MaxSide];
     private readonly int[] _stopCells = new int[MaxNormalGears];
     private readonly uint[] _gearAhead = new uint[MaxNormalGears];
+    private readonly int[] _heldCell = new int[MaxNormalGears];
+    private readonly int[] _stopAt = new int[MaxNormalGears];
     private uint _neverMoves;
     private readonly int[] _stopHolders = new int[MaxNormalGears];
     private uint _neverHolds;
@@ -1281,7 +1283,7 @@ public sealed class StageSolver
 
         if (order.IsEmpty)
         {
-            return StopFrom(0, stops, movers, staying, budget);
+            return StopFrom(0, stops, movers, staying, used & ~staying, 0, 0, budget);
         }
 
         var cell = order[0];
@@ -1310,6 +1312,7 @@ public sealed class StageSolver
                 _stopHolders[stops] = gear;
             }
 
+            _heldCell[gear] = cell;
             if (HoldFrom(order[1..], used | (1u << gear), moving, staying, budget, waits ? stops + 1 : stops))
             {
                 return true;
@@ -1320,8 +1323,9 @@ public sealed class StageSolver
     }
 
     // Each cell a holder stops against that is empty now is taken by some other gear that moves there, passing
-    // the gears in its way, when the holder arrives: one that moves anyway costs nothing more.
-    private bool StopFrom(int index, int stops, uint movers, uint staying, int budget)
+    // the gears in its way, when the holder arrives. A gear that comes to rest on two different cells (where it
+    // stops another and where it holds the chain, or where it stops two others) takes two taps.
+    private bool StopFrom(int index, int stops, uint movers, uint staying, uint holding, uint stopping, uint twice, int budget)
     {
         if (index == stops)
         {
@@ -1334,23 +1338,23 @@ public sealed class StageSolver
         }
 
         var cell = _stopCells[index];
-        var able = _holders[cell] & ~staying & ~(1u << _stopHolders[index]);
-        for (var gears = able & movers; gears != 0; gears &= gears - 1)
+        for (var gears = _holders[cell] & ~staying & ~(1u << _stopHolders[index]); gears != 0; gears &= gears - 1)
         {
             var gear = BitOperations.TrailingZeroCount(gears);
-            var blockers = GearsOn(CellsBefore(gear, cell));
-            if ((blockers & ~movers) == 0)
+            var bit = 1u << gear;
+            var moving = WithGearsAhead(movers | bit | GearsOn(CellsBefore(gear, cell)));
+            var restsElsewhere = ((holding & bit) != 0 && _heldCell[gear] != cell) || ((stopping & bit) != 0 && _stopAt[gear] != cell);
+            var resting = restsElsewhere ? twice | bit : twice;
+            if ((moving & (staying | _neverMoves)) != 0 || BitOperations.PopCount(moving) + BitOperations.PopCount(resting) > budget)
             {
-                return StopFrom(index + 1, stops, movers, staying, budget);
+                continue;
             }
-        }
 
-        for (var gears = able; gears != 0; gears &= gears - 1)
-        {
-            var gear = BitOperations.TrailingZeroCount(gears);
-            var moving = WithGearsAhead(movers | (1u << gear) | GearsOn(CellsBefore(gear, cell)));
-            if ((moving & (staying | _neverMoves)) == 0 && BitOperations.PopCount(moving) <= budget
-                && StopFrom(index + 1, stops, moving, staying, budget))
+            var stoppedAt = (stopping & bit) != 0 ? _stopAt[gear] : -1;
+            _stopAt[gear] = stoppedAt >= 0 ? stoppedAt : cell;
+            var held = StopFrom(index + 1, stops, moving, staying, holding, stopping | bit, resting, budget);
+            _stopAt[gear] = stoppedAt;
+            if (held)
             {
                 return true;
             }
