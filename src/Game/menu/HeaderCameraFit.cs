@@ -4,7 +4,7 @@ using VelkCommon.Presentation;
 
 namespace Tindral.Game.Menu;
 
-/// Keeps the header's camera fitted at any window shape: a fitter fits once, so a new shape starts a new fitter
+/// Keeps the header's camera fitted at any window shape and safe area: a fitter fits once, so a new shape starts a new fitter
 /// from the authored field of view.
 public sealed class HeaderCameraFit : Component
 {
@@ -15,6 +15,7 @@ public sealed class HeaderCameraFit : Component
     private PerspectiveCameraFitter? _fitter;
     private int _width;
     private int _height;
+    private SafeAreaInsets _insets;
 
     public HeaderCameraFit(Camera camera, Transform[] locators, float uiTopOffset)
     {
@@ -32,7 +33,7 @@ public sealed class HeaderCameraFit : Component
 
     protected override void OnUpdate()
     {
-        if (World.Screen.Width != _width || World.Screen.Height != _height)
+        if (World.Screen.Width != _width || World.Screen.Height != _height || World.Screen.SafeAreaInsets != _insets)
         {
             Refit();
         }
@@ -42,6 +43,7 @@ public sealed class HeaderCameraFit : Component
     {
         _width = World.Screen.Width;
         _height = World.Screen.Height;
+        _insets = World.Screen.SafeAreaInsets;
         if (_fitter is not null)
         {
             SceneObject.RemoveComponent(_fitter);

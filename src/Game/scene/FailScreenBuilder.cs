@@ -13,6 +13,8 @@ namespace Tindral.Game.Scene;
 public static class FailScreenBuilder
 {
     public const int SortingOrder = 10;
+    // The card's width with its shadow margin, in reference pixels.
+    public const float PanelWidth = 900f;
     public const float PopInLength = 0.25f;
 
     public static FailUIView Build(World world)
@@ -21,7 +23,10 @@ public static class FailScreenBuilder
         var root = canvas.Transform;
 
         UiLayout.Image(UiLayout.Stretched("Dim", root), UiPalette.Dim, raycastTarget: true);
-        var panel = UiLayout.Rect("Panel", root, UiLayout.Centre, new Vector2(0f, 60f), new Vector2(900f, 600f));
+        // The card with its shadow keeps inside the safe area: a notch at the sides narrower than it scales it down.
+        var safeArea = UiLayout.Stretched("SafeArea", root);
+        safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea, PanelWidth));
+        var panel = UiLayout.Rect("Panel", safeArea.Transform, UiLayout.Centre, new Vector2(0f, 60f), new Vector2(PanelWidth, 600f));
         UiLayout.Card(panel, UiPalette.Panel);
         var message = UiLayout.Label(
             UiLayout.Rect("Message", panel.Transform, UiLayout.Centre, new Vector2(0f, 110f), new Vector2(820f, 200f)),
@@ -49,7 +54,7 @@ public static class FailScreenBuilder
     private static AnimationClip PopIn() => new AnimationClip("FailScreenPopIn")
         .KeyColor("Dim", 0f, UiPalette.Dim.WithAlpha(0f))
         .KeyColor("Dim", PopInLength, UiPalette.Dim)
-        .KeyLocalScale("Panel", 0f, new Vector3(0.6f))
-        .KeyLocalScale("Panel", PopInLength * 0.7f, new Vector3(1.06f))
-        .KeyLocalScale("Panel", PopInLength, Vector3.One);
+        .KeyLocalScale("SafeArea/Panel", 0f, new Vector3(0.6f))
+        .KeyLocalScale("SafeArea/Panel", PopInLength * 0.7f, new Vector3(1.06f))
+        .KeyLocalScale("SafeArea/Panel", PopInLength, Vector3.One);
 }

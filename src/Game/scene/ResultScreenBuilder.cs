@@ -16,6 +16,8 @@ namespace Tindral.Game.Scene;
 public static class ResultScreenBuilder
 {
     public const int SortingOrder = 10;
+    // The card's width with its shadow margin, in reference pixels.
+    public const float PanelWidth = 900f;
     public const float ClipLength = 2f;
     public const float CoinBurstDelay = 0.35f;
     public const int CoinCount = 10;
@@ -27,7 +29,10 @@ public static class ResultScreenBuilder
 
         // The backdrop catches the pointer, so the finished board cannot be tapped behind the screen.
         UiLayout.Image(UiLayout.Stretched("Dim", root), UiPalette.Dim, raycastTarget: true);
-        var panel = UiLayout.Rect("Panel", root, UiLayout.Centre, new Vector2(0f, 120f), new Vector2(900f, 820f));
+        // The card with its shadow keeps inside the safe area: a notch at the sides narrower than it scales it down.
+        var safeArea = UiLayout.Stretched("SafeArea", root);
+        safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea, PanelWidth));
+        var panel = UiLayout.Rect("Panel", safeArea.Transform, UiLayout.Centre, new Vector2(0f, 120f), new Vector2(PanelWidth, 820f));
         UiLayout.Card(panel, UiPalette.Panel);
         UiLayout.Label(
             UiLayout.Rect("Title", panel.Transform, UiLayout.Centre, new Vector2(0f, 250f), new Vector2(820f, 150f)),
@@ -87,24 +92,24 @@ public static class ResultScreenBuilder
         return new AnimationClip("ResultScreen")
             .KeyColor("Dim", 0f, UiPalette.Dim.WithAlpha(0f))
             .KeyColor("Dim", 0.25f, UiPalette.Dim)
-            .KeyLocalScale("Panel", 0f, new Vector3(0.3f))
-            .KeyLocalScale("Panel", 0.2f, new Vector3(1.08f))
-            .KeyLocalScale("Panel", 0.3f, Vector3.One)
-            .KeyColor("Panel", 0f, panel.WithAlpha(0f))
-            .KeyColor("Panel", 0.2f, panel)
-            .KeyColor("Panel/Title", 0f, title.WithAlpha(0f))
-            .KeyColor("Panel/Title", 0.2f, title)
-            .KeyLocalScale("Panel/Stars", 0f, Vector3.Zero)
-            .KeyLocalScale("Panel/Stars", 0.3f, Vector3.Zero)
-            .KeyLocalScale("Panel/Stars", 0.45f, new Vector3(1.15f))
-            .KeyLocalScale("Panel/Stars", 0.55f, Vector3.One)
-            .KeyColor("Panel/Par", 0f, UiPalette.Text.WithAlpha(0f))
-            .KeyColor("Panel/Par", 0.4f, UiPalette.Text.WithAlpha(0f))
-            .KeyColor("Panel/Par", 0.55f, UiPalette.Text)
-            .KeyColor("Panel/Reward", 0f, reward.WithAlpha(0f))
-            .KeyColor("Panel/Reward", 0.3f, reward)
-            .KeyColor("Panel/RewardIcon", 0f, Color.White.WithAlpha(0f))
-            .KeyColor("Panel/RewardIcon", 0.3f, Color.White)
+            .KeyLocalScale("SafeArea/Panel", 0f, new Vector3(0.3f))
+            .KeyLocalScale("SafeArea/Panel", 0.2f, new Vector3(1.08f))
+            .KeyLocalScale("SafeArea/Panel", 0.3f, Vector3.One)
+            .KeyColor("SafeArea/Panel", 0f, panel.WithAlpha(0f))
+            .KeyColor("SafeArea/Panel", 0.2f, panel)
+            .KeyColor("SafeArea/Panel/Title", 0f, title.WithAlpha(0f))
+            .KeyColor("SafeArea/Panel/Title", 0.2f, title)
+            .KeyLocalScale("SafeArea/Panel/Stars", 0f, Vector3.Zero)
+            .KeyLocalScale("SafeArea/Panel/Stars", 0.3f, Vector3.Zero)
+            .KeyLocalScale("SafeArea/Panel/Stars", 0.45f, new Vector3(1.15f))
+            .KeyLocalScale("SafeArea/Panel/Stars", 0.55f, Vector3.One)
+            .KeyColor("SafeArea/Panel/Par", 0f, UiPalette.Text.WithAlpha(0f))
+            .KeyColor("SafeArea/Panel/Par", 0.4f, UiPalette.Text.WithAlpha(0f))
+            .KeyColor("SafeArea/Panel/Par", 0.55f, UiPalette.Text)
+            .KeyColor("SafeArea/Panel/Reward", 0f, reward.WithAlpha(0f))
+            .KeyColor("SafeArea/Panel/Reward", 0.3f, reward)
+            .KeyColor("SafeArea/Panel/RewardIcon", 0f, Color.White.WithAlpha(0f))
+            .KeyColor("SafeArea/Panel/RewardIcon", 0.3f, Color.White)
             .AddEvent(ClipLength, AnimatorEventTrigger.EventFunctionName, AnimatorEventTrigger.AnimationEventKind.FadeOutComplete);
     }
 }

@@ -194,7 +194,7 @@ public sealed class GameScenePresenterTests : IDisposable
         game.TapGear(LeavingGear);
         game.StepUntil(() => game.Fail.SceneObject.ActiveSelf, 5, "the fail screen opens");
 
-        Assert.Equal("Not enough moves!", SceneQuery.Find<Engine.UI.TextLabel>(game.Fail, "Panel/Message").Text);
+        Assert.Equal("Not enough moves!", SceneQuery.Find<Engine.UI.TextLabel>(game.Fail, "SafeArea/Panel/Message").Text);
         Assert.Equal(["level_started 1", "level_fail 1"], game.Reports);
         Assert.False(game.Tutorial.SceneObject.ActiveSelf);
         Assert.Equal("0 move", game.MoveText);
@@ -205,7 +205,7 @@ public sealed class GameScenePresenterTests : IDisposable
         Assert.Equal(GameView.GameViewState.FailMoveCount, game.Board.State);
 
         var device = Engine.Input.PointerSystem.Of(game.World).Device;
-        var retry = SceneQuery.Find<Engine.UI.Button>(game.Fail, "Panel/Retry").RectTransform.GetScreenPosition();
+        var retry = SceneQuery.Find<Engine.UI.Button>(game.Fail, "SafeArea/Panel/Retry").RectTransform.GetScreenPosition();
         device.Feed(retry, true);
         game.Step();
         device.Feed(retry, false);
@@ -234,11 +234,11 @@ public sealed class GameScenePresenterTests : IDisposable
         game.TapGear(LeavingGear);
         game.StepUntil(() => game.Fail.SceneObject.ActiveSelf, 5, "the fail screen opens");
 
-        Assert.Equal("There are no gears to move!", SceneQuery.Find<Engine.UI.TextLabel>(game.Fail, "Panel/Message").Text);
+        Assert.Equal("There are no gears to move!", SceneQuery.Find<Engine.UI.TextLabel>(game.Fail, "SafeArea/Panel/Message").Text);
         Assert.Equal(["level_started 2", "level_fail 2"], game.Reports);
         game.StepSeconds(0.5);
 
-        game.TapButton(game.Fail, "Panel/Retry");
+        game.TapButton(game.Fail, "SafeArea/Panel/Retry");
         Assert.Equal(["level_started 2", "level_fail 2", "level_started 2"], game.Reports);
         Assert.Equal("3 move", game.MoveText);
         Assert.Equal(0, game.Store.SaveCount);

@@ -29,10 +29,10 @@ public sealed class StageClearPresenterTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private string ParText => SceneQuery.Find<TextLabel>(_game.Result, "Panel/Par").Text;
+    private string ParText => SceneQuery.Find<TextLabel>(_game.Result, "SafeArea/Panel/Par").Text;
 
     private int LitStars => Enumerable.Range(1, 3)
-        .Count(i => SceneQuery.Find<RawImage>(_game.Result, $"Panel/Stars/Star{i}").Color == Tindral.Game.Scene.UiPalette.Star);
+        .Count(i => SceneQuery.Find<RawImage>(_game.Result, $"SafeArea/Panel/Stars/Star{i}").Color == Tindral.Game.Scene.UiPalette.Star);
 
     [Fact]
     public void A_win_at_par_shows_three_stars_and_the_par_and_stores_the_cleared_stage_and_its_stars()
@@ -90,7 +90,7 @@ public sealed class StageClearPresenterTests : IDisposable
         _game.TapGear(Winning);
         _game.StepUntil(() => _game.Result.SceneObject.ActiveSelf, 5, "the success screen opens");
 
-        Assert.False(SceneQuery.Find<RawImage>(_game.Result, "Panel/Stars/Star1").SceneObject.ActiveSelf);
+        Assert.False(SceneQuery.Find<RawImage>(_game.Result, "SafeArea/Panel/Stars/Star1").SceneObject.ActiveSelf);
         Assert.Equal("", ParText);
         Assert.Equal(2, StageProgressInfoRepository.GetOrCreate().Count);
         Assert.Equal(0, StageStarsRepository.GetOrCreate().Best(new IndexInfo(0, 0, 2)));

@@ -68,7 +68,7 @@ public sealed class EndlessScenePresenterTests : IDisposable
         Assert.NotEqual(5, fresh);
         Assert.Equal($$$"""{"_seed":{{{fresh}}},"_count":0,"_best":9}""", game.Store.Flushed[RunKey]);
 
-        game.TapButton(game.Fail, "Panel/Retry");
+        game.TapButton(game.Fail, "SafeArea/Panel/Retry");
         WaitForStage(game);
         Assert.Equal("ENDLESS 1", game.LevelText);
         Assert.Equal(Rows(EndlessStages.Make(fresh, 0).Stage), Rows(presenter.Current!.Stage));

@@ -22,12 +22,14 @@ public sealed class HeaderCameraFitTests : IDisposable
     private bool LocatorsBelowTheBand(Engine.Rendering.Camera camera)
     {
         var band = LevelSelectBuilder.BandHeight / 1920f * _world.Screen.Height;
+        var safeArea = _world.Screen.SafeArea;
         return new[] { "LeftEnd", "RightEnd", "NearEdge", "FarEdge" }.All(name =>
         {
             var locator = _world.Objects.Single(o => o.Name == "HeaderGears").Transform;
             var point = Enumerable.Range(0, locator.ChildCount).Select(locator.GetChild).Single(c => c.SceneObject.Name == name).Position;
             var screen = camera.WorldToScreenPoint(point);
-            return screen.X >= 0f && screen.X < _world.Screen.Width && screen.Y >= 0f && screen.Y < _world.Screen.Height - band;
+            return screen.X >= safeArea.X && screen.X < safeArea.X + safeArea.Width
+                && screen.Y >= safeArea.Y && screen.Y < safeArea.Y + safeArea.Height - band;
         });
     }
 
@@ -51,5 +53,23 @@ public sealed class HeaderCameraFitTests : IDisposable
         Assert.True(LocatorsBelowTheBand(camera));
         Assert.NotEqual(first, camera.FieldOfView);
         Assert.Single(_world.FindComponents<VelkCommon.Presentation.PerspectiveCameraFitter>());
+    }
+
+    // Notches at the sides and the top keep the gears off them, and a change of the insets alone fits again.
+    [Fact]
+    public void The_header_gears_keep_inside_the_safe_area_and_a_new_safe_area_fits_again()
+    {
+        _world.Screen.Width = 540;
+        _world.Screen.Height = 960;
+        var camera = LevelSelectHeaderBuilder.Build(_world);
+        Step();
+        var whole = camera.FieldOfView;
+
+        _world.Screen.SafeAreaInsets = new SafeAreaInsets(60, 80, 60, 60);
+        Step();
+        Step();
+
+        Assert.True(LocatorsBelowTheBand(camera));
+        Assert.True(camera.FieldOfView > whole, $"the field of view stayed {camera.FieldOfView} (without insets {whole}).");
     }
 }

@@ -56,7 +56,7 @@ public sealed class PresentationPreferencesTests : IDisposable
         game.StepUntil(() => game.Result.SceneObject.ActiveSelf, 2, "the success screen opens");
         game.Step();
         Assert.Equal(reduced ? 10 : 0, game.Player.Coin);
-        Assert.Equal(!reduced, SceneQuery.Find<ParticleSystem>(game.Result, "Panel/CoinBurst").Enabled);
+        Assert.Equal(!reduced, SceneQuery.Find<ParticleSystem>(game.Result, "SafeArea/Panel/CoinBurst").Enabled);
     }
 
     [Fact]

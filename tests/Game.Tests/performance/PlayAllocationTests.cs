@@ -392,7 +392,7 @@ public sealed class PlayAllocationTests : IDisposable
                 Assert.True(frame < 600, "The fail screen did not open within 10 s.");
                 Frame("the loss and the fail screen");
             }
-            Press(SceneQuery.Find<Button>(game.Fail, "Panel/Retry").RectTransform.GetScreenPosition(), "the retry");
+            Press(SceneQuery.Find<Button>(game.Fail, "SafeArea/Panel/Retry").RectTransform.GetScreenPosition(), "the retry");
             for (var frame = 0; frame < 60; frame++)
             {
                 Frame("the play after the retry");

@@ -216,10 +216,10 @@ public sealed class EditorSceneTests : IDisposable
 
         _game.TapGear(new Vector2Int(0, 0));
         _game.StepUntil(() => _game.Result.SceneObject.ActiveSelf, 5, "the success screen opens");
-        Assert.False(SceneQuery.Find<RectTransform>(_game.Result, "Panel/Reward").SceneObject.ActiveInHierarchy);
-        Assert.False(SceneQuery.Find<RectTransform>(_game.Result, "Panel/RewardIcon").SceneObject.ActiveInHierarchy);
+        Assert.False(SceneQuery.Find<RectTransform>(_game.Result, "SafeArea/Panel/Reward").SceneObject.ActiveInHierarchy);
+        Assert.False(SceneQuery.Find<RectTransform>(_game.Result, "SafeArea/Panel/RewardIcon").SceneObject.ActiveInHierarchy);
         // The stars and the par still rate the play, though no record keeps them.
-        Assert.Equal("Par 1, you took 1", SceneQuery.Find<TextLabel>(_game.Result, "Panel/Par").Text);
+        Assert.Equal("Par 1, you took 1", SceneQuery.Find<TextLabel>(_game.Result, "SafeArea/Panel/Par").Text);
         _game.StepUntil(() => !_game.Result.SceneObject.ActiveSelf, 10, "the success screen closes");
         // The one stage again, under the same title: a test play has no levels to advance through.
         Assert.Equal("LEVEL 1", _game.LevelText);

@@ -31,9 +31,9 @@ public sealed class FailScreenBuilderTests : IDisposable
         _world.Loop.RunFrames(30, _clock, 1.0 / 60.0);
 
         var layer = _world.GetService<UiPointerLayer>();
-        var retry = SceneQuery.Find<Button>(_view, "Panel/Retry");
-        Assert.Equal("Not enough moves!", SceneQuery.Find<TextLabel>(_view, "Panel/Message").Text);
-        Assert.Equal("Retry", SceneQuery.Find<TextLabel>(_view, "Panel/Retry/Label").Text);
+        var retry = SceneQuery.Find<Button>(_view, "SafeArea/Panel/Retry");
+        Assert.Equal("Not enough moves!", SceneQuery.Find<TextLabel>(_view, "SafeArea/Panel/Message").Text);
+        Assert.Equal("Retry", SceneQuery.Find<TextLabel>(_view, "SafeArea/Panel/Retry/Label").Text);
         Assert.Same(retry.SceneObject, layer.HitTest(retry.RectTransform.GetScreenPosition()));
         Assert.Equal("Dim", layer.HitTest(new Vector2(20f, 20f))?.Name);
     }

@@ -13,6 +13,7 @@ using Tindral.Game.Editor;
 using Tindral.Game.Presentation.UI;
 using Tindral.Game.Scene;
 using VelkCommon.Domain;
+using VelkCommon.Extensions;
 using VelkCommon.Persistence;
 
 namespace Game.Tests.Scene;
@@ -221,6 +222,29 @@ public sealed class PlayScreenLayoutTests
                 Assert.False(Overlap(back, box), $"Back at {back} runs into {name} at {box}.");
             }
         }
+    }
+
+    // The fail and success cards, shadow margin and all, stay inside a safe area narrowed by notches at the sides,
+    // after their pop-in has settled.
+    [Theory]
+    [InlineData(false, 540, 960, 60, 80, 60, 60)]
+    [InlineData(true, 540, 960, 60, 80, 60, 60)]
+    [InlineData(false, 360, 640, 40, 60, 40, 40)]
+    [InlineData(true, 1080, 1920, 0, 140, 0, 100)]
+    public void The_fail_and_success_cards_keep_inside_the_safe_area(bool success, int width, int height, int left, int top, int right, int bottom)
+    {
+        using var game = new GameHarness();
+        game.World.Screen.Width = width;
+        game.World.Screen.Height = height;
+        game.World.Screen.SafeAreaInsets = new SafeAreaInsets(left, top, right, bottom);
+        game.Start(StageCatalogueReader.Read(TallestStage));
+        game.Step();
+        Component screen = success ? game.Result : game.Fail;
+        screen.Show();
+        game.Step(40);
+
+        var card = SceneQuery.Find<RectTransform>(screen, "SafeArea/Panel").GetScreenRect();
+        Assert.True(Inside(card, game.World.Screen.SafeArea), $"the card at {card} leaves the safe area {game.World.Screen.SafeArea}.");
     }
 
     // The line naming the keys at the foot of the editor and of My stages reads at the smallest window, and its

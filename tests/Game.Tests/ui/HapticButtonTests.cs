@@ -44,7 +44,7 @@ public sealed class HapticButtonTests : IDisposable
         game.Step();
 
         Assert.NotNull(SceneQuery.Find<Button>(game.Hud, "Menu").GetComponent<HapticButton>());
-        Assert.NotNull(SceneQuery.Find<Button>(game.Fail, "Panel/Retry").GetComponent<HapticButton>());
+        Assert.NotNull(SceneQuery.Find<Button>(game.Fail, "SafeArea/Panel/Retry").GetComponent<HapticButton>());
     }
 
     [Fact]

@@ -7,7 +7,7 @@ using VelkCommon.Extensions;
 namespace VelkCommon.Presentation;
 
 /// Once at start, widens a perspective camera (its field of view, or its distance back along its local z) in steps
-/// of 0.1 until every locator projects inside the screen below a UI band at the top, then gives the result to the
+/// of 0.1 until every locator projects inside the screen's safe area below a UI band at its top, then gives the result to the
 /// companion cameras. Until then the camera draws only the "Empty" layer, so the widening never shows.
 public sealed class PerspectiveCameraFitter : Component
 {
@@ -63,9 +63,11 @@ public sealed class PerspectiveCameraFitter : Component
 
     protected override void OnStart()
     {
+        // Inside the safe area, so a notch at a side or the top never covers the scene; the band hangs from its top.
         var screen = World.Screen;
         var band = _uiTopOffset / CanvasHeight * screen.Height;
-        _screenRect = new Rect(0f, 0f, screen.Width, screen.Height - band);
+        var safeArea = screen.SafeArea;
+        _screenRect = new Rect(safeArea.X, safeArea.Y, safeArea.Width, safeArea.Height - band);
         if (_fitMethod == FitMethod.FieldOfView)
         {
             FitByFieldOfView();
