@@ -75,6 +75,9 @@ public class StageSolverTests
     [InlineData(2, new[] { ". . S v", ". > . .", "v . G v" })]
     // The gear that fills the gap has to pass one that can only move once the gear in front of it has.
     [InlineData(3, new[] { "< . ^ . .", "G . ^ . <", ". S ^ . ." })]
+    // The only gear that could stop the gear filling one gap would have to fill the gap beside the start as well,
+    // and coming to rest on two cells takes it two taps.
+    [InlineData(3, new[] { "^ v . . . .", "^ v v . . v", ". v . > < v", "S . . < . G", ". ^ . . . ." })]
     public void Chain_needing_more_taps_than_its_gaps_is_refuted_below_that_without_search(int length, string[] rows)
     {
         var solver = new StageSolver(TestStages.FromRows(5, rows));
