@@ -88,21 +88,25 @@ public sealed class StageSolver
     private readonly CellSet[] _sense;
     private readonly int[] _rest;
 
-    // Scratch of the chain check: the gears that can hold each cell, and the gear-to-cell matching at each
-    // depth of the walk.
+    // Scratch of the chain check: the gears that can hold each cell, the gear-to-cell matching at each depth of
+    // the walk, the path, the cells from which the goal lies within so many empty cells, and the gears each cell
+    // forces to move when a gear comes to rest there.
     private readonly uint[] _holders = new uint[Stride * MaxSide];
     private readonly int[] _chainMatching = new int[((MaxSide * MaxSide) + 1) * MaxNormalGears];
     private readonly int[] _chainPath = new int[(MaxSide * MaxSide) + 1];
     private readonly CellSet[] _withinEmpty = new CellSet[(MaxSide * MaxSide) + 1];
-    private CellSet _onlyStanding;
-    private CellSet _passable;
     private readonly uint[] _forcedIfLeft = new uint[Stride * MaxSide];
-    private readonly int[] _stopCells = new int[MaxNormalGears];
+
+    // Scratch of the holder search at the end of a path: per gear the gear right in front of it, the cell it
+    // holds and the cell it stops another on; the cells holders stop against, with their holders.
     private readonly uint[] _gearAhead = new uint[MaxNormalGears];
     private readonly int[] _heldCell = new int[MaxNormalGears];
     private readonly int[] _stopAt = new int[MaxNormalGears];
-    private uint _neverMoves;
+    private readonly int[] _stopCells = new int[MaxNormalGears];
     private readonly int[] _stopHolders = new int[MaxNormalGears];
+    private CellSet _onlyStanding;
+    private CellSet _passable;
+    private uint _neverMoves;
     private uint _neverHolds;
     private int _emptyLevels;
     private int _chainSteps;
@@ -1204,10 +1208,9 @@ public sealed class StageSolver
         return gears;
     }
 
-    // The path's cost so far: the taps it needs at least, the gears standing on it, and the gears that must move.
-    private readonly record struct ChainCost(int Budget, int Empty, uint Standing, uint Forced)
-    {
-    }
+    // The path's cost so far: the taps it may take, its empty cells, the gears standing on it, and the gears
+    // that must move.
+    private readonly record struct ChainCost(int Budget, int Empty, uint Standing, uint Forced);
 
     // The cost once the path takes the cell: an empty cell needs a gear that moves there, a cell whose standing
     // gear must move needs another, and so may the cells of the gears those have to pass.
