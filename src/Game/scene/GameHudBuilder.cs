@@ -53,7 +53,7 @@ public static class GameHudBuilder
         menu.SceneObject.AddComponent<HapticButton>();
 
         // Restart is the round button nearest the title; the menu button sits under it.
-        level.SceneObject.AddComponent(new HudTitleFit(safeArea, level, coins, restartRect));
+        level.SceneObject.AddComponent(new HudTitleFit(safeArea, level, coins, restartRect, moves.RectTransform));
         var view = safeArea.SceneObject.AddComponent(new GameUIView(canvas, restart, level, moves, coins, coinIcon));
         return new GameHud(view, coinIcon, menu);
     }

@@ -7,7 +7,7 @@ namespace Tindral.Game.Presentation.UI;
 /// Keeps the HUD's centred title ("LEVEL 48", "ENDLESS 201") clear of the coin count at its left and the round
 /// buttons at its right: a title too long for its place at the centre moves towards the free side, and one too
 /// long for the whole room between them is drawn smaller. Worked out again whenever either text or the width of
-/// the HUD's panel changes.
+/// the HUD's panel changes. The move count under the title moves with it, so it stays centred beneath it.
 public sealed class HudTitleFit : Component
 {
     /// Space kept between the title and its neighbours, in reference pixels.
@@ -19,23 +19,27 @@ public sealed class HudTitleFit : Component
     private readonly TextLabel _title;
     private readonly TextLabel _coins;
     private readonly RectTransform _buttons;
+    private readonly RectTransform _moves;
     private readonly float _fullFontSize;
     private int _titleVersion = -1;
     private int _coinsVersion = -1;
     private bool _coinsShown;
     private float _panelWidth = float.NaN;
 
-    /// The title's font size as built is the largest it is drawn; buttons is the leftmost of the round buttons.
-    public HudTitleFit(RectTransform panel, TextLabel title, TextLabel coins, RectTransform buttons)
+    /// The title's font size as built is the largest it is drawn; buttons is the leftmost of the round buttons;
+    /// moves is the line under the title, anchored as the title is.
+    public HudTitleFit(RectTransform panel, TextLabel title, TextLabel coins, RectTransform buttons, RectTransform moves)
     {
         ArgumentNullException.ThrowIfNull(panel);
         ArgumentNullException.ThrowIfNull(title);
         ArgumentNullException.ThrowIfNull(coins);
         ArgumentNullException.ThrowIfNull(buttons);
+        ArgumentNullException.ThrowIfNull(moves);
         _panel = panel;
         _title = title;
         _coins = coins;
         _buttons = buttons;
+        _moves = moves;
         _fullFontSize = title.FontSize;
     }
 
@@ -69,6 +73,7 @@ public sealed class HudTitleFit : Component
         var textCentre = Math.Clamp(centre, roomStart + halfWidth, MathF.Max(roomStart + halfWidth, roomEnd - halfWidth));
         _title.FontSize = fontSize;
         rect.AnchoredPosition = new Vector2(textCentre - rect.AnchorMin.X * panelWidth, rect.AnchoredPosition.Y);
+        _moves.AnchoredPosition = new Vector2(textCentre - _moves.AnchorMin.X * panelWidth, _moves.AnchoredPosition.Y);
     }
 
     // The left edge in the panel's own space, measured from its left side.

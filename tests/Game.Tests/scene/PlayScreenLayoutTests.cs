@@ -155,6 +155,8 @@ public sealed class PlayScreenLayoutTests
         Assert.False(Overlap(drawnTitle, drawnCoins), $"the title at {drawnTitle} runs into the coin count at {drawnCoins}.");
         Assert.False(Overlap(drawnTitle, restart), $"the title at {drawnTitle} runs into the restart button at {restart}.");
         Assert.True(titleLabel.FontSize >= 48f, $"the title is drawn at {titleLabel.FontSize}.");
+        var moves = SceneQuery.Find<RectTransform>(game.Hud, "Moves").GetScreenRect();
+        Assert.True(Math.Abs(moves.Center.X - drawnTitle.Center.X) < 0.5f, $"the move count at {moves} is not centred under the title at {drawnTitle}.");
     }
 
     private static void AssertInsideAndOffTheBoard(GameHarness game, List<(string Name, Rect Rect)> elements)
