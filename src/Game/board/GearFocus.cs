@@ -291,10 +291,19 @@ public sealed class GearFocus : Component, IPlayerActions
         return best;
     }
 
+    // Compared here first: a frame in which neither look changes then reads no cached delegate, each a cold read.
     private void ApplyLooks()
     {
-        SetLook(ref _litGear, Focused, static (look, on) => look.Hovered = on);
-        SetLook(ref _darkGear, _keyPressed ?? _pointerPressed, static (look, on) => look.Pressed = on);
+        var lit = Focused;
+        if (_litGear != lit)
+        {
+            SetLook(ref _litGear, lit, static (look, on) => look.Hovered = on);
+        }
+        var dark = _keyPressed ?? _pointerPressed;
+        if (_darkGear != dark)
+        {
+            SetLook(ref _darkGear, dark, static (look, on) => look.Pressed = on);
+        }
     }
 
     private static void SetLook(ref Gear? current, Gear? wanted, Action<GearLook, bool> apply)
