@@ -79,12 +79,16 @@ public sealed class UiPointerLayer : IPointerLayer
             _pressed = hovered;
         }
         _wasDown = isDown;
-        if (_hovered is not null && _hovered != hovered)
+        // Stored only when it changes: a reference stored every frame pays the collector's write barrier.
+        if (_hovered != hovered)
         {
-            _hovered.IsHovered = false;
-            _hovered.IsPressed = false;
+            if (_hovered is not null)
+            {
+                _hovered.IsHovered = false;
+                _hovered.IsPressed = false;
+            }
+            _hovered = hovered;
         }
-        _hovered = hovered;
         if (hovered is not null)
         {
             hovered.IsHovered = true;
