@@ -57,6 +57,26 @@ public sealed class RaylibInput
         (EngineGamepadButton.Start, RaylibGamepadButton.MiddleRight),
     ];
 
+    /// The key codes the poll reads, for the keys read once a frame.
+    public static KeyboardKey[] KeysRead()
+    {
+        var codes = new List<KeyboardKey> { KeyboardKey.LeftAlt, KeyboardKey.RightAlt, KeyboardKey.Escape };
+        foreach (var (_, first, second) in KeyCodeTable)
+        {
+            codes.Add(first);
+            if (second != KeyboardKey.Null)
+            {
+                codes.Add(second);
+            }
+        }
+        return [.. codes];
+    }
+
+    private readonly RaylibKeys _keys;
+    // Each engine key with the bits of its key codes in _keys.
+    private readonly (Key Key, ulong Bits)[] _keyBits;
+    private readonly ulong _altBits;
+    private readonly ulong _escapeBit;
     private readonly PointerDevice _pointer;
     private readonly KeyboardDevice _keyboard;
     private readonly Gamepad _gamepad;
@@ -66,11 +86,22 @@ public sealed class RaylibInput
 
     // An Escape that left fullscreen is the window's; the game sees Escape again only after it is released.
     private bool _escapeTaken;
+    // The keys as last fed: the keyboard keeps its samples, so a frame whose keys are the same feeds none.
+    private ulong _fedDown;
+    private bool _fedAnyKeys;
+    // The pad as last seen: a pad that stays away has had its buttons and stick let go already.
+    private bool _padFedAway;
 
-    /// taps, when given, hold the pointer in the frames of their taps instead of the mouse.
-    public RaylibInput(World world, ScriptedTaps? taps = null)
+    /// keys are read by the caller before each poll; taps, when given, hold the pointer in the frames of their taps
+    /// instead of the mouse.
+    public RaylibInput(World world, RaylibKeys keys, ScriptedTaps? taps = null)
     {
         _world = world;
+        _keys = keys;
+        _keyBits = Array.ConvertAll(KeyCodeTable, codes =>
+            (codes.Key, keys.Bit(codes.First) | (codes.Second == KeyboardKey.Null ? 0 : keys.Bit(codes.Second))));
+        _altBits = keys.Bit(KeyboardKey.LeftAlt) | keys.Bit(KeyboardKey.RightAlt);
+        _escapeBit = keys.Bit(KeyboardKey.Escape);
         _taps = taps;
         _pointer = PointerSystem.Of(world).Device;
         _keyboard = KeyboardDevice.Of(world);
@@ -84,41 +115,28 @@ public sealed class RaylibInput
     {
         // The desktop window systems deliver a touch screen's first finger as the left mouse button, and
         // Raylib's own touch points on the desktop are other mouse buttons in disguise; so the mouse it is.
-        var position = Raylib.GetMousePosition();
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var position = RaylibGetters.GetMousePosition();
+        var down = RaylibGetters.IsMouseButtonDown(MouseButton.Left);
         // Raylib counts pixels from the top-left corner; the engine from the bottom-left.
-        var point = new Vector2(position.X, Raylib.GetRenderHeight() - position.Y);
+        var point = new Vector2(position.X, RaylibGetters.GetRenderHeight() - position.Y);
         if (_taps is not null && _taps.TryGetPointer(_world, out var tapPoint, out var tapDown))
         {
             point = tapPoint;
             down = tapDown;
         }
         _pointer.Feed(point, down);
-        _pointer.FeedScroll(Raylib.GetMouseWheelMove());
-        _pointer.FeedSecondary(Raylib.IsMouseButtonDown(MouseButton.Right));
+        _pointer.FeedScroll(RaylibGetters.GetMouseWheelMove());
+        _pointer.FeedSecondary(RaylibGetters.IsMouseButtonDown(MouseButton.Right));
         // Hover and pressed looks of the buttons follow the pointer.
         _ui.UpdatePointer(point, down);
-        foreach (var codes in KeyCodeTable)
+        // The window leaves fullscreen only on an Escape press, which changes the keys down.
+        var keysDown = _keys.Down;
+        if (keysDown != _fedDown || !_fedAnyKeys)
         {
-            // Raylib's "pressed" is down now and up in the frame before, so a key it reports pressed is down too:
-            // one native call a key code is enough.
-            bool keyDown = Raylib.IsKeyDown(codes.First);
-            if (codes.Second != KeyboardKey.Null)
-            {
-                keyDown |= Raylib.IsKeyDown(codes.Second);
-            }
-            _keyboard.Feed(codes.Key, keyDown);
+            FeedKeys(keysDown, escapeLeftFullscreen);
         }
-        // Alt+Enter is the window's fullscreen toggle, not an Enter for the game.
-        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
-        {
-            _keyboard.Feed(Key.Enter, false);
-        }
-        var escape = Raylib.IsKeyDown(KeyboardKey.Escape);
-        _escapeTaken = escape && (_escapeTaken || escapeLeftFullscreen);
-        _keyboard.Feed(Key.Escape, escape && !_escapeTaken);
         // Raylib queues the characters typed since the last frame, with the keyboard layout applied.
-        for (var character = Raylib.GetCharPressed(); character > 0; character = Raylib.GetCharPressed())
+        for (var character = RaylibGetters.GetCharPressed(); character > 0; character = RaylibGetters.GetCharPressed())
         {
             if (character <= char.MaxValue)
             {
@@ -128,27 +146,51 @@ public sealed class RaylibInput
         PollGamepad();
     }
 
+    private void FeedKeys(ulong keysDown, bool escapeLeftFullscreen)
+    {
+        foreach (var (key, bits) in _keyBits)
+        {
+            _keyboard.Feed(key, (keysDown & bits) != 0);
+        }
+        // Alt+Enter is the window's fullscreen toggle, not an Enter for the game.
+        if ((keysDown & _altBits) != 0)
+        {
+            _keyboard.Feed(Key.Enter, false);
+        }
+        var escape = (keysDown & _escapeBit) != 0;
+        _escapeTaken = escape && (_escapeTaken || escapeLeftFullscreen);
+        _keyboard.Feed(Key.Escape, escape && !_escapeTaken);
+        _fedDown = keysDown;
+        _fedAnyKeys = true;
+    }
+
     private void PollGamepad()
     {
-        _gamepad.IsConnected = Raylib.IsGamepadAvailable(FirstGamepad);
-        if (!_gamepad.IsConnected)
+        if (!RaylibGetters.IsGamepadAvailable(FirstGamepad))
         {
-            foreach (var (button, _) in PadButtons)
+            if (!_padFedAway)
             {
-                _gamepad.Feed(button, false);
+                _gamepad.IsConnected = false;
+                foreach (var (button, _) in PadButtons)
+                {
+                    _gamepad.Feed(button, false);
+                }
+                _gamepad.FeedLeftStick(Vector2.Zero);
+                _padFedAway = true;
             }
-            _gamepad.FeedLeftStick(Vector2.Zero);
             return;
         }
+        _padFedAway = false;
+        _gamepad.IsConnected = true;
         foreach (var (button, code) in PadButtons)
         {
             // As with keys, a button Raylib reports pressed is down as well.
-            _gamepad.Feed(button, Raylib.IsGamepadButtonDown(FirstGamepad, code));
+            _gamepad.Feed(button, RaylibGetters.IsGamepadButtonDown(FirstGamepad, code));
         }
         // The pad's y axis grows downwards; the engine's stick grows upwards, as the screen does.
         _gamepad.FeedLeftStick(new Vector2(
-            Raylib.GetGamepadAxisMovement(FirstGamepad, GamepadAxis.LeftX),
-            -Raylib.GetGamepadAxisMovement(FirstGamepad, GamepadAxis.LeftY)));
+            RaylibGetters.GetGamepadAxisMovement(FirstGamepad, GamepadAxis.LeftX),
+            -RaylibGetters.GetGamepadAxisMovement(FirstGamepad, GamepadAxis.LeftY)));
         if (_gamepad.TakeRumbleRequest() is { } rumble)
         {
             Raylib.SetGamepadVibration(FirstGamepad, rumble.Strength, rumble.Strength, rumble.DurationSeconds);
