@@ -16,36 +16,6 @@ public sealed class RaylibInput
 {
     private const int FirstGamepad = 0;
 
-    // One flat array of values, read every frame: an array of arrays would be a cold read of its own per key.
-    private static readonly KeyCodes[] KeyCodeTable =
-    [
-        new(Key.R, KeyboardKey.R),
-        new(Key.W, KeyboardKey.W),
-        new(Key.A, KeyboardKey.A),
-        new(Key.S, KeyboardKey.S),
-        new(Key.D, KeyboardKey.D),
-        new(Key.M, KeyboardKey.M),
-        new(Key.UpArrow, KeyboardKey.Up),
-        new(Key.DownArrow, KeyboardKey.Down),
-        new(Key.LeftArrow, KeyboardKey.Left),
-        new(Key.RightArrow, KeyboardKey.Right),
-        new(Key.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter),
-        new(Key.Space, KeyboardKey.Space),
-        new(Key.PageUp, KeyboardKey.PageUp),
-        new(Key.PageDown, KeyboardKey.PageDown),
-        new(Key.Z, KeyboardKey.Z),
-        new(Key.Backspace, KeyboardKey.Backspace),
-        new(Key.T, KeyboardKey.T),
-        new(Key.Delete, KeyboardKey.Delete),
-        new(Key.Digit1, KeyboardKey.One, KeyboardKey.Kp1),
-        new(Key.Digit2, KeyboardKey.Two, KeyboardKey.Kp2),
-        new(Key.Digit3, KeyboardKey.Three, KeyboardKey.Kp3),
-        new(Key.Digit4, KeyboardKey.Four, KeyboardKey.Kp4),
-        new(Key.Digit5, KeyboardKey.Five, KeyboardKey.Kp5),
-        new(Key.Digit6, KeyboardKey.Six, KeyboardKey.Kp6),
-        new(Key.F1, KeyboardKey.F1),
-    ];
-
     private static readonly (EngineGamepadButton Button, RaylibGamepadButton Code)[] PadButtons =
     [
         (EngineGamepadButton.DpadUp, RaylibGamepadButton.LeftFaceUp),
@@ -57,26 +27,7 @@ public sealed class RaylibInput
         (EngineGamepadButton.Start, RaylibGamepadButton.MiddleRight),
     ];
 
-    /// The key codes the poll reads, for the keys read once a frame.
-    public static KeyboardKey[] KeysRead()
-    {
-        var codes = new List<KeyboardKey> { KeyboardKey.LeftAlt, KeyboardKey.RightAlt, KeyboardKey.Escape };
-        foreach (var (_, first, second) in KeyCodeTable)
-        {
-            codes.Add(first);
-            if (second != KeyboardKey.Null)
-            {
-                codes.Add(second);
-            }
-        }
-        return [.. codes];
-    }
-
-    private readonly RaylibKeys _keys;
-    // Each engine key with the bits of its key codes in _keys.
-    private readonly (Key Key, ulong Bits)[] _keyBits;
-    private readonly ulong _altBits;
-    private readonly ulong _escapeBit;
+    private readonly RaylibKeyFeed _keyFeed;
     private readonly PointerDevice _pointer;
     private readonly KeyboardDevice _keyboard;
     private readonly Gamepad _gamepad;
@@ -84,27 +35,18 @@ public sealed class RaylibInput
     private readonly World _world;
     private readonly ScriptedTaps? _taps;
 
-    // An Escape that left fullscreen is the window's; the game sees Escape again only after it is released.
-    private bool _escapeTaken;
-    // The keys as last fed: the keyboard keeps its samples, so a frame whose keys are the same feeds none.
-    private ulong _fedDown;
-    private bool _fedAnyKeys;
     // The pad as last seen: a pad that stays away has had its buttons and stick let go already.
     private bool _padFedAway;
 
-    /// keys are read by the caller before each poll; taps, when given, hold the pointer in the frames of their taps
-    /// instead of the mouse.
+    /// keys must read RaylibKeyFeed's KeysRead and are read by the caller before each poll; taps, when given,
+    /// hold the pointer in the frames of their taps instead of the mouse.
     public RaylibInput(World world, RaylibKeys keys, ScriptedTaps? taps = null)
     {
         _world = world;
-        _keys = keys;
-        _keyBits = Array.ConvertAll(KeyCodeTable, codes =>
-            (codes.Key, keys.Bit(codes.First) | (codes.Second == KeyboardKey.Null ? 0 : keys.Bit(codes.Second))));
-        _altBits = keys.Bit(KeyboardKey.LeftAlt) | keys.Bit(KeyboardKey.RightAlt);
-        _escapeBit = keys.Bit(KeyboardKey.Escape);
         _taps = taps;
         _pointer = PointerSystem.Of(world).Device;
         _keyboard = KeyboardDevice.Of(world);
+        _keyFeed = new RaylibKeyFeed(_keyboard, keys);
         _gamepad = InputSystem.Of(world).Gamepad;
         // The world's one UI layer, which the canvases share; it keeps the buttons' hover and pressed looks.
         _ui = UiPointerLayer.Of(world);
@@ -129,12 +71,7 @@ public sealed class RaylibInput
         _pointer.FeedSecondary(RaylibGetters.IsMouseButtonDown(MouseButton.Right));
         // Hover and pressed looks of the buttons follow the pointer.
         _ui.UpdatePointer(point, down);
-        // The window leaves fullscreen only on an Escape press, which changes the keys down.
-        var keysDown = _keys.Down;
-        if (keysDown != _fedDown || !_fedAnyKeys)
-        {
-            FeedKeys(keysDown, escapeLeftFullscreen);
-        }
+        _keyFeed.Feed(escapeLeftFullscreen);
         // Raylib queues the characters typed since the last frame, with the keyboard layout applied.
         for (var character = RaylibGetters.GetCharPressed(); character > 0; character = RaylibGetters.GetCharPressed())
         {
@@ -144,24 +81,6 @@ public sealed class RaylibInput
             }
         }
         PollGamepad();
-    }
-
-    private void FeedKeys(ulong keysDown, bool escapeLeftFullscreen)
-    {
-        foreach (var (key, bits) in _keyBits)
-        {
-            _keyboard.Feed(key, (keysDown & bits) != 0);
-        }
-        // Alt+Enter is the window's fullscreen toggle, not an Enter for the game.
-        if ((keysDown & _altBits) != 0)
-        {
-            _keyboard.Feed(Key.Enter, false);
-        }
-        var escape = (keysDown & _escapeBit) != 0;
-        _escapeTaken = escape && (_escapeTaken || escapeLeftFullscreen);
-        _keyboard.Feed(Key.Escape, escape && !_escapeTaken);
-        _fedDown = keysDown;
-        _fedAnyKeys = true;
     }
 
     private void PollGamepad()

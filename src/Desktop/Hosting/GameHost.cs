@@ -100,7 +100,7 @@ public static class GameHost
     {
         var fontRasters = GameFonts.RasteriseAsync();
         // The keys the window and the poll read, taken from Raylib once at the start of each frame.
-        var keys = new RaylibKeys([.. RaylibWindow.KeysRead(), .. RaylibInput.KeysRead()]);
+        var keys = new RaylibKeys([.. RaylibWindow.KeysRead(), .. RaylibKeyFeed.KeysRead()]);
         using var window = RaylibWindow.Open(options.Window, options.Fullscreen, uncapped: measurement is not null, keys, out var problem);
         if (window is null)
         {
