@@ -77,7 +77,7 @@ public static class ResultScreenBuilder
         var trigger = canvas.SceneObject.AddComponent<AnimatorEventTrigger>();
         animator.Clip = Clip();
 
-        var view = canvas.SceneObject.AddComponent(new ResultUIView(canvas, trigger, coins, [reward, rewardIcon], stars, par, UiPalette.Star, UiPalette.StarEmpty));
+        var view = canvas.SceneObject.AddComponent(new ResultUIView(canvas, animator, trigger, coins, [reward, rewardIcon], stars, par, UiPalette.Star, UiPalette.StarEmpty));
         canvas.SceneObject.SetActive(false);
         return view;
     }

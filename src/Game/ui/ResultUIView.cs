@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.Animation;
 using Engine.Particles;
 using Engine.UI;
 using R3;
@@ -17,6 +18,7 @@ public sealed class ResultUIView : Component
     private const int ParTextLength = 48;
 
     private readonly Canvas _canvas;
+    private readonly Animator _animator;
     private readonly AnimatorEventTrigger _animatorEventTrigger;
     private readonly ParticleSystem _coinParticle;
     private readonly IReadOnlyList<RectTransform> _reward;
@@ -30,6 +32,7 @@ public sealed class ResultUIView : Component
     /// reward is what shows the coins won; starColor tints a star won, emptyStarColor one not won.
     public ResultUIView(
         Canvas canvas,
+        Animator animator,
         AnimatorEventTrigger animatorEventTrigger,
         ParticleSystem coinParticle,
         IReadOnlyList<RectTransform> reward,
@@ -39,12 +42,14 @@ public sealed class ResultUIView : Component
         Color emptyStarColor)
     {
         ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(animator);
         ArgumentNullException.ThrowIfNull(animatorEventTrigger);
         ArgumentNullException.ThrowIfNull(coinParticle);
         ArgumentNullException.ThrowIfNull(reward);
         ArgumentNullException.ThrowIfNull(stars);
         ArgumentNullException.ThrowIfNull(parText);
         _canvas = canvas;
+        _animator = animator;
         _animatorEventTrigger = animatorEventTrigger;
         _coinParticle = coinParticle;
         _reward = reward;
@@ -111,6 +116,18 @@ public sealed class ResultUIView : Component
     public Observable<Unit> OnFirstCoinParticleFinish => _coinParticle.FirstParticleFinished.Merge(_coinsWithoutFlight);
 
     public Observable<Unit> OnLastCoinParticleFinish => _coinParticle.LastParticleFinished.Merge(_coinsWithoutFlight);
+
+    /// Held while the menu covers it: the clip, the coins and so the reward and the hand-over to the next stage
+    /// wait, and go on from where they stood when it is let go. Kept across showings, so a win while the menu is
+    /// open opens the screen held.
+    public bool Paused
+    {
+        set
+        {
+            _animator.Speed = value ? 0f : 1f;
+            _coinParticle.Paused = value;
+        }
+    }
 
     /// Off for a play that earns no coins: the screen shows no reward, and none flies.
     public bool CoinsShown
