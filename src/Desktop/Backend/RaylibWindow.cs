@@ -13,30 +13,45 @@ public sealed class RaylibWindow : IDisposable
     public const ConfigFlags ConfigFlagsUsed = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
 
     private readonly bool _uncapped;
+    private readonly RaylibKeys _keys;
+    private readonly ulong _altBits;
+    private readonly ulong _enterBit;
+    private readonly ulong _escapeBit;
+    private readonly ulong _fullscreenKeyBit;
     private int _appliedFrameRate = int.MinValue;
 
     // The window opens without vertical sync; the game may ask for it through GameTime.
     private bool _appliedVSync;
 
-    private RaylibWindow(bool uncapped)
+    private RaylibWindow(bool uncapped, RaylibKeys keys)
     {
         _uncapped = uncapped;
+        _keys = keys;
+        _altBits = keys.Bit(KeyboardKey.LeftAlt) | keys.Bit(KeyboardKey.RightAlt);
+        _enterBit = keys.Bit(KeyboardKey.Enter);
+        _escapeBit = keys.Bit(KeyboardKey.Escape);
+        _fullscreenKeyBit = keys.Bit(KeyboardKey.F11);
     }
 
-    public int RenderWidth => Raylib.GetRenderWidth();
+    /// The key codes the window reads, for the keys read once a frame.
+    public static KeyboardKey[] KeysRead() =>
+        [KeyboardKey.LeftAlt, KeyboardKey.RightAlt, KeyboardKey.Enter, KeyboardKey.Escape, KeyboardKey.F11];
 
-    public int RenderHeight => Raylib.GetRenderHeight();
+    public int RenderWidth => RaylibGetters.GetRenderWidth();
 
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    public int RenderHeight => RaylibGetters.GetRenderHeight();
 
-    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    public bool CloseRequested => RaylibGetters.WindowShouldClose();
+
+    public bool IsFullscreen => RaylibGetters.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// This frame's Escape press left fullscreen, so it is not the game's.
     public bool EscapeLeftFullscreen { get; private set; }
 
     /// Opens the window, or returns null with the reason when no display can be had. An uncapped window runs
-    /// as fast as it can, whatever the game asks, so that a benchmark measures the cost of a frame.
-    public static RaylibWindow? Open(WindowSize size, bool fullscreen, bool uncapped, out string problem)
+    /// as fast as it can, whatever the game asks, so that a benchmark measures the cost of a frame. keys must read
+    /// the window's KeysRead; the caller reads them before each Update.
+    public static RaylibWindow? Open(WindowSize size, bool fullscreen, bool uncapped, RaylibKeys keys, out string problem)
     {
         using var probe = DisplayProbe.Connect(out problem);
         if (probe is null)
@@ -59,7 +74,7 @@ public sealed class RaylibWindow : IDisposable
             ToggleFullscreen();
         }
         problem = string.Empty;
-        return new RaylibWindow(uncapped);
+        return new RaylibWindow(uncapped, keys);
     }
 
     /// Before each frame: the game's pacing, the fullscreen the game asks for, the fullscreen keys, and the render
@@ -67,12 +82,18 @@ public sealed class RaylibWindow : IDisposable
     public void Update(World world)
     {
         ApplyPacing(world.Time);
-        if (world.Screen.Fullscreen != IsFullscreen)
+        // Raylib's fullscreen state is asked again only after a toggle, the one thing that moves it.
+        var fullscreen = IsFullscreen;
+        if (world.Screen.Fullscreen != fullscreen)
         {
             ToggleFullscreen();
+            fullscreen = IsFullscreen;
         }
-        HandleFullscreenKeys();
-        world.Screen.Fullscreen = IsFullscreen;
+        if (HandleFullscreenKeys(fullscreen))
+        {
+            fullscreen = IsFullscreen;
+        }
+        world.Screen.Fullscreen = fullscreen;
         world.Screen.Width = RenderWidth;
         world.Screen.Height = RenderHeight;
     }
@@ -101,17 +122,20 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    /// F11 and Alt+Enter toggle fullscreen; Escape leaves it.
-    private void HandleFullscreenKeys()
+    /// F11 and Alt+Enter toggle fullscreen; Escape leaves it. True when it toggled.
+    private bool HandleFullscreenKeys(bool fullscreen)
     {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        var toggle = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
-        var leave = IsFullscreen && Raylib.IsKeyPressed(KeyboardKey.Escape);
+        var pressed = _keys.Pressed;
+        var alt = (_keys.Down & _altBits) != 0;
+        var toggle = (pressed & _fullscreenKeyBit) != 0 || (alt && (pressed & _enterBit) != 0);
+        var leave = fullscreen && (pressed & _escapeBit) != 0;
         EscapeLeftFullscreen = leave;
         if (toggle || leave)
         {
             ToggleFullscreen();
+            return true;
         }
+        return false;
     }
 
     // Borderless fullscreen keeps the desktop's video mode, so toggling is instant and never leaves a

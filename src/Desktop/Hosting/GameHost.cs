@@ -99,7 +99,9 @@ public static class GameHost
         NativeTime native, ScriptedTaps? taps)
     {
         var fontRasters = GameFonts.RasteriseAsync();
-        using var window = RaylibWindow.Open(options.Window, options.Fullscreen, uncapped: measurement is not null, out var problem);
+        // The keys the window and the poll read, taken from Raylib once at the start of each frame.
+        var keys = new RaylibKeys([.. RaylibWindow.KeysRead(), .. RaylibKeyFeed.KeysRead()]);
+        using var window = RaylibWindow.Open(options.Window, options.Fullscreen, uncapped: measurement is not null, keys, out var problem);
         if (window is null)
         {
             Release(fontRasters);
@@ -130,7 +132,7 @@ public static class GameHost
         }
         // Haptics on the desktop are the gamepad's rumble.
         NativeUtils.Use(NativeUtilsPlugin_Gamepad.Of(world));
-        var input = new RaylibInput(world, taps);
+        var input = new RaylibInput(world, keys, taps);
         world.SetService<IClipboard>(new RaylibClipboard());
         world.AddSystem(FramePhase.Render, renderer);
         // The scene is laid out for the real window, which fullscreen may have resized.
@@ -143,6 +145,7 @@ public static class GameHost
         while (!stop.IsRequested && !window.CloseRequested && !FramesDone(world, options))
         {
             steadyClock?.Advance(SteadyFrameSeconds);
+            keys.Read();
             window.Update(world);
             input.Poll(window.EscapeLeftFullscreen);
             if (TapFailed(taps, error))

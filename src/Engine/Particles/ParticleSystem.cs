@@ -205,6 +205,10 @@ public sealed class ParticleSystem : Component
 
     public int ParticleCount => _count;
 
+    /// A paused system keeps its particles where they stand, still drawn, and neither moves them nor emits, nor
+    /// counts its start delay, until it is resumed.
+    public bool Paused { get; set; }
+
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
     /// The canvas whose space a canvas system's particles live in.
@@ -249,7 +253,7 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnUpdate()
     {
-        if (!IsAlive)
+        if (!IsAlive || Paused)
         {
             return;
         }

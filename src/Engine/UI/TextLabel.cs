@@ -8,6 +8,7 @@ public sealed class TextLabel : Graphic
     private float _fontSize = 40f;
     private TextAlignment _alignment = TextAlignment.MiddleCenter;
     private bool _bold;
+    private ChangeNotice? _textChanged;
 
     // A label is read, not pressed: left on, every HUD text over the board would swallow taps meant for the gears.
     public TextLabel() => RaycastTarget = false;
@@ -30,6 +31,9 @@ public sealed class TextLabel : Graphic
 
     /// Rises with every change of the text, so a reader can tell a new text without comparing it.
     public int TextVersion { get; private set; }
+
+    /// Raised at every change of the text, after TextVersion rose.
+    public ChangeNotice TextChanged => _textChanged ??= new ChangeNotice();
 
     /// Writes the text into a buffer the label keeps, for a text that changes often (a count): no string is made
     /// unless Text is read.
@@ -92,5 +96,6 @@ public sealed class TextLabel : Graphic
     {
         TextVersion++;
         NoteLooksChanged();
+        _textChanged?.Raise();
     }
 }

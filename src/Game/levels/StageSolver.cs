@@ -102,8 +102,8 @@ public sealed class StageSolver
     private readonly uint[] _gearAhead = new uint[MaxNormalGears];
     private readonly int[] _heldCell = new int[MaxNormalGears];
     private readonly int[] _stopAt = new int[MaxNormalGears];
-    private readonly int[] _stopCells = new int[MaxNormalGears];
-    private readonly int[] _stopHolders = new int[MaxNormalGears];
+    private readonly int[] _stopCells = new int[2 * MaxNormalGears];
+    private readonly int[] _stopHolders = new int[2 * MaxNormalGears];
     private CellSet _onlyStanding;
     private CellSet _passable;
     private uint _neverMoves;
@@ -1301,7 +1301,7 @@ public sealed class StageSolver
         {
             var gear = BitOperations.TrailingZeroCount(gears);
             var moving = WithGearsAhead(movers | (1u << gear) | GearsOn(CellsBefore(gear, cell)));
-            if ((moving & (staying | _neverMoves)) != 0 || BitOperations.PopCount(moving) > budget)
+            if ((moving & (staying | _neverMoves)) != 0 || BitOperations.PopCount(moving) > budget || SwapsWithHolder(gear, cell, used & ~staying))
             {
                 continue;
             }
@@ -1325,9 +1325,39 @@ public sealed class StageSolver
         return false;
     }
 
+    // Gears on one line never pass one another, so two that come to rest for good on it keep the order they
+    // stand in now.
+    private bool SwapsWithHolder(int gear, int cell, uint arriving)
+    {
+        for (; arriving != 0; arriving &= arriving - 1)
+        {
+            var other = BitOperations.TrailingZeroCount(arriving);
+            if (SwapsOrder(gear, cell, other, _heldCell[other]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // Whether two gears on one line would stand the other way round than now, one on each cell.
+    private bool SwapsOrder(int gear, int cell, int other, int otherCell)
+    {
+        if (_lineBase[gear] != _lineBase[other] || _lineStride[gear] != _lineStride[other])
+        {
+            return false;
+        }
+
+        var now = _coordinates[gear] - _coordinates[other];
+        var then = CoordinateOnLine(gear, cell) - CoordinateOnLine(gear, otherCell);
+        return (now < 0) != (then < 0);
+    }
+
     // Each cell a holder stops against that is empty now is taken by some other gear that moves there, passing
-    // the gears in its way, when the holder arrives. A gear that comes to rest on two different cells (where it
-    // stops another and where it holds the chain, or where it stops two others) takes two taps.
+    // the gears in its way, when the holder arrives; that gear in turn stops against something, and so on. A
+    // gear that comes to rest on two different cells (where it stops another and where it holds the chain, or
+    // where it stops two others) takes two taps.
     private bool StopFrom(int index, int stops, uint movers, uint staying, uint holding, uint stopping, uint twice, int budget)
     {
         if (index == stops)
@@ -1341,10 +1371,16 @@ public sealed class StageSolver
         }
 
         var cell = _stopCells[index];
-        for (var gears = _holders[cell] & ~staying & ~(1u << _stopHolders[index]); gears != 0; gears &= gears - 1)
+        var stopped = _stopHolders[index];
+        for (var gears = _holders[cell] & ~staying & ~(1u << stopped); gears != 0; gears &= gears - 1)
         {
             var gear = BitOperations.TrailingZeroCount(gears);
             var bit = 1u << gear;
+            if (SwapsOrder(gear, cell, stopped, cell - Forward(stopped)))
+            {
+                continue;
+            }
+
             var moving = WithGearsAhead(movers | bit | GearsOn(CellsBefore(gear, cell)));
             var restsElsewhere = ((holding & bit) != 0 && _heldCell[gear] != cell) || ((stopping & bit) != 0 && _stopAt[gear] != cell);
             var resting = restsElsewhere ? twice | bit : twice;
@@ -1353,9 +1389,20 @@ public sealed class StageSolver
                 continue;
             }
 
+            // A gear that comes to rest here only to stop the other needs something in front of it too. A rest
+            // past the list's end goes unchecked, which can only let a chain through.
+            var arrives = !((holding & bit) != 0 && _heldCell[gear] == cell) && !((stopping & bit) != 0 && _stopAt[gear] == cell);
+            var ownStop = cell + Forward(gear);
+            var waits = arrives && _grid[ownStop] == EmptyCell && stops < _stopCells.Length;
+            if (waits)
+            {
+                _stopCells[stops] = ownStop;
+                _stopHolders[stops] = gear;
+            }
+
             var stoppedAt = (stopping & bit) != 0 ? _stopAt[gear] : -1;
             _stopAt[gear] = stoppedAt >= 0 ? stoppedAt : cell;
-            var held = StopFrom(index + 1, stops, moving, staying, holding, stopping | bit, resting, budget);
+            var held = StopFrom(index + 1, waits ? stops + 1 : stops, moving, staying, holding, stopping | bit, resting, budget);
             _stopAt[gear] = stoppedAt;
             if (held)
             {

@@ -8,22 +8,26 @@ using VelkCommon.Extensions;
 namespace Tindral.Game.Menu;
 
 /// Opens the menu over the board from the HUD's button or Escape, and runs its entries. Escape steps back one
-/// screen at a time: from the settings to the menu, from the menu to play.
+/// screen at a time: from the settings to the menu, from the menu to play. The success screen is held while the
+/// menu is open, so the next stage is not drawn behind it.
 public sealed class GameMenuPresenter : IDisposable
 {
     private readonly GameMenuView _menuView;
     private readonly GameUIView _gameUIView;
+    private readonly ResultUIView _resultUIView;
     private readonly PlayerSettingsPresenter _settings;
     private readonly KeyboardDevice _keyboard;
     private readonly CompositeDisposable _disposable = new();
 
-    public GameMenuPresenter(GameMenuView menuView, PlayerSettingsView settingsView, GameUIView gameUIView, PlayerSettingsRepository settingsRepository)
+    public GameMenuPresenter(GameMenuView menuView, PlayerSettingsView settingsView, GameUIView gameUIView, ResultUIView resultUIView, PlayerSettingsRepository settingsRepository)
     {
         ArgumentNullException.ThrowIfNull(menuView);
         ArgumentNullException.ThrowIfNull(settingsView);
         ArgumentNullException.ThrowIfNull(gameUIView);
+        ArgumentNullException.ThrowIfNull(resultUIView);
         _menuView = menuView;
         _gameUIView = gameUIView;
+        _resultUIView = resultUIView;
         _settings = new PlayerSettingsPresenter(settingsView, settingsRepository);
         _keyboard = KeyboardDevice.Of(menuView.World);
     }
@@ -71,8 +75,10 @@ public sealed class GameMenuPresenter : IDisposable
         if (_settings.IsOpen)
         {
             _settings.ReadKeys(_keyboard);
+            return;
         }
-        else if (_keyboard.WasPressedThisFrame(Key.UpArrow))
+        _menuView.FocusHovered();
+        if (_keyboard.WasPressedThisFrame(Key.UpArrow))
         {
             _menuView.MoveFocus(-1);
         }
@@ -105,6 +111,7 @@ public sealed class GameMenuPresenter : IDisposable
     private void Open()
     {
         _gameUIView.ReStartInteractable = false;
+        _resultUIView.Paused = true;
         _menuView.Show();
     }
 
@@ -112,6 +119,7 @@ public sealed class GameMenuPresenter : IDisposable
     {
         _settings.Close();
         _menuView.Hide();
+        _resultUIView.Paused = false;
         _gameUIView.ReStartInteractable = true;
     }
 }

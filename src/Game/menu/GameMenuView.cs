@@ -12,15 +12,18 @@ public sealed class GameMenuView : Component
     private readonly Canvas _canvas;
     private readonly Button _openButton;
     private readonly IReadOnlyList<Button> _entryButtons;
+    private readonly RectTransform _focusRing;
     private int _focused = -1;
+    private int _hovered = -1;
 
-    /// entryButtons[i] is the button of entries[i].
-    public GameMenuView(Canvas canvas, Button openButton, IReadOnlyList<GameMenuEntry> entries, IReadOnlyList<Button> entryButtons)
+    /// entryButtons[i] is the button of entries[i]; focusRing is moved onto the entry the keys stand on.
+    public GameMenuView(Canvas canvas, Button openButton, IReadOnlyList<GameMenuEntry> entries, IReadOnlyList<Button> entryButtons, RectTransform focusRing)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(openButton);
         ArgumentNullException.ThrowIfNull(entries);
         ArgumentNullException.ThrowIfNull(entryButtons);
+        ArgumentNullException.ThrowIfNull(focusRing);
         if (entries.Count != entryButtons.Count)
         {
             throw new ArgumentException($"The menu has {entries.Count} entries but {entryButtons.Count} buttons.", nameof(entryButtons));
@@ -29,6 +32,7 @@ public sealed class GameMenuView : Component
         _openButton = openButton;
         Entries = entries;
         _entryButtons = entryButtons;
+        _focusRing = focusRing;
     }
 
     public IReadOnlyList<GameMenuEntry> Entries { get; }
@@ -41,27 +45,65 @@ public sealed class GameMenuView : Component
 
     public void SetCamera(CameraService cameraService) => _canvas.Camera = cameraService.UICamera;
 
-    /// The entry the arrow keys stand on; -1 until an arrow is pressed, when the first entry counts as chosen.
+    /// The entry the arrow keys stand on: the first one as the menu opens, so Enter's choice shows before any arrow;
+    /// -1 while it is closed.
     public int FocusedEntry => _focused;
 
     /// One entry up (-1) or down (1), round the ends.
     public void MoveFocus(int step)
     {
         var count = _entryButtons.Count;
-        if (_focused >= 0)
-        {
-            _entryButtons[_focused].IsFocused = false;
-        }
-        _focused = (((Math.Max(_focused, 0) + step) % count) + count) % count;
-        _entryButtons[_focused].IsFocused = true;
+        Focus((((Math.Max(_focused, 0) + step) % count) + count) % count);
     }
 
-    /// Clicks the focused entry, the first one before any arrow, as a tap on it would.
+    /// The entry the pointer moves onto takes the focus, so only one entry looks chosen and the keys go on from
+    /// there; a pointer left still over an entry lets the arrows move away from it.
+    public void FocusHovered()
+    {
+        var hovered = -1;
+        for (var i = 0; i < _entryButtons.Count; i++)
+        {
+            if (_entryButtons[i].IsHovered)
+            {
+                hovered = i;
+                break;
+            }
+        }
+        if (hovered == _hovered)
+        {
+            return;
+        }
+        _hovered = hovered;
+        if (hovered >= 0)
+        {
+            Focus(hovered);
+        }
+    }
+
+    /// Clicks the focused entry, as a tap on it would.
     public void ChooseFocused()
     {
         _entryButtons[Math.Max(_focused, 0)].Click();
     }
 
+    private void Focus(int entry)
+    {
+        if (_focused >= 0)
+        {
+            _entryButtons[_focused].IsFocused = false;
+        }
+        _focused = entry;
+        var button = _entryButtons[entry];
+        button.IsFocused = true;
+        _focusRing.AnchoredPosition = button.RectTransform.AnchoredPosition;
+    }
+
+    protected override void OnEnabled() => Focus(0);
+
     // Each opening starts afresh; the buttons drop their own focus look as they are hidden.
-    protected override void OnDisabled() => _focused = -1;
+    protected override void OnDisabled()
+    {
+        _focused = -1;
+        _hovered = -1;
+    }
 }

@@ -64,7 +64,7 @@ public sealed class PlayerSettingsView : Component
 
     public void SetCamera(Camera camera) => _canvas.Camera = camera;
 
-    /// The row the arrow keys stand on (Rows.Count for "Done"); -1 until an arrow is pressed.
+    /// The row the arrow keys stand on (Rows.Count for "Done"): the first row as the screen opens; -1 while it is closed.
     public int FocusedRow => _focused;
 
     /// One row up (-1) or down (1), round the ends, with "Done" after the last row.
@@ -104,7 +104,14 @@ public sealed class PlayerSettingsView : Component
         }
     }
 
-    // Each opening starts afresh; the buttons drop their own focus look as they are hidden.
+    // Each opening starts on the first row and shows it, so the keys' place is seen before the first arrow.
+    protected override void OnEnabled()
+    {
+        _focused = 0;
+        SetFocusLook(_focused, true);
+    }
+
+    // The buttons drop their own focus look as they are hidden.
     protected override void OnDisabled()
     {
         SetFocusLook(_focused, false);

@@ -17,6 +17,8 @@ public static class UiPalette
     public static readonly Color SecondaryButton = Color.FromHex("#46658A");
     // Behind the row the keys stand on: lighter than the panel, quieter than a button.
     public static readonly Color Focus = Color.FromHex("#5C7EA880");
+    // Round the button the keys stand on: the gold of the coins, which no button takes, so it shows on every one.
+    public static readonly Color FocusRing = Gold;
     // The card's blue, a step lighter than every stage's backdrop: in the backdrop's own colour the disc would vanish
     // on the stages that take that colour, leaving a bare glyph.
     public static readonly Color RoundButton = Panel.WithAlpha(0.9f);

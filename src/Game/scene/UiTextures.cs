@@ -122,6 +122,25 @@ public static class UiTextures
         return texture;
     }
 
+    /// The outline of a rounded box filling the texture's reference size: a white band of the given thickness
+    /// (the image's colour tints it) with a clear middle, at the cards' texture scale.
+    public static Texture2D Outline(Vector2 referenceSize, float cornerRadius, float thickness)
+    {
+        var width = Math.Max(8, (int)MathF.Round(referenceSize.X * CardTextureScale));
+        var height = Math.Max(8, (int)MathF.Round(referenceSize.Y * CardTextureScale));
+        var texture = new Texture2D(width, height);
+        var half = new Vector2(width * 0.5f - 0.5f, height * 0.5f - 0.5f);
+        var band = thickness * CardTextureScale;
+        var radius = Math.Min(cornerRadius * CardTextureScale, Math.Min(half.X, half.Y));
+        var centre = new Vector2(width * 0.5f, height * 0.5f);
+        Paint(texture, (x, y) =>
+        {
+            var distance = RoundedBoxDistance(new Vector2(x + 0.5f, y + 0.5f) - centre, half, radius);
+            return Color.White.WithAlpha(Coverage(-distance) * Coverage(distance + band));
+        });
+        return texture;
+    }
+
     /// An arrow across the texture pointing along direction (x right, y up): a shaft ending in a head.
     public static Texture2D ArrowGlyph(int size, Color colour, Vector2 direction)
     {

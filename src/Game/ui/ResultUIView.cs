@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.Animation;
 using Engine.Particles;
 using Engine.UI;
 using R3;
@@ -17,8 +18,10 @@ public sealed class ResultUIView : Component
     private const int ParTextLength = 48;
 
     private readonly Canvas _canvas;
+    private readonly Animator _animator;
     private readonly AnimatorEventTrigger _animatorEventTrigger;
     private readonly ParticleSystem _coinParticle;
+    private readonly ResultCard _card;
     private readonly IReadOnlyList<RectTransform> _reward;
     private readonly IReadOnlyList<RawImage> _stars;
     private readonly TextLabel _parText;
@@ -30,8 +33,10 @@ public sealed class ResultUIView : Component
     /// reward is what shows the coins won; starColor tints a star won, emptyStarColor one not won.
     public ResultUIView(
         Canvas canvas,
+        Animator animator,
         AnimatorEventTrigger animatorEventTrigger,
         ParticleSystem coinParticle,
+        ResultCard card,
         IReadOnlyList<RectTransform> reward,
         IReadOnlyList<RawImage> stars,
         TextLabel parText,
@@ -39,14 +44,18 @@ public sealed class ResultUIView : Component
         Color emptyStarColor)
     {
         ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(animator);
         ArgumentNullException.ThrowIfNull(animatorEventTrigger);
         ArgumentNullException.ThrowIfNull(coinParticle);
+        ArgumentNullException.ThrowIfNull(card);
         ArgumentNullException.ThrowIfNull(reward);
         ArgumentNullException.ThrowIfNull(stars);
         ArgumentNullException.ThrowIfNull(parText);
         _canvas = canvas;
+        _animator = animator;
         _animatorEventTrigger = animatorEventTrigger;
         _coinParticle = coinParticle;
+        _card = card;
         _reward = reward;
         _stars = stars;
         _parText = parText;
@@ -112,12 +121,25 @@ public sealed class ResultUIView : Component
 
     public Observable<Unit> OnLastCoinParticleFinish => _coinParticle.LastParticleFinished.Merge(_coinsWithoutFlight);
 
-    /// Off for a play that earns no coins: the screen shows no reward, and none flies.
+    /// Held while the menu covers it: the clip, the coins and so the reward and the hand-over to the next stage
+    /// wait, and go on from where they stood when it is let go. Kept across showings, so a win while the menu is
+    /// open opens the screen held.
+    public bool Paused
+    {
+        set
+        {
+            _animator.Speed = value ? 0f : 1f;
+            _coinParticle.Paused = value;
+        }
+    }
+
+    /// Off for a play that earns no coins: the screen shows no reward, and none flies, on a card without its row.
     public bool CoinsShown
     {
         set
         {
             _coinsShown = value;
+            _card.ShowsReward = value;
             foreach (var part in _reward)
             {
                 part.SceneObject.SetActive(value);

@@ -67,6 +67,31 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_paused_system_neither_emits_nor_moves_its_particles_and_goes_on_when_resumed()
+    {
+        var coins = AddCanvasEmitter(burstCount: 3, lifetime: 1f);
+        Subscribe(coins);
+        coins.Paused = true;
+        Frame(0f);
+        Frame(2f);
+        Assert.Equal(0, coins.ParticleCount);
+
+        coins.Paused = false;
+        Frame(0f);
+        Frame(0.3f);
+        Assert.Equal(3, coins.ParticleCount);
+        var held = coins.Particles.ToArray();
+        coins.Paused = true;
+        Frame(5f);
+        Assert.Equal(held, coins.Particles.ToArray());
+        Assert.Empty(_reports);
+
+        coins.Paused = false;
+        Frame(1.5f);
+        Assert.Equal(new[] { "first", "last" }, _reports);
+    }
+
+    [Fact]
     public void Every_burst_reports_once_even_when_it_lives_and_dies_within_one_long_frame()
     {
         var sparks = AddCanvasEmitter(burstCount: 4, lifetime: 0.25f);

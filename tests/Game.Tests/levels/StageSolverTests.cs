@@ -54,6 +54,8 @@ public class StageSolverTests
     // Only the gear below the goal can hold its cell, so it stays, and the gear that would fill the gap beside the
     // start has to pass it.
     [InlineData(". . G .", "S . v <", "^ < . .")]
+    // Every chain left needs two gears of one line to end up the other way round than they stand.
+    [InlineData(". G . < . > .", ". . . . ^ . ^", "v . ^ . . < <", ". . . v v < S", ". . . ^ . . .")]
     public void Board_no_gear_can_connect_is_refuted_without_search(params string[] rows)
     {
         var result = new StageSolver(TestStages.FromRows(5, rows)).Solve();
@@ -78,6 +80,11 @@ public class StageSolverTests
     // The only gear that could stop the gear filling one gap would have to fill the gap beside the start as well,
     // and coming to rest on two cells takes it two taps.
     [InlineData(3, new[] { "^ v . . . .", "^ v v . . v", ". v . > < v", "S . . < . G", ". ^ . . . ." })]
+    // The gear below the start closes the gap above the goal only against one that must drop in first, and that
+    // one stops only against a third that has to come first as well.
+    [InlineData(4, new[] { "S . v < <", "> . . ^ <", ". G . . <" })]
+    // Every chain left needs a gear stopped by one that stands behind it on its own line.
+    [InlineData(6, new[] { "> > G", "v v .", "> v .", ". . ^", ". . <", "S < .", ". . ^", ". v ." })]
     public void Chain_needing_more_taps_than_its_gaps_is_refuted_below_that_without_search(int length, string[] rows)
     {
         var solver = new StageSolver(TestStages.FromRows(5, rows));

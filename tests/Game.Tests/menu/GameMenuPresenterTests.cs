@@ -122,6 +122,67 @@ public sealed class GameMenuPresenterTests : IDisposable
     }
 
     [Fact]
+    public void The_menu_opens_with_its_first_entry_ringed_and_the_ring_follows_the_arrows_and_the_pointer()
+    {
+        // The desktop's input feeds the hover from the mouse each frame; here it is fed as it moves.
+        var pointer = UiPointerLayer.Of(_game.World);
+        var titles = Menu.Entries.Select(static e => e.Title).ToList();
+        _game.PressKey(Key.Escape);
+        AssertRinged(0);
+        _game.PressKey(Key.DownArrow);
+        AssertRinged(1);
+
+        // The pointer moved onto an entry takes the ring with it; the arrows go on from there though it stays.
+        var endless = titles.IndexOf("Endless");
+        pointer.UpdatePointer(SceneQuery.Find<Button>(Menu, "SafeArea/Panel/Endless").RectTransform.GetScreenPosition(), false);
+        _game.Step(2);
+        AssertRinged(endless);
+        _game.PressKey(Key.DownArrow);
+        AssertRinged(endless + 1);
+        Assert.False(SceneQuery.Find<Button>(Menu, "SafeArea/Panel/Endless").IsFocused);
+
+        // Each opening starts again on the first entry.
+        pointer.UpdatePointer(System.Numerics.Vector2.Zero, false);
+        _game.PressKey(Key.Escape);
+        _game.PressKey(Key.Escape);
+        AssertRinged(0);
+        _game.PressKey(Key.Enter);
+        Assert.False(Menu.IsOpen);
+    }
+
+    private void AssertRinged(int entry)
+    {
+        Assert.Equal(entry, Menu.FocusedEntry);
+        var button = SceneQuery.Find<Button>(Menu, "SafeArea/Panel/" + Menu.Entries[entry].Title);
+        Assert.True(button.IsFocused);
+        var ring = SceneQuery.Find<RectTransform>(Menu, "SafeArea/Panel/FocusRing");
+        Assert.True(ring.SceneObject.ActiveInHierarchy);
+        Assert.Equal(button.RectTransform.AnchoredPosition, ring.AnchoredPosition);
+    }
+
+    [Fact]
+    public void The_success_screen_waits_under_the_menu_and_goes_on_when_it_closes()
+    {
+        _game.TapGear(TutorialGear);
+        _game.StepUntil(() => _game.Result.SceneObject.ActiveSelf, 5, "the success screen opens");
+        _game.PressKey(Key.Escape);
+
+        // Twice the screen's own length: no coin lands and the next stage is not drawn behind the menu.
+        _game.StepSeconds(4);
+        Assert.True(Menu.IsOpen);
+        Assert.True(_game.Result.SceneObject.ActiveSelf);
+        Assert.Equal(0, _game.Player.Coin);
+        Assert.Equal(0, _game.Player.Level);
+        Assert.Equal(GameView.GameViewState.Success, _game.Board.State);
+
+        _game.PressKey(Key.Escape);
+        _game.StepUntil(() => !_game.Result.SceneObject.ActiveSelf, 4, "the success screen hands over once the menu is closed");
+        Assert.Equal(10, _game.Player.Coin);
+        Assert.Equal(1, _game.Player.Level);
+        Assert.Equal("LEVEL 2", _game.LevelText);
+    }
+
+    [Fact]
     public void Escape_opens_the_menu_and_steps_back_from_the_settings_to_the_menu_to_play()
     {
         _game.PressKey(Key.Escape);
@@ -199,6 +260,9 @@ public sealed class GameMenuPresenterTests : IDisposable
         _game.PressKey(Key.Enter);
         Assert.True(Settings.IsOpen);
         var rows = Settings.Rows.Select(static row => row.Title).ToList();
+        // The keys' place shows as the screen opens: on the first row.
+        Assert.Equal(0, Settings.FocusedRow);
+        Assert.True(SceneQuery.Find<RawImage>(Settings, $"SafeArea/Panel/{rows[0]}/Focus").SceneObject.ActiveSelf);
 
         // Down to "Reduced motion", Enter flips it; a side arrow flips it back, and Enter again.
         while (Settings.FocusedRow != rows.IndexOf("Reduced motion"))
