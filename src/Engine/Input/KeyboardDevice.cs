@@ -43,6 +43,10 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
     /// Moves when a key is held or let go, and when a capture begins or ends (which hides or shows every key).
     public long StateVersion { get; private set; }
 
+    /// Raised in the input poll of every frame in which a key went down, before anything reads that frame's keys:
+    /// a reader of presses alone can rest in the frames between.
+    public ChangeNotice KeyPressed { get; } = new();
+
     private bool IsWithheld => IsCaptured || _releasedThisFrame;
 
     /// The characters typed this frame, in order.
@@ -110,6 +114,10 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
         if (changed)
         {
             StateVersion++;
+        }
+        if (anyPressed)
+        {
+            KeyPressed.Raise();
         }
     }
 
