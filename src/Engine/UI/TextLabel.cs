@@ -6,6 +6,8 @@ public sealed class TextLabel : Graphic
     // A text written as characters stays in the buffer until someone asks for it as a string.
     private readonly TextBuffer _text = new(string.Empty);
     private float _fontSize = 40f;
+    private TextAlignment _alignment = TextAlignment.MiddleCenter;
+    private bool _bold;
     private ChangeNotice? _textChanged;
 
     // A label is read, not pressed: left on, every HUD text over the board would swallow taps meant for the gears.
@@ -56,17 +58,44 @@ public sealed class TextLabel : Graphic
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"The font size of '{SceneObject.Name}' must be above 0.");
             }
-            _fontSize = value;
+            if (_fontSize != value)
+            {
+                _fontSize = value;
+                NoteLooksChanged();
+            }
         }
     }
 
-    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+    public TextAlignment Alignment
+    {
+        get => _alignment;
+        set
+        {
+            if (_alignment != value)
+            {
+                _alignment = value;
+                NoteLooksChanged();
+            }
+        }
+    }
 
-    public bool Bold { get; set; }
+    public bool Bold
+    {
+        get => _bold;
+        set
+        {
+            if (_bold != value)
+            {
+                _bold = value;
+                NoteLooksChanged();
+            }
+        }
+    }
 
     private void NoteTextChanged()
     {
         TextVersion++;
+        NoteLooksChanged();
         _textChanged?.Raise();
     }
 }

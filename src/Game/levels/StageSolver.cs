@@ -104,6 +104,7 @@ public sealed class StageSolver
     private readonly int[] _stopAt = new int[MaxNormalGears];
     private readonly int[] _stopCells = new int[2 * MaxNormalGears];
     private readonly int[] _stopHolders = new int[2 * MaxNormalGears];
+    private readonly int[] _stopBy = new int[2 * MaxNormalGears];
     private CellSet _onlyStanding;
     private CellSet _passable;
     private uint _neverMoves;
@@ -1376,7 +1377,7 @@ public sealed class StageSolver
         {
             var gear = BitOperations.TrailingZeroCount(gears);
             var bit = 1u << gear;
-            if (SwapsOrder(gear, cell, stopped, cell - Forward(stopped)))
+            if (SwapsOrder(gear, cell, stopped, cell - Forward(stopped)) || StopsInALoop(index, gear, cell))
             {
                 continue;
             }
@@ -1402,9 +1403,41 @@ public sealed class StageSolver
 
             var stoppedAt = (stopping & bit) != 0 ? _stopAt[gear] : -1;
             _stopAt[gear] = stoppedAt >= 0 ? stoppedAt : cell;
+            _stopBy[index] = gear;
             var held = StopFrom(index + 1, waits ? stops + 1 : stops, moving, staying, holding, stopping | bit, resting, budget);
             _stopAt[gear] = stoppedAt;
             if (held)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // A stopper comes to rest before the gear it stops arrives, so no gear can wait, through the stoppers
+    // chosen so far, on its own arrival: following who stops the gear coming to rest on the cell must not
+    // lead back to the gear of this stop.
+    private bool StopsInALoop(int index, int gear, int cell)
+    {
+        var stopped = _stopHolders[index];
+        var stoppedCell = _stopCells[index] - Forward(stopped);
+        for (var link = 0; link < index; link++)
+        {
+            var waitsOn = -1;
+            for (var earlier = 0; earlier < index && waitsOn < 0; earlier++)
+            {
+                waitsOn = _stopHolders[earlier] == gear && _stopCells[earlier] == cell + Forward(gear) ? earlier : -1;
+            }
+
+            if (waitsOn < 0)
+            {
+                return false;
+            }
+
+            gear = _stopBy[waitsOn];
+            cell = _stopCells[waitsOn];
+            if (gear == stopped && cell == stoppedCell)
             {
                 return true;
             }
