@@ -43,6 +43,9 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
     /// Moves when a key is held or let go, and when a capture begins or ends (which hides or shows every key).
     public long StateVersion { get; private set; }
 
+    /// The input system told of every move of StateVersion.
+    internal InputSystem? MovesReportedTo { get; set; }
+
     private bool IsWithheld => IsCaptured || _releasedThisFrame;
 
     /// The characters typed this frame, in order.
@@ -78,7 +81,7 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
             throw new InvalidOperationException("The keyboard is already captured; release that capture first.");
         }
         _capture = new KeyboardCapture(this);
-        StateVersion++;
+        Moved();
         return _capture;
     }
 
@@ -109,7 +112,7 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
         _anyPressed = anyPressed;
         if (changed)
         {
-            StateVersion++;
+            Moved();
         }
     }
 
@@ -123,8 +126,14 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
         {
             _capture = null;
             _releasedThisFrame = true;
-            StateVersion++;
+            Moved();
         }
+    }
+
+    private void Moved()
+    {
+        StateVersion++;
+        MovesReportedTo?.NoteDeviceMoved();
     }
 
     private static int Index(Key key)
