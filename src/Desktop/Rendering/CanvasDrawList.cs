@@ -12,7 +12,7 @@ namespace Desktop.Rendering;
 /// more than a move, the screen changed size or the canvases changed; when elements only moved (a new position,
 /// rotation or scale), just the items below them are laid out again. A tree holding an object that does not move
 /// the counter (one without a RectTransform) is walked every frame. Adding, removing or reordering canvases moves
-/// the counter too.
+/// the counter too. An item is left to be resolved again when it is laid out again or its canvas's looks changed.
 public sealed class CanvasDrawList
 {
     private readonly Vector2[] _corners = new Vector2[4];
@@ -22,6 +22,9 @@ public sealed class CanvasDrawList
     // Each canvas's root, by its place in the drawing order, and whether anything moved in its tree this time.
     private Transform?[] _roots = new Transform?[8];
     private bool[] _movedIn = new bool[8];
+
+    // Each canvas's looks version when its items were last left to be resolved again.
+    private long[] _looksSeen = new long[8];
     private int _count;
     private CanvasRegistry? _registry;
     private long _changes = -1;
@@ -49,6 +52,7 @@ public sealed class CanvasDrawList
                 // Taken after placing, as after a walk.
                 _changes = changes.Value;
             }
+            NoteLooks(drawOrder);
             return;
         }
         _registry = registry;
@@ -63,6 +67,7 @@ public sealed class CanvasDrawList
             Array.Resize(ref _ends, length);
             Array.Resize(ref _roots, length);
             Array.Resize(ref _movedIn, length);
+            Array.Resize(ref _looksSeen, length);
         }
         Array.Clear(_roots);
         for (var i = 0; i < drawOrder.Count; i++)
@@ -71,9 +76,30 @@ public sealed class CanvasDrawList
             Collect(canvas.Transform, canvas, isCanvasRoot: true);
             _ends[i] = _count;
             _roots[i] = canvas.Transform;
+            _looksSeen[i] = canvas.LooksVersion;
         }
         // Taken after the walk: laying an element out at its anchors on the way moves the counter itself.
         _changes = registry.Changes.Value;
+    }
+
+    // A canvas whose looks changed has every item resolved again: a change of one element's looks (or of a
+    // button's state) is rare next to frames in which nothing changes.
+    private void NoteLooks(IReadOnlyList<Canvas> drawOrder)
+    {
+        for (var i = 0; i < drawOrder.Count; i++)
+        {
+            var looks = drawOrder[i].LooksVersion;
+            if (looks == _looksSeen[i])
+            {
+                continue;
+            }
+            _looksSeen[i] = looks;
+            var items = ItemsOf(i);
+            for (var j = 0; j < items.Length; j++)
+            {
+                items[j].Resolved = false;
+            }
+        }
     }
 
     private void Collect(Transform node, Canvas canvas, bool isCanvasRoot)
@@ -170,6 +196,7 @@ public sealed class CanvasDrawList
                 continue;
             }
             item.Placed = false;
+            item.Resolved = false;
             item.Box = default;
             // A move leaves the label's rectangle, and so its height, as it was.
             PlaceBox(ref item, graphic.RectTransform);

@@ -7,7 +7,7 @@ namespace Desktop.Rendering;
 
 /// One thing a canvas draws (a raw image, a text label or canvas particles), with the layout it had when the
 /// list was last brought up to date. The drawer keeps here what it last asked the caches for (the image's GPU
-/// texture, the label's encoded text).
+/// texture, the label's encoded text) and the draw call it resolved the item to.
 public struct CanvasItem
 {
     public RawImage? Image;
@@ -37,4 +37,9 @@ public struct CanvasItem
     public bool TextureLoaded;
     public bool BottomUp;
     public GpuTexture Gpu;
+
+    /// The image's or label's draw call as last resolved; false until it is, and again whenever the item moved or
+    /// its canvas's looks changed.
+    public bool Resolved;
+    public CanvasDrawCommand Command;
 }

@@ -28,6 +28,10 @@ public sealed unsafe class CanvasPass
     private CanvasRegistry? _registry;
     private int _screenHeight;
     private long _frame;
+    private bool _particlesLive;
+    private bool _resolveAll;
+    private long _textureEdits = -1;
+    private long _textureReleases = -1;
 
     public CanvasPass(GameFonts fonts, GpuTextureCache textures, Utf8TextCache texts, DrawListRecorder? recorder = null, NativeTime? native = null)
     {
@@ -40,7 +44,8 @@ public sealed unsafe class CanvasPass
 
     private DrawListRecorder? Recording => _recorder is { IsRecording: true } ? _recorder : null;
 
-    public void Draw(World world)
+    /// particles is the world's particle registry: while no system has particles alive, none is looked at.
+    public void Draw(World world, ParticleSystemRegistry particles)
     {
         // Looked up again only for another world, or until the world has canvases: a lookup by type probes the
         // world's table, whose lines the last frame's native work has evicted.
@@ -56,6 +61,8 @@ public sealed unsafe class CanvasPass
         }
         _screenHeight = world.Screen.Height;
         _frame = world.Time.FrameCount;
+        _particlesLive = particles.LiveSystems > 0;
+        _resolveAll = MustResolveAll();
         var canvases = registry.DrawOrder;
         _items.Update(registry, canvases, world.Screen.Width, _screenHeight);
         for (var i = 0; i < canvases.Count; i++)
@@ -68,6 +75,20 @@ public sealed unsafe class CanvasPass
         }
     }
 
+    // Every item reads its objects afresh when a texture was edited or freed (its GPU copy may be another), in a
+    // frame the texture and text caches sweep (they sweep together; what is asked for in it is kept) and in a frame
+    // being recorded.
+    private bool MustResolveAll()
+    {
+        var edits = EngineTexture.Edits;
+        var releases = _textures.Releases;
+        var all = edits != _textureEdits || releases != _textureReleases || GpuTextureCache.SweepsAt(_frame)
+            || Recording is not null;
+        _textureEdits = edits;
+        _textureReleases = releases;
+        return all;
+    }
+
     private static bool CulledByItsCamera(Canvas canvas) =>
         !canvas.DrawsAsOverlay && (canvas.Camera!.CullingMask & (1 << canvas.SceneObject.Layer)) == 0;
 
@@ -76,23 +97,78 @@ public sealed unsafe class CanvasPass
         for (var i = 0; i < items.Length; i++)
         {
             ref var item = ref items[i];
-            if (item.Image is not null)
+            if (item.Particles is not null)
             {
-                DrawImage(ref item);
+                if (_particlesLive && item.Particles.Space == ParticleSpace.Canvas)
+                {
+                    DrawParticles(ref item);
+                }
+                continue;
             }
-            else if (item.Label is not null)
+            if (!item.Resolved || _resolveAll)
             {
-                DrawLabel(ref item);
+                if (item.Image is not null)
+                {
+                    ResolveImage(ref item);
+                }
+                else
+                {
+                    ResolveLabel(ref item);
+                }
+                item.Resolved = true;
             }
-            else if (item.Particles!.Space == ParticleSpace.Canvas)
+            Replay(ref item);
+        }
+    }
+
+    private void Replay(ref CanvasItem item)
+    {
+        ref var command = ref item.Command;
+        switch (command.Kind)
+        {
+            case CanvasDrawKind.Texture:
             {
-                DrawParticles(ref item);
+                var entered = _native.Enter();
+                Raylib.DrawTexturePro(command.Gpu, command.Source, command.Destination, Vector2.Zero, command.RotationDegrees, command.Tint);
+                _native.Leave(entered);
+                Recording?.Texture(item.Texture!, command.Source, command.Destination, command.RotationDegrees, command.Tint);
+                break;
+            }
+            case CanvasDrawKind.RoundedRectangle:
+            {
+                var entered = _native.Enter();
+                Raylib.DrawRectangleRounded(command.Destination, ButtonRoundness, RoundSegments, command.Tint);
+                _native.Leave(entered);
+                Recording?.RoundedRectangle(command.Destination, ButtonRoundness, RoundSegments, command.Tint);
+                break;
+            }
+            case CanvasDrawKind.Rectangle:
+            {
+                var entered = _native.Enter();
+                Raylib.DrawRectanglePro(command.Destination, Vector2.Zero, command.RotationDegrees, command.Tint);
+                _native.Leave(entered);
+                Recording?.Rectangle(command.Destination, command.RotationDegrees, command.Tint);
+                break;
+            }
+            case CanvasDrawKind.Text:
+            {
+                var font = command.Bold ? _fonts.Bold : _fonts.Regular;
+                fixed (byte* bytes = item.Text!.Bytes)
+                {
+                    var entered = _native.Enter();
+                    Raylib.DrawTextPro(font, (sbyte*)bytes, command.Position, command.Origin, command.RotationDegrees, command.FontSize, 0f, command.Tint);
+                    _native.Leave(entered);
+                }
+                Recording?.Text(command.Bold, item.Label!.Text, command.Position, command.Origin, command.RotationDegrees, command.FontSize, command.Tint);
+                break;
             }
         }
     }
 
-    private void DrawImage(ref CanvasItem item)
+    private void ResolveImage(ref CanvasItem item)
     {
+        ref var command = ref item.Command;
+        command.Kind = CanvasDrawKind.Nothing;
         if (!item.Placed)
         {
             return;
@@ -105,13 +181,15 @@ public sealed unsafe class CanvasPass
         {
             box = box.Scaled(ButtonLook.Scale(button.State));
         }
+        command.Destination = box.Rectangle;
+        command.RotationDegrees = box.RotationDegrees;
+        command.Tint = tint.ToRaylib();
         if (image.Texture is { } texture && TextureOf(ref item, texture))
         {
             var gpu = item.Gpu;
-            var bottomUp = item.BottomUp;
             var uv = image.UvRect;
             var source = new Rectangle(uv.X * gpu.Width, uv.Y * gpu.Height, uv.Width * gpu.Width, uv.Height * gpu.Height);
-            if (bottomUp)
+            if (item.BottomUp)
             {
                 // Rows were uploaded bottom first; a negative height draws them the right way up.
                 source.Height = -source.Height;
@@ -121,34 +199,22 @@ public sealed unsafe class CanvasPass
                 // Image files run top down, while the rectangle's v grows upward.
                 source.Y = (1f - uv.Y - uv.Height) * gpu.Height;
             }
-            var entered = _native.Enter();
-            Raylib.DrawTexturePro(gpu, source, box.Rectangle, Vector2.Zero, box.RotationDegrees, tint.ToRaylib());
-            _native.Leave(entered);
-            Recording?.Texture(texture, source, box.Rectangle, box.RotationDegrees, tint.ToRaylib());
+            command.Kind = CanvasDrawKind.Texture;
+            command.Gpu = gpu;
+            command.Source = source;
             return;
         }
         if (image.Texture is not null)
         {
             return;
         }
-        if (button is not null && box.RotationDegrees == 0f)
-        {
-            var entered = _native.Enter();
-            Raylib.DrawRectangleRounded(box.Rectangle, ButtonRoundness, RoundSegments, tint.ToRaylib());
-            _native.Leave(entered);
-            Recording?.RoundedRectangle(box.Rectangle, ButtonRoundness, RoundSegments, tint.ToRaylib());
-        }
-        else
-        {
-            var entered = _native.Enter();
-            Raylib.DrawRectanglePro(box.Rectangle, Vector2.Zero, box.RotationDegrees, tint.ToRaylib());
-            _native.Leave(entered);
-            Recording?.Rectangle(box.Rectangle, box.RotationDegrees, tint.ToRaylib());
-        }
+        command.Kind = button is not null && box.RotationDegrees == 0f ? CanvasDrawKind.RoundedRectangle : CanvasDrawKind.Rectangle;
     }
 
-    private void DrawLabel(ref CanvasItem item)
+    private void ResolveLabel(ref CanvasItem item)
     {
+        ref var command = ref item.Command;
+        command.Kind = CanvasDrawKind.Nothing;
         var label = item.Label!;
         if (!item.Placed)
         {
@@ -175,7 +241,6 @@ public sealed unsafe class CanvasPass
         {
             return;
         }
-        var font = label.Bold ? _fonts.Bold : _fonts.Regular;
         var button = item.Button;
         var color = (button is null ? label.Color : ButtonLook.Tint(label.Color, button.State)).ToRaylib();
         if (button is not null)
@@ -184,23 +249,24 @@ public sealed unsafe class CanvasPass
             box = box.Scaled(factor);
             fontSize *= factor;
         }
-        fixed (byte* bytes = utf8.Bytes)
+        if (!utf8.TryGetMeasuredSize(label.Bold, fontSize, out var size))
         {
-            var text = (sbyte*)bytes;
-            if (!utf8.TryGetMeasuredSize(label.Bold, fontSize, out var size))
+            var font = label.Bold ? _fonts.Bold : _fonts.Regular;
+            fixed (byte* bytes = utf8.Bytes)
             {
                 var measuring = _native.Enter();
-                size = Raylib.MeasureTextEx(font, text, fontSize, 0f);
+                size = Raylib.MeasureTextEx(font, (sbyte*)bytes, fontSize, 0f);
                 _native.Leave(measuring);
-                utf8.KeepMeasuredSize(label.Bold, fontSize, size);
             }
-            var offset = Align(label.Alignment, box.Rectangle.Width, box.Rectangle.Height, size);
-            var position = new Vector2(box.Rectangle.X, box.Rectangle.Y);
-            var entered = _native.Enter();
-            Raylib.DrawTextPro(font, text, position, -offset, box.RotationDegrees, fontSize, 0f, color);
-            _native.Leave(entered);
-            Recording?.Text(label.Bold, label.Text, position, -offset, box.RotationDegrees, fontSize, color);
+            utf8.KeepMeasuredSize(label.Bold, fontSize, size);
         }
+        command.Kind = CanvasDrawKind.Text;
+        command.Bold = label.Bold;
+        command.Position = new Vector2(box.Rectangle.X, box.Rectangle.Y);
+        command.Origin = -Align(label.Alignment, box.Rectangle.Width, box.Rectangle.Height, size);
+        command.RotationDegrees = box.RotationDegrees;
+        command.FontSize = fontSize;
+        command.Tint = color;
     }
 
     // Asked of the cache again only when the image shows another texture or another version of it, the cache freed

@@ -57,7 +57,7 @@ public sealed class RaylibRenderer : IFrameSystem, IDisposable
             {
                 _worldPass.Draw(world, _drawn, camera);
             }
-            _canvasPass.Draw(world);
+            _canvasPass.Draw(world, _drawn.Particles);
             _screenshot?.CaptureIfDue(world.Time.FrameCount);
             _recorder?.EndFrame();
         }

@@ -105,6 +105,10 @@ public sealed class WorldPass
     /// World particles are round sprites facing the screen, sized by the camera's scale at their depth.
     private static void DrawParticles(World world, ParticleSystemRegistry registry, Camera camera, DrawListRecorder? recorder, NativeTime native)
     {
+        if (registry.LiveSystems == 0)
+        {
+            return;
+        }
         var mask = camera.CullingMask;
         var systems = registry.Systems;
         var screenHeight = world.Screen.Height;

@@ -77,6 +77,8 @@ public sealed class DebugConsole : Component
             return;
         }
         _capture = _keyboard.Capture();
+        // Open, it reads the keys and the typed text of every frame.
+        Wake();
         _screen.SetActive(true);
         _message.Text = "";
         Select(Math.Clamp(_selected, 0, Math.Max(0, _rows.Count - 1)));
@@ -119,6 +121,7 @@ public sealed class DebugConsole : Component
     protected internal override void OnCreated()
     {
         _keyboard = KeyboardDevice.Of(World);
+        ListenTo(_keyboard.KeyPressed);
         var canvas = SceneObject.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = SortingOrder;
@@ -134,6 +137,8 @@ public sealed class DebugConsole : Component
     {
         if (_capture is not { } keys)
         {
+            // Closed, it waits for a key to go down.
+            RestUntilNotified();
             if (_keyboard.WasPressedThisFrame(ToggleKey))
             {
                 Open();

@@ -46,6 +46,10 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
     /// The input system told of every move of StateVersion.
     internal InputSystem? MovesReportedTo { get; set; }
 
+    /// Raised in the input poll of every frame in which a key went down, before anything reads that frame's keys:
+    /// a reader of presses alone can rest in the frames between.
+    public ChangeNotice KeyPressed { get; } = new();
+
     private bool IsWithheld => IsCaptured || _releasedThisFrame;
 
     /// The characters typed this frame, in order.
@@ -113,6 +117,10 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
         if (changed)
         {
             Moved();
+        }
+        if (anyPressed)
+        {
+            KeyPressed.Raise();
         }
     }
 

@@ -17,10 +17,10 @@ public sealed class World : IDisposable
     private readonly List<Component> _fixedUpdating = new();
     private readonly Dictionary<Type, (bool Update, bool FixedUpdate)> _momentsByType = new();
     private bool _componentsDestroyed;
-    // Moves whenever a component starts, is switched on or off (itself or through its object) or is destroyed, and
-    // when the lists above are compacted. The update passes keep the positions of the components that take updates,
-    // found again only after it moved; while it stands still they are run unchecked, and once it moves in a pass the
-    // rest of that pass checks each component as it comes.
+    // Moves whenever a component starts, is switched on or off (itself or through its object), rests or wakes, or is
+    // destroyed, and when the lists above are compacted. The update passes keep the positions of the components that
+    // take updates, found again only after it moved; while it stands still they are run unchecked, and once it moves
+    // in a pass the rest of that pass checks each component as it comes.
     private long _updateStates;
     private readonly List<int> _takingUpdates = new();
     private readonly List<int> _takingFixedUpdates = new();
@@ -320,16 +320,18 @@ public sealed class World : IDisposable
         taking.Clear();
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i].Started && components[i].IsActiveAndEnabled)
+            if (TakesUpdate(components[i]))
             {
                 taking.Add(i);
             }
         }
     }
 
+    private static bool TakesUpdate(Component component) => component.Started && !component.Resting && component.IsActiveAndEnabled;
+
     private static void RunUpdate(Component component, bool fixedStep)
     {
-        if (component.Started && component.IsActiveAndEnabled)
+        if (TakesUpdate(component))
         {
             RunMoment(component, fixedStep);
         }

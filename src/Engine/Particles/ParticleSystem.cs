@@ -22,6 +22,10 @@ public sealed class ParticleSystem : Component
     // Every live burst holds at least one live particle, so there are never more bursts than particles.
     private BurstRecord[] _bursts = new BurstRecord[DefaultMaxParticles];
     private int _count;
+
+    // Whether the registry counts this system among those with particles alive.
+    private bool _countedLive;
+    private ParticleSystemRegistry? _registry;
     private int _burstCursor;
     private Random _random = new();
 
@@ -227,7 +231,8 @@ public sealed class ParticleSystem : Component
     protected internal override void OnCreated()
     {
         EnsureCanvasRect();
-        ParticleSystemRegistry.Of(World).Add(this);
+        _registry = ParticleSystemRegistry.Of(World);
+        _registry.Add(this);
     }
 
     protected internal override void OnEnabled()
@@ -278,12 +283,18 @@ public sealed class ParticleSystem : Component
         {
             _playing = false;
         }
+        NoteLive();
         Publish();
     }
 
     protected internal override void OnDestroyed()
     {
-        ParticleSystemRegistry.Of(World).Remove(this);
+        if (_countedLive)
+        {
+            _countedLive = false;
+            _registry!.NoteLive(false);
+        }
+        _registry?.Remove(this);
         _firstFinished.OnCompleted();
         _lastFinished.OnCompleted();
         _firstFinished.Dispose();
@@ -353,8 +364,19 @@ public sealed class ParticleSystem : Component
     private void ClearSelf()
     {
         _count = 0;
+        NoteLive();
         Array.Clear(_bursts);
         _pendingReports.Clear();
+    }
+
+    private void NoteLive()
+    {
+        var live = _count > 0;
+        if (live != _countedLive && _registry is not null)
+        {
+            _countedLive = live;
+            _registry.NoteLive(live);
+        }
     }
 
     private void EnsureCanvasRect()
@@ -371,6 +393,7 @@ public sealed class ParticleSystem : Component
         _particles = new Particle[_maxParticles];
         _bursts = new BurstRecord[_maxParticles];
         _count = 0;
+        NoteLive();
         _burstCursor = 0;
         _pendingReports.Clear();
     }

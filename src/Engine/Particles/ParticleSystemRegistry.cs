@@ -10,6 +10,11 @@ public sealed class ParticleSystemRegistry
 
     public IReadOnlyList<ParticleSystem> Systems => _systems;
 
+    /// How many of the systems have particles alive: while none has, a renderer need not look at any of them.
+    public int LiveSystems { get; private set; }
+
+    internal void NoteLive(bool live) => LiveSystems += live ? 1 : -1;
+
     internal void Add(ParticleSystem system) => _systems.Add(system);
 
     internal void Remove(ParticleSystem system) => _systems.Remove(system);

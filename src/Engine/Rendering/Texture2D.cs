@@ -4,6 +4,7 @@ namespace Engine.Rendering;
 /// image asset the renderer loads itself. Pixel edits reach the renderer at Apply, which raises Version.
 public sealed class Texture2D : IDisposable
 {
+    private static long _edits;
     private readonly byte[] _pixels;
 
     public Texture2D(int width, int height)
@@ -37,6 +38,10 @@ public sealed class Texture2D : IDisposable
 
     /// Raised by Apply and by release, so a renderer re-uploads or frees its copy.
     public int Version { get; private set; }
+
+    /// Moves whenever any texture is applied or released, so that a holder of textures need look at their versions
+    /// only then.
+    public static long Edits => Interlocked.Read(ref _edits);
 
     public bool IsReleased { get; private set; }
 
@@ -87,7 +92,7 @@ public sealed class Texture2D : IDisposable
     public void Apply()
     {
         EnsureEditable();
-        Version++;
+        NoteEdited();
     }
 
     /// Releases the texture together with the component that made it.
@@ -105,7 +110,13 @@ public sealed class Texture2D : IDisposable
             return;
         }
         IsReleased = true;
+        NoteEdited();
+    }
+
+    private void NoteEdited()
+    {
         Version++;
+        Interlocked.Increment(ref _edits);
     }
 
     private int PixelIndex(int x, int y)

@@ -16,6 +16,10 @@ public sealed class ChangeCounter
     /// while it stands, the same objects are there, shown the same way, in the same hierarchy and at the same sizes.
     public long RearrangedAt { get; private set; }
 
+    /// Raised at each change that was more than a move (when RearrangedAt moves): a reader of sizes, anchors or
+    /// activity below the counter can rest until it is raised.
+    public ChangeNotice Rearranged { get; } = new();
+
     /// The transform whose move took the counter to this value, for a value counted since the last rearrangement
     /// and still kept; null for any other.
     public Transform? MovedTo(long value) =>
@@ -35,7 +39,11 @@ public sealed class ChangeCounter
         return false;
     }
 
-    internal void Bump() => RearrangedAt = ++Value;
+    internal void Bump()
+    {
+        RearrangedAt = ++Value;
+        Rearranged.Raise();
+    }
 
     /// Counts a move of the transform and returns the value it moved to.
     internal long BumpMoved(Transform transform)

@@ -5,10 +5,11 @@ namespace Engine;
 /// Behaviour attached to a scene object. Moments run in the order of the frame (see GameLoop). The world asks a
 /// component's type which moments it has, so that a type without an every-frame moment is never called for one.
 [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)]
-public abstract class Component
+public abstract class Component : IWakeable
 {
     private CancellationTokenSource? _destroyCancellation;
     private bool _enabled = true;
+    private bool _resting;
 
     public SceneObject SceneObject { get; private set; } = null!;
 
@@ -17,6 +18,9 @@ public abstract class Component
     public World World => SceneObject.World;
 
     internal bool Started { get; set; }
+
+    /// Resting components are left out of the update passes until a notice they listen to wakes them.
+    internal bool Resting => _resting;
 
     internal long CreationSerial { get; private set; }
 
@@ -61,6 +65,41 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);
+
+    /// Leaves this component out of the update passes (every frame and fixed step) until a notice it listens to is
+    /// raised: for an update that only reacts to changes, so that the frames between them do not touch the
+    /// component at all. Called in its update, that update still ends; a notice raised after it wakes it again.
+    protected void RestUntilNotified()
+    {
+        if (_resting)
+        {
+            return;
+        }
+        _resting = true;
+        World.NoteUpdateStatesChanged();
+    }
+
+    /// Each raise of the notice wakes the component (see Wake).
+    protected void ListenTo(ChangeNotice notice)
+    {
+        ArgumentNullException.ThrowIfNull(notice);
+        notice.Listen(this);
+    }
+
+    /// A resting component's update runs again from the next update pass on (or later in the pass under way).
+    protected internal void Wake()
+    {
+        if (!_resting)
+        {
+            return;
+        }
+        _resting = false;
+        World.NoteUpdateStatesChanged();
+    }
+
+    bool IWakeable.IsGone => IsDestroyed;
+
+    void IWakeable.Wake() => Wake();
 
     internal void Attach(SceneObject sceneObject)
     {

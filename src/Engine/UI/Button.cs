@@ -8,20 +8,40 @@ namespace Engine.UI;
 public sealed class Button : Component, IPointerClickHandler
 {
     private readonly Subject<Unit> _clicks = new();
+    private bool _interactable = true;
+    private bool _hovered;
+    private bool _pressed;
+    private bool _focused;
 
     public Observable<Unit> OnClick => _clicks;
 
     /// A button that is not interactable still blocks the pointer, as its image is still there, but does not click.
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set => ChangeLook(ref _interactable, value);
+    }
 
     /// Set by the UI pointer layer as the pointer moves.
-    public bool IsHovered { get; internal set; }
+    public bool IsHovered
+    {
+        get => _hovered;
+        internal set => ChangeLook(ref _hovered, value);
+    }
 
     /// Down on this button and still over it.
-    public bool IsPressed { get; internal set; }
+    public bool IsPressed
+    {
+        get => _pressed;
+        internal set => ChangeLook(ref _pressed, value);
+    }
 
     /// Chosen by the keys on a screen that is played with them; it looks as a hovered button does.
-    public bool IsFocused { get; set; }
+    public bool IsFocused
+    {
+        get => _focused;
+        set => ChangeLook(ref _focused, value);
+    }
 
     public ButtonState State =>
         !Interactable ? ButtonState.Disabled
@@ -80,11 +100,22 @@ public sealed class Button : Component, IPointerClickHandler
 
     protected internal override void OnCreated() => RectTransform = RectTransform.Ensure(SceneObject);
 
+    // The state tints the graphics this button owns, which lie in its own canvas.
+    private void ChangeLook(ref bool field, bool value)
+    {
+        if (field != value)
+        {
+            field = value;
+            Graphic.NoteLooksChanged(RectTransform);
+        }
+    }
+
+    // Switching a button off rearranges the UI, which every drawer reads afresh.
     protected internal override void OnDisabled()
     {
-        IsHovered = false;
-        IsPressed = false;
-        IsFocused = false;
+        _hovered = false;
+        _pressed = false;
+        _focused = false;
     }
 
     protected internal override void OnDestroyed()

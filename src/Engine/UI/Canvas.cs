@@ -108,6 +108,12 @@ public sealed class Canvas : Component
 
     internal long Serial { get; private set; }
 
+    /// Rises whenever an element laid out in this canvas changes how it looks without moving or being rearranged
+    /// (a colour, a texture, a text, a button's state), so a drawer can keep what it resolved while it stands.
+    public long LooksVersion { get; private set; }
+
+    internal void NoteLooksChanged() => LooksVersion++;
+
     /// A point of the canvas (reference pixels from its centre) in screen pixels from the lower-left corner.
     public Vector2 CanvasToScreen(Vector2 canvasPoint) => ScreenCenter + canvasPoint * ScaleFactor;
 

@@ -4,8 +4,20 @@ namespace Engine.UI;
 public abstract class Graphic : Component
 {
     private bool _raycastTarget = true;
+    private Color _color = Color.White;
 
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            if (_color != value)
+            {
+                _color = value;
+                NoteLooksChanged();
+            }
+        }
+    }
 
     /// Whether the element catches the pointer (and so blocks it for whatever lies behind).
     public bool RaycastTarget
@@ -27,6 +39,11 @@ public abstract class Graphic : Component
     internal long OwnerFoundAt { get; set; } = -1;
 
     public Canvas? Canvas => RectTransform.Canvas;
+
+    /// Tells this element's canvas that it looks different; before the element has its object there is nothing to tell.
+    protected void NoteLooksChanged() => NoteLooksChanged(RectTransform);
+
+    internal static void NoteLooksChanged(RectTransform? rect) => rect?.Canvas?.NoteLooksChanged();
 
     protected internal override void OnCreated() => RectTransform = RectTransform.Ensure(SceneObject);
 }

@@ -6,6 +6,9 @@ public sealed class TextLabel : Graphic
     // A text written as characters stays in the buffer until someone asks for it as a string.
     private readonly TextBuffer _text = new(string.Empty);
     private float _fontSize = 40f;
+    private TextAlignment _alignment = TextAlignment.MiddleCenter;
+    private bool _bold;
+    private ChangeNotice? _textChanged;
 
     // A label is read, not pressed: left on, every HUD text over the board would swallow taps meant for the gears.
     public TextLabel() => RaycastTarget = false;
@@ -18,7 +21,7 @@ public sealed class TextLabel : Graphic
         {
             if (_text.Set(value ?? string.Empty))
             {
-                TextVersion++;
+                NoteTextChanged();
             }
         }
     }
@@ -29,13 +32,16 @@ public sealed class TextLabel : Graphic
     /// Rises with every change of the text, so a reader can tell a new text without comparing it.
     public int TextVersion { get; private set; }
 
+    /// Raised at every change of the text, after TextVersion rose.
+    public ChangeNotice TextChanged => _textChanged ??= new ChangeNotice();
+
     /// Writes the text into a buffer the label keeps, for a text that changes often (a count): no string is made
     /// unless Text is read.
     public void SetText(ReadOnlySpan<char> text)
     {
         if (_text.Set(text))
         {
-            TextVersion++;
+            NoteTextChanged();
         }
     }
 
@@ -52,11 +58,44 @@ public sealed class TextLabel : Graphic
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"The font size of '{SceneObject.Name}' must be above 0.");
             }
-            _fontSize = value;
+            if (_fontSize != value)
+            {
+                _fontSize = value;
+                NoteLooksChanged();
+            }
         }
     }
 
-    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+    public TextAlignment Alignment
+    {
+        get => _alignment;
+        set
+        {
+            if (_alignment != value)
+            {
+                _alignment = value;
+                NoteLooksChanged();
+            }
+        }
+    }
 
-    public bool Bold { get; set; }
+    public bool Bold
+    {
+        get => _bold;
+        set
+        {
+            if (_bold != value)
+            {
+                _bold = value;
+                NoteLooksChanged();
+            }
+        }
+    }
+
+    private void NoteTextChanged()
+    {
+        TextVersion++;
+        NoteLooksChanged();
+        _textChanged?.Raise();
+    }
 }

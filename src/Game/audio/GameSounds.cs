@@ -63,6 +63,8 @@ public sealed class GameSounds : Component
     {
         if (_synthesis is null)
         {
+            // No device, or the synthesis failed: nothing will ever play.
+            RestUntilNotified();
             return;
         }
         if (_bank is null)

@@ -7,7 +7,7 @@ using R3;
 namespace Tindral.Sandbox;
 
 // Holds the scene's two cameras and fits the orthographic world camera around a requested world area inside the
-// screen's safe area, again whenever the screen or its safe area changes.
+// screen's safe area, again whenever the screen or its safe area changes; between changes of the screen it rests.
 public sealed class CameraService : Component
 {
     // Screens wider than 1:2 are framed as a 1:2 screen would be; the extra width is free margin.
@@ -97,8 +97,11 @@ public sealed class CameraService : Component
         _worldCamera.Transform.Position = _authoredCameraPosition - new Vector3(_safeAreaOffset.X, 0f, _safeAreaOffset.Y);
     }
 
+    protected override void OnCreated() => ListenTo(World.Screen.Changed);
+
     protected override void OnUpdate()
     {
+        RestUntilNotified();
         var screen = World.Screen;
         if (!_hasRequest || _framedScreen == (screen.Width, screen.Height, screen.SafeArea))
         {

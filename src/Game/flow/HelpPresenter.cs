@@ -87,12 +87,15 @@ public sealed class HelpPresenter : IDisposable
     private bool AcceptsHelp => _gameView.AcceptsInput && !_menuView.IsOpen && !_settingsView.IsOpen;
 
     // A hint on show stays until the board changes; asking again would pay for the same tap twice.
-    private bool CanAskHint => AcceptsHelp && !_searching && CanAffordHint && !_gameView.IsHintShown && !_helpBar.NoWinShown;
+    private bool CanAskHint => AcceptsHelp && CanAskHintWhileAccepted;
+
+    private bool CanAskHintWhileAccepted => !_searching && CanAffordHint && !_gameView.IsHintShown && !_helpBar.NoWinShown;
 
     private void Refresh()
     {
-        _helpBar.UndoInteractable = AcceptsHelp && _gameView.CanUndo;
-        _helpBar.HintInteractable = CanAskHint;
+        var acceptsHelp = AcceptsHelp;
+        _helpBar.UndoInteractable = acceptsHelp && _gameView.CanUndo;
+        _helpBar.HintInteractable = acceptsHelp && CanAskHintWhileAccepted;
         if (!_gameView.AcceptsInput && _helpBar.NoWinShown)
         {
             _helpBar.HideNoWin();

@@ -7,13 +7,17 @@ namespace Tindral.Levels;
 // still needed, and whether it has been expanded. An open-addressing table finds a state by key; with a
 // million states it no longer fits in the cache, so each slot carries 32 bits of the key's hash beside the
 // state's number and a probe reads the stored key only when those agree. The open list is one stack of
-// states per estimated total length, so the search takes the lowest total first and, within it, the state
-// found last, which runs deep towards a solution.
+// states per estimated total length and per taps still to go, so the search takes the lowest total first
+// and, within it, the state nearest a win (the one found last among equals), which runs deep towards a
+// solution rather than across the whole last total.
 public sealed class SolverStateTable
 {
     // A slot holds the hash bits above and the state plus one below, so that a cleared slot (zero) is vacant.
     private const ulong Vacant = 0;
     private const ulong TagMask = 0xFFFF_FFFF_0000_0000UL;
+
+    // The open list keeps one stack per total and per taps still to go, up to this many.
+    private const int ToGoLevels = 16;
 
     private ulong[] _low = new ulong[1024];
     private ulong[] _high = new ulong[1024];
@@ -31,7 +35,7 @@ public sealed class SolverStateTable
     public int Count { get; private set; }
 
     // Every estimated total at or above this one has no open state.
-    internal int OpenLevels => _openCounts.Length;
+    internal int OpenLevels => (_openCounts.Length + ToGoLevels - 1) / ToGoLevels;
 
     internal ulong LowAt(int state) => _low[state];
 
@@ -139,42 +143,47 @@ public sealed class SolverStateTable
 
     internal void Push(int total, int state)
     {
-        if (total >= _open.Length)
+        var bucket = (total * ToGoLevels) + Math.Min(total - _depths[state], ToGoLevels - 1);
+        if (bucket >= _open.Length)
         {
-            var length = Math.Max(total + 1, _open.Length * 2);
+            var length = Math.Max(bucket + 1, _open.Length * 2);
             var open = new int[length][];
             Array.Copy(_open, open, _open.Length);
             for (var i = _open.Length; i < length; i++)
             {
-                open[i] = new int[64];
+                open[i] = new int[16];
             }
 
             _open = open;
             Array.Resize(ref _openCounts, length);
         }
 
-        var stack = _open[total];
-        var count = _openCounts[total];
+        var stack = _open[bucket];
+        var count = _openCounts[bucket];
         if (count == stack.Length)
         {
             Array.Resize(ref stack, count * 2);
-            _open[total] = stack;
+            _open[bucket] = stack;
         }
 
         stack[count] = state;
-        _openCounts[total] = count + 1;
+        _openCounts[bucket] = count + 1;
     }
 
     internal bool TryPop(int total, out int state)
     {
-        if (total >= _openCounts.Length || _openCounts[total] == 0)
+        var first = total * ToGoLevels;
+        for (var bucket = first; bucket < first + ToGoLevels && bucket < _openCounts.Length; bucket++)
         {
-            state = -1;
-            return false;
+            if (_openCounts[bucket] > 0)
+            {
+                state = _open[bucket][--_openCounts[bucket]];
+                return true;
+            }
         }
 
-        state = _open[total][--_openCounts[total]];
-        return true;
+        state = -1;
+        return false;
     }
 
     // The low bits pick the slot, the high 32 bits are the slot's tag.

@@ -104,6 +104,7 @@ public sealed class StageSolver
     private readonly int[] _stopAt = new int[MaxNormalGears];
     private readonly int[] _stopCells = new int[2 * MaxNormalGears];
     private readonly int[] _stopHolders = new int[2 * MaxNormalGears];
+    private readonly int[] _stopBy = new int[2 * MaxNormalGears];
     private CellSet _onlyStanding;
     private CellSet _passable;
     private uint _neverMoves;
@@ -1286,7 +1287,7 @@ public sealed class StageSolver
 
         if (order.IsEmpty)
         {
-            return StopFrom(0, stops, movers, staying, used & ~staying, 0, 0, budget);
+            return StopFrom(0, stops, movers, staying, used & ~staying, 0, 0, budget, 0);
         }
 
         var cell = order[0];
@@ -1358,11 +1359,24 @@ public sealed class StageSolver
     // the gears in its way, when the holder arrives; that gear in turn stops against something, and so on. A
     // gear that comes to rest on two different cells (where it stops another and where it holds the chain, or
     // where it stops two others) takes two taps.
-    private bool StopFrom(int index, int stops, uint movers, uint staying, uint holding, uint stopping, uint twice, int budget)
+    private bool StopFrom(int index, int stops, uint movers, uint staying, uint holding, uint stopping, uint twice, int budget, uint refilled)
     {
         if (index == stops)
         {
-            return true;
+            var refill = FacingStoppersThatMove(holding & ~refilled, movers);
+            if (refill == 0)
+            {
+                return true;
+            }
+
+            for (var gears = refill; gears != 0 && stops < _stopCells.Length; gears &= gears - 1)
+            {
+                var gear = BitOperations.TrailingZeroCount(gears);
+                _stopCells[stops] = _heldCell[gear] + Forward(gear);
+                _stopHolders[stops++] = gear;
+            }
+
+            return StopFrom(index, stops, movers, staying, holding, stopping, twice, budget, refilled | refill);
         }
 
         if (--_chainSteps <= 0)
@@ -1372,11 +1386,11 @@ public sealed class StageSolver
 
         var cell = _stopCells[index];
         var stopped = _stopHolders[index];
-        for (var gears = _holders[cell] & ~staying & ~(1u << stopped); gears != 0; gears &= gears - 1)
+        for (var gears = _holders[cell] & ~staying & ~(1u << stopped) & ~GearAt(cell); gears != 0; gears &= gears - 1)
         {
             var gear = BitOperations.TrailingZeroCount(gears);
             var bit = 1u << gear;
-            if (SwapsOrder(gear, cell, stopped, cell - Forward(stopped)))
+            if (SwapsOrder(gear, cell, stopped, cell - Forward(stopped)) || StopsInALoop(index, gear, cell))
             {
                 continue;
             }
@@ -1402,9 +1416,59 @@ public sealed class StageSolver
 
             var stoppedAt = (stopping & bit) != 0 ? _stopAt[gear] : -1;
             _stopAt[gear] = stoppedAt >= 0 ? stoppedAt : cell;
-            var held = StopFrom(index + 1, waits ? stops + 1 : stops, moving, staying, holding, stopping | bit, resting, budget);
+            _stopBy[index] = gear;
+            var held = StopFrom(index + 1, waits ? stops + 1 : stops, moving, staying, holding, stopping | bit, resting, budget, refilled);
             _stopAt[gear] = stoppedAt;
             if (held)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The holders whose stop cell holds now a gear facing them that has to move: once the holder is there that
+    // gear can never pass it, so it leaves first and another gear must take its place by then.
+    private uint FacingStoppersThatMove(uint holders, uint movers)
+    {
+        uint refill = 0;
+        for (; holders != 0; holders &= holders - 1)
+        {
+            var gear = BitOperations.TrailingZeroCount(holders);
+            var stopper = _grid[_heldCell[gear] + Forward(gear)];
+            if (stopper >= 0 && (movers & (1u << stopper)) != 0 && Forward(stopper) == -Forward(gear))
+            {
+                refill |= 1u << gear;
+            }
+        }
+
+        return refill;
+    }
+
+    // A stopper comes to rest before the gear it stops arrives, so no gear can wait, through the stoppers
+    // chosen so far, on its own arrival: following who stops the gear coming to rest on the cell must not
+    // lead back to the gear of this stop.
+    private bool StopsInALoop(int index, int gear, int cell)
+    {
+        var stopped = _stopHolders[index];
+        var stoppedCell = _stopCells[index] - Forward(stopped);
+        for (var link = 0; link < index; link++)
+        {
+            var waitsOn = -1;
+            for (var earlier = 0; earlier < index && waitsOn < 0; earlier++)
+            {
+                waitsOn = _stopHolders[earlier] == gear && _stopCells[earlier] == cell + Forward(gear) ? earlier : -1;
+            }
+
+            if (waitsOn < 0)
+            {
+                return false;
+            }
+
+            gear = _stopBy[waitsOn];
+            cell = _stopCells[waitsOn];
+            if (gear == stopped && cell == stoppedCell)
             {
                 return true;
             }

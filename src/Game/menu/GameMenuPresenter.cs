@@ -17,6 +17,7 @@ public sealed class GameMenuPresenter : IDisposable
     private readonly ResultUIView _resultUIView;
     private readonly PlayerSettingsPresenter _settings;
     private readonly KeyboardDevice _keyboard;
+    private readonly PointerDevice _pointer;
     private readonly CompositeDisposable _disposable = new();
 
     public GameMenuPresenter(GameMenuView menuView, PlayerSettingsView settingsView, GameUIView gameUIView, ResultUIView resultUIView, PlayerSettingsRepository settingsRepository)
@@ -30,6 +31,7 @@ public sealed class GameMenuPresenter : IDisposable
         _resultUIView = resultUIView;
         _settings = new PlayerSettingsPresenter(settingsView, settingsRepository);
         _keyboard = KeyboardDevice.Of(menuView.World);
+        _pointer = PointerSystem.Of(menuView.World).Device;
     }
 
     public void Initialize()
@@ -45,7 +47,7 @@ public sealed class GameMenuPresenter : IDisposable
                 .AddTo(_disposable);
         }
         _menuView.OpenClick.Subscribe(_ => Open()).AddTo(_disposable);
-        FramePoll.Every(world.FrameProvider, this, static presenter =>
+        FramePoll.OnNotice(world.FrameProvider, _keyboard.KeyPressed, this, static presenter =>
             {
                 if (presenter._keyboard.WasPressedThisFrame(Key.Escape) && !SceneTransition.IsRunning(presenter._menuView.World))
                 {
@@ -72,12 +74,13 @@ public sealed class GameMenuPresenter : IDisposable
 
     private void ReadKeys()
     {
+        var pointerMoved = _pointer.Delta != System.Numerics.Vector2.Zero;
         if (_settings.IsOpen)
         {
-            _settings.ReadKeys(_keyboard);
+            _settings.ReadKeys(_keyboard, pointerMoved);
             return;
         }
-        _menuView.FocusHovered();
+        _menuView.FocusHovered(pointerMoved);
         if (_keyboard.WasPressedThisFrame(Key.UpArrow))
         {
             _menuView.MoveFocus(-1);

@@ -14,7 +14,6 @@ public sealed class GameMenuView : Component
     private readonly IReadOnlyList<Button> _entryButtons;
     private readonly RectTransform _focusRing;
     private int _focused = -1;
-    private int _hovered = -1;
 
     /// entryButtons[i] is the button of entries[i]; focusRing is moved onto the entry the keys stand on.
     public GameMenuView(Canvas canvas, Button openButton, IReadOnlyList<GameMenuEntry> entries, IReadOnlyList<Button> entryButtons, RectTransform focusRing)
@@ -56,27 +55,21 @@ public sealed class GameMenuView : Component
         Focus((((Math.Max(_focused, 0) + step) % count) + count) % count);
     }
 
-    /// The entry the pointer moves onto takes the focus, so only one entry looks chosen and the keys go on from
-    /// there; a pointer left still over an entry lets the arrows move away from it.
-    public void FocusHovered()
+    /// In a frame the pointer moved, the entry under it takes the focus, so only one entry looks chosen and the keys
+    /// go on from there. Entries passing under a still pointer (the card popping in) take nothing.
+    public void FocusHovered(bool pointerMoved)
     {
-        var hovered = -1;
-        for (var i = 0; i < _entryButtons.Count; i++)
-        {
-            if (_entryButtons[i].IsHovered)
-            {
-                hovered = i;
-                break;
-            }
-        }
-        if (hovered == _hovered)
+        if (!pointerMoved)
         {
             return;
         }
-        _hovered = hovered;
-        if (hovered >= 0)
+        for (var i = 0; i < _entryButtons.Count; i++)
         {
-            Focus(hovered);
+            if (_entryButtons[i].IsHovered && i != _focused)
+            {
+                Focus(i);
+                return;
+            }
         }
     }
 
@@ -101,9 +94,5 @@ public sealed class GameMenuView : Component
     protected override void OnEnabled() => Focus(0);
 
     // Each opening starts afresh; the buttons drop their own focus look as they are hidden.
-    protected override void OnDisabled()
-    {
-        _focused = -1;
-        _hovered = -1;
-    }
+    protected override void OnDisabled() => _focused = -1;
 }

@@ -5,7 +5,7 @@ using VelkCommon.Presentation;
 namespace Tindral.Game.Menu;
 
 /// Keeps the header's camera fitted at any window shape and safe area: a fitter fits once, so a new shape starts a new fitter
-/// from the authored field of view.
+/// from the authored field of view. Between changes of the screen it rests.
 public sealed class HeaderCameraFit : Component
 {
     private readonly Camera _camera;
@@ -29,10 +29,15 @@ public sealed class HeaderCameraFit : Component
 
     public PerspectiveCameraFitter? Fitter => _fitter;
 
-    protected override void OnCreated() => Refit();
+    protected override void OnCreated()
+    {
+        ListenTo(World.Screen.Changed);
+        Refit();
+    }
 
     protected override void OnUpdate()
     {
+        RestUntilNotified();
         if (World.Screen.Width != _width || World.Screen.Height != _height || World.Screen.SafeAreaInsets != _insets)
         {
             Refit();

@@ -59,10 +59,11 @@ public sealed class PlayerSettingsPresenter : IDisposable
     public void Dispose() => _disposable.Dispose();
 
     /// The settings are played with the keys too: up and down choose a row, left and right change it, Enter or
-    /// Space flips a toggle or takes "Done".
-    public void ReadKeys(KeyboardDevice keyboard)
+    /// Space flips a toggle or takes "Done". pointerMoved lets the row under the pointer take the focus first.
+    public void ReadKeys(KeyboardDevice keyboard, bool pointerMoved)
     {
         ArgumentNullException.ThrowIfNull(keyboard);
+        _view.FocusHovered(pointerMoved);
         if (keyboard.WasPressedThisFrame(Key.UpArrow))
         {
             _view.MoveFocus(-1);

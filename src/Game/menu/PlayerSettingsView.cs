@@ -76,6 +76,39 @@ public sealed class PlayerSettingsView : Component
         SetFocusLook(_focused, true);
     }
 
+    /// In a frame the pointer moved, the row whose button is under it takes the focus, so only one row looks chosen
+    /// and the keys go on from there.
+    public void FocusHovered(bool pointerMoved)
+    {
+        if (!pointerMoved)
+        {
+            return;
+        }
+        var hovered = HoveredRow();
+        if (hovered < 0 || hovered == _focused)
+        {
+            return;
+        }
+        SetFocusLook(_focused, false);
+        _focused = hovered;
+        SetFocusLook(_focused, true);
+    }
+
+    private int HoveredRow()
+    {
+        for (var i = 0; i < _rows.Count; i++)
+        {
+            var controls = _rows[i];
+            if (IsHovered(controls.Toggle) || IsHovered(controls.Decrease) || IsHovered(controls.Increase))
+            {
+                return i;
+            }
+        }
+        return _done.IsHovered ? _rows.Count : -1;
+    }
+
+    private static bool IsHovered(Button? button) => button is not null && button.IsHovered;
+
     /// Enter on the focused row: flips a toggle, closes on "Done"; a step row takes the side arrows instead.
     public void ChooseFocused()
     {

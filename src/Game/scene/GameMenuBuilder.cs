@@ -18,9 +18,6 @@ public static class GameMenuBuilder
     private const float TitleHeight = 220f;
     private const float CardPadding = 90f;
     private const float ButtonWidth = 620f;
-    // The ring round the entry the keys stand on: clear of the button's body by a gap, so it reads on every colour.
-    private const float FocusRingGap = 10f;
-    private const float FocusRingThickness = 8f;
 
     public static GameMenuView Build(World world, Button openButton, IReadOnlyList<GameMenuEntry> entries)
     {
@@ -48,22 +45,13 @@ public static class GameMenuBuilder
             UiLayout.Label(UiLayout.Stretched("Label", rect.Transform), entries[i].Title, 66f, UiPalette.Text, bold: true);
         }
 
-        var focusRing = FocusRing(panel.Transform);
+        // Over the buttons, moved onto the entry the keys stand on.
+        var focusRing = UiLayout.FocusRing("FocusRing", panel.Transform,
+            new Vector2(ButtonWidth, ButtonHeight + UiTextures.CardShadowMargin) - new Vector2(UiTextures.CardShadowMargin * 2f), UiLayout.ButtonCornerRadius);
 
         canvas.SceneObject.AddComponent<Animator>().Clip = CardPopIn.Clip("GameMenuPopIn");
         var view = canvas.SceneObject.AddComponent(new GameMenuView(canvas, openButton, entries, buttons, focusRing));
         canvas.SceneObject.SetActive(false);
         return view;
-    }
-
-    // Drawn over the buttons; it catches no pointer, so a click through it still reaches the entry.
-    private static RectTransform FocusRing(Transform panel)
-    {
-        var body = new Vector2(ButtonWidth, ButtonHeight + UiTextures.CardShadowMargin) - new Vector2(UiTextures.CardShadowMargin * 2f);
-        var reach = FocusRingGap + FocusRingThickness;
-        var size = body + new Vector2(reach * 2f);
-        var rect = UiLayout.Rect("FocusRing", panel, UiLayout.Centre, Vector2.Zero, size);
-        UiLayout.Image(rect, UiPalette.FocusRing, raycastTarget: false, UiTextures.Outline(size, UiLayout.ButtonCornerRadius + reach, FocusRingThickness));
-        return rect;
     }
 }

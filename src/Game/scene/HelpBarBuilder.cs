@@ -34,7 +34,7 @@ public static class HelpBarBuilder
 
         var hintRect = UiLayout.Rect("Hint", root, bottomRight, new Vector2(-60f, 70f), new Vector2(330f, 150f));
         var hint = UiLayout.Button(hintRect, UiPalette.Button);
-        UiLayout.Label(UiLayout.Rect("Label", hintRect.Transform, UiLayout.MiddleLeft, new Vector2(34f, 0f), new Vector2(150f, 110f), UiLayout.MiddleLeft),
+        var hintLabel = UiLayout.Label(UiLayout.Rect("Label", hintRect.Transform, UiLayout.MiddleLeft, new Vector2(34f, 0f), new Vector2(150f, 110f), UiLayout.MiddleLeft),
             "Hint", 60f, UiPalette.Text, bold: true, TextAlignment.MiddleLeft);
         var coin = UiLayout.Rect("CoinIcon", hintRect.Transform, UiLayout.MiddleLeft, new Vector2(200f, 0f), new Vector2(52f, 52f), UiLayout.Centre);
         UiLayout.Image(coin, Color.White, raycastTarget: false, UiTextures.Disc(64, UiPalette.Gold, UiPalette.GoldRim, 6f));
@@ -51,7 +51,7 @@ public static class HelpBarBuilder
         UiLayout.Image(pointer, Color.White, raycastTarget: false, UiTextures.Ring(128, 10f, UiPalette.Gold));
         pointer.SceneObject.SetActive(false);
 
-        return safeArea.SceneObject.AddComponent(new HelpBarView(canvas, undo, hint, price, coin, note, pointer));
+        return safeArea.SceneObject.AddComponent(new HelpBarView(canvas, undo, hint, hintLabel, price, coin, note, pointer));
     }
 
     private static RectTransform Restart(GameHud hud)

@@ -17,6 +17,7 @@ public static class LevelSelectBuilder
     public const float HeaderHeight = 700f;
     public const float TileSize = 210f;
     public const float TileGap = 34f;
+    private const float TileCornerRadius = 40f;
 
     public static LevelSelectView Build(World world, int stageCount, Camera uiCamera)
     {
@@ -55,10 +56,10 @@ public static class LevelSelectBuilder
     private static LevelTileControls BuildTile(RectTransform content, int index, Vector2 position)
     {
         var rect = UiLayout.Rect($"Tile{index + 1}", content.Transform, UiLayout.TopCentre, position, new Vector2(TileSize + UiTextures.CardShadowMargin, TileSize + UiTextures.CardShadowMargin), UiLayout.Centre);
-        var button = UiLayout.CardButton(rect, UiPalette.Panel, 40f);
-        var selection = UiLayout.Image(
-            UiLayout.Rect("Selection", rect.Transform, UiLayout.Centre, Vector2.Zero, new Vector2(TileSize + 20f, TileSize + 20f)),
-            UiPalette.Marker, raycastTarget: false, UiTextures.Ring(128, 7f, Color.White));
+        var button = UiLayout.CardButton(rect, UiPalette.Panel, TileCornerRadius);
+        // Round the tile's body, as the menu marks its entry: a circle would leave the square's corners outside it.
+        var selection = UiLayout.FocusRing("Selection", rect.Transform, new Vector2(TileSize - UiTextures.CardShadowMargin), TileCornerRadius)
+            .SceneObject.GetComponent<RawImage>()!;
         selection.SceneObject.SetActive(false);
         var number = UiLayout.Label(UiLayout.Rect("Number", rect.Transform, UiLayout.Centre, new Vector2(0f, 22f), new Vector2(TileSize, 110f)),
             "", 80f, UiPalette.Text, bold: true);

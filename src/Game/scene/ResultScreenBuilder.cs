@@ -18,6 +18,9 @@ public static class ResultScreenBuilder
     public const int SortingOrder = 10;
     // The card's width with its shadow margin, in reference pixels.
     public const float PanelWidth = 900f;
+    public const float PanelHeight = 820f;
+    // Without the reward's row the card ends as far below the par as its top is above the title.
+    public const float ShortPanelHeight = 610f;
     public const float ClipLength = 2f;
     public const float CoinBurstDelay = 0.35f;
     public const int CoinCount = 10;
@@ -32,12 +35,15 @@ public static class ResultScreenBuilder
         // The card with its shadow keeps inside the safe area: a notch at the sides narrower than it scales it down.
         var safeArea = UiLayout.Stretched("SafeArea", root);
         safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea, PanelWidth));
-        var panel = UiLayout.Rect("Panel", safeArea.Transform, UiLayout.Centre, new Vector2(0f, 120f), new Vector2(PanelWidth, 820f));
-        UiLayout.Card(panel, UiPalette.Panel);
+        var panel = UiLayout.Rect("Panel", safeArea.Transform, UiLayout.Centre, new Vector2(0f, 120f), new Vector2(PanelWidth, PanelHeight));
+        var cardImage = UiLayout.Card(panel, UiPalette.Panel);
+        var card = new ResultCard(cardImage, UiTextures.Card(new Vector2(PanelWidth, ShortPanelHeight), UiLayout.CardCornerRadius).ReleaseWith(cardImage), ShortPanelHeight);
+        // The title, the stars and the par hang from the card's top edge, which the short card moves down.
+        var top = PanelHeight * 0.5f;
         UiLayout.Label(
-            UiLayout.Rect("Title", panel.Transform, UiLayout.Centre, new Vector2(0f, 250f), new Vector2(820f, 150f)),
+            UiLayout.Rect("Title", panel.Transform, UiLayout.TopCentre, new Vector2(0f, 250f - top), new Vector2(820f, 150f), UiLayout.Centre),
             "Level Complete!", 100f, UiPalette.Success, bold: true);
-        var starRow = UiLayout.Rect("Stars", panel.Transform, UiLayout.Centre, new Vector2(0f, 90f), new Vector2(600f, 180f));
+        var starRow = UiLayout.Rect("Stars", panel.Transform, UiLayout.TopCentre, new Vector2(0f, 90f - top), new Vector2(600f, 180f), UiLayout.Centre);
         var stars = new RawImage[StarRating.Max];
         for (var i = 0; i < stars.Length; i++)
         {
@@ -50,7 +56,7 @@ public static class ResultScreenBuilder
             star.SceneObject.SetActive(false);
         }
         var par = UiLayout.Label(
-            UiLayout.Rect("Par", panel.Transform, UiLayout.Centre, new Vector2(0f, -70f), new Vector2(820f, 90f)),
+            UiLayout.Rect("Par", panel.Transform, UiLayout.TopCentre, new Vector2(0f, -70f - top), new Vector2(820f, 90f), UiLayout.Centre),
             "", 58f, UiPalette.Text);
 
         // The coins burst from the reward's coin and are drawn before the reward, so they never cover its text.
@@ -77,7 +83,7 @@ public static class ResultScreenBuilder
         var trigger = canvas.SceneObject.AddComponent<AnimatorEventTrigger>();
         animator.Clip = Clip();
 
-        var view = canvas.SceneObject.AddComponent(new ResultUIView(canvas, animator, trigger, coins, [reward, rewardIcon], stars, par, UiPalette.Star, UiPalette.StarEmpty));
+        var view = canvas.SceneObject.AddComponent(new ResultUIView(canvas, animator, trigger, coins, card, [reward, rewardIcon], stars, par, UiPalette.Star, UiPalette.StarEmpty));
         canvas.SceneObject.SetActive(false);
         return view;
     }

@@ -18,6 +18,8 @@ public static class UiLayout
 
     public const float CardCornerRadius = 56f;
     public const float ButtonCornerRadius = 44f;
+    private const float FocusRingGap = 10f;
+    private const float FocusRingThickness = 8f;
 
     /// A screen-space canvas drawn by the UI camera once the scene's composition hands it over.
     public static Canvas Canvas(World world, string name, int sortingOrder)
@@ -84,6 +86,17 @@ public static class UiLayout
     {
         Card(rect, colour, cornerRadius);
         return rect.SceneObject.AddComponent<Button>();
+    }
+
+    /// The gold ring round the body of the button the keys stand on, clear of it by a gap so it reads on every colour;
+    /// centred in its parent, drawn over what was built before it, and catching no pointer.
+    public static RectTransform FocusRing(string name, Transform parent, Vector2 bodySize, float bodyCornerRadius)
+    {
+        var reach = FocusRingGap + FocusRingThickness;
+        var size = bodySize + new Vector2(reach * 2f);
+        var rect = Rect(name, parent, Centre, Vector2.Zero, size);
+        Image(rect, UiPalette.FocusRing, raycastTarget: false, UiTextures.Outline(size, bodyCornerRadius + reach, FocusRingThickness));
+        return rect;
     }
 
     /// A button whose image catches the pointer; its children (labels, glyphs) leave the click to it.

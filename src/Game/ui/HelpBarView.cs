@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
@@ -18,17 +19,20 @@ public sealed class HelpBarView : Component
     private readonly Canvas _canvas;
     private readonly Button _undo;
     private readonly Button _hint;
+    private readonly TextLabel _hintLabel;
+    private readonly Vector2 _pricedLabelPosition;
     private readonly TextLabel _hintPrice;
     private readonly RectTransform _hintCoin;
     private readonly TextLabel _note;
     private readonly RectTransform _restartPointer;
     private Tween? _pulse;
 
-    public HelpBarView(Canvas canvas, Button undo, Button hint, TextLabel hintPrice, RectTransform hintCoin, TextLabel note, RectTransform restartPointer)
+    public HelpBarView(Canvas canvas, Button undo, Button hint, TextLabel hintLabel, TextLabel hintPrice, RectTransform hintCoin, TextLabel note, RectTransform restartPointer)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(undo);
         ArgumentNullException.ThrowIfNull(hint);
+        ArgumentNullException.ThrowIfNull(hintLabel);
         ArgumentNullException.ThrowIfNull(hintPrice);
         ArgumentNullException.ThrowIfNull(hintCoin);
         ArgumentNullException.ThrowIfNull(note);
@@ -36,6 +40,8 @@ public sealed class HelpBarView : Component
         _canvas = canvas;
         _undo = undo;
         _hint = hint;
+        _hintLabel = hintLabel;
+        _pricedLabelPosition = hintLabel.RectTransform.AnchoredPosition;
         _hintPrice = hintPrice;
         _hintCoin = hintCoin;
         _note = note;
@@ -51,14 +57,19 @@ public sealed class HelpBarView : Component
         set => _undo.Interactable = value;
     }
 
-    /// A free hint shows no price and no coin.
+    /// A free hint shows no price and no coin, and its word stands in the middle of the button, not beside a gap.
     public int HintPrice
     {
         set
         {
+            var priced = value > 0;
             _hintPrice.Text = value.ToString(CultureInfo.InvariantCulture);
-            _hintPrice.SetActive(value > 0);
-            _hintCoin.SceneObject.SetActive(value > 0);
+            _hintPrice.SetActive(priced);
+            _hintCoin.SceneObject.SetActive(priced);
+            var label = _hintLabel.RectTransform;
+            var button = _hint.RectTransform.SizeDelta.X;
+            label.AnchoredPosition = priced ? _pricedLabelPosition : new Vector2((button - label.SizeDelta.X) * 0.5f, _pricedLabelPosition.Y);
+            _hintLabel.Alignment = priced ? TextAlignment.MiddleLeft : TextAlignment.MiddleCenter;
         }
     }
 

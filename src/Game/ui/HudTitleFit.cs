@@ -7,7 +7,8 @@ namespace Tindral.Game.Presentation.UI;
 /// Keeps the HUD's centred title ("LEVEL 48", "ENDLESS 201") clear of the coin count at its left and the round
 /// buttons at its right: a title too long for its place at the centre moves towards the free side, and one too
 /// long for the whole room between them is drawn smaller. Worked out again whenever either text or the width of
-/// the HUD's panel changes. The move count under the title moves with it, so it stays centred beneath it.
+/// the HUD's panel changes. The move count under the title moves with it, so it stays centred beneath it. Between
+/// changes of the texts, the screen or the UI's arrangement (the panel's size, the coins' visibility) it rests.
 public sealed class HudTitleFit : Component
 {
     /// Space kept between the title and its neighbours, in reference pixels.
@@ -43,8 +44,17 @@ public sealed class HudTitleFit : Component
         _fullFontSize = title.FontSize;
     }
 
+    protected override void OnCreated()
+    {
+        ListenTo(_title.TextChanged);
+        ListenTo(_coins.TextChanged);
+        ListenTo(World.Screen.Changed);
+        ListenTo(CanvasRegistry.Of(World).Changes.Rearranged);
+    }
+
     protected override void OnUpdate()
     {
+        RestUntilNotified();
         var panelWidth = _panel.Size.X;
         var coinsShown = _coins.SceneObject.ActiveSelf;
         if (_title.TextVersion == _titleVersion && _coins.TextVersion == _coinsVersion && coinsShown == _coinsShown

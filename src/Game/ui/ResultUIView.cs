@@ -21,6 +21,7 @@ public sealed class ResultUIView : Component
     private readonly Animator _animator;
     private readonly AnimatorEventTrigger _animatorEventTrigger;
     private readonly ParticleSystem _coinParticle;
+    private readonly ResultCard _card;
     private readonly IReadOnlyList<RectTransform> _reward;
     private readonly IReadOnlyList<RawImage> _stars;
     private readonly TextLabel _parText;
@@ -35,6 +36,7 @@ public sealed class ResultUIView : Component
         Animator animator,
         AnimatorEventTrigger animatorEventTrigger,
         ParticleSystem coinParticle,
+        ResultCard card,
         IReadOnlyList<RectTransform> reward,
         IReadOnlyList<RawImage> stars,
         TextLabel parText,
@@ -45,6 +47,7 @@ public sealed class ResultUIView : Component
         ArgumentNullException.ThrowIfNull(animator);
         ArgumentNullException.ThrowIfNull(animatorEventTrigger);
         ArgumentNullException.ThrowIfNull(coinParticle);
+        ArgumentNullException.ThrowIfNull(card);
         ArgumentNullException.ThrowIfNull(reward);
         ArgumentNullException.ThrowIfNull(stars);
         ArgumentNullException.ThrowIfNull(parText);
@@ -52,6 +55,7 @@ public sealed class ResultUIView : Component
         _animator = animator;
         _animatorEventTrigger = animatorEventTrigger;
         _coinParticle = coinParticle;
+        _card = card;
         _reward = reward;
         _stars = stars;
         _parText = parText;
@@ -129,12 +133,13 @@ public sealed class ResultUIView : Component
         }
     }
 
-    /// Off for a play that earns no coins: the screen shows no reward, and none flies.
+    /// Off for a play that earns no coins: the screen shows no reward, and none flies, on a card without its row.
     public bool CoinsShown
     {
         set
         {
             _coinsShown = value;
+            _card.ShowsReward = value;
             foreach (var part in _reward)
             {
                 part.SceneObject.SetActive(value);

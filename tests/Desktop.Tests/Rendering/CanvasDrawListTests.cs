@@ -110,6 +110,83 @@ public sealed class CanvasDrawListTests
         Assert.Equal(fresh, scene.Step());
     }
 
+    public static TheoryData<string, string> Restyles() => new()
+    {
+        { "nothing changed", "" },
+        { "label recoloured", "play, play text" },
+        { "button focused", "play, play text" },
+        { "title recoloured", "title" },
+        { "element moved", "play, play text" },
+        { "title moved", "title" },
+        { "element hidden", "play, title" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Restyles))]
+    public void Only_items_that_moved_or_whose_canvas_changed_its_looks_are_left_to_be_resolved_again(string change, string unresolved)
+    {
+        using var scene = new Scene();
+        scene.Step();
+        MarkResolved(scene);
+
+        switch (change)
+        {
+            case "nothing changed":
+                break;
+            case "label recoloured":
+                scene.PlayLabel.Color = new Color(1f, 0f, 0f);
+                break;
+            case "button focused":
+                scene.Play.IsFocused = true;
+                break;
+            case "title recoloured":
+                scene.Title.Color = new Color(0f, 0f, 1f);
+                break;
+            case "element moved":
+                scene.PlayImage.Transform.LocalPosition = new Vector3(50f, 20f, 0f);
+                break;
+            case "title moved":
+                scene.Title.Transform.LocalPosition = new Vector3(0f, 300f, 0f);
+                break;
+            case "element hidden":
+                scene.PlayLabel.SceneObject.SetActive(false);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(change), change, null);
+        }
+        scene.Step();
+
+        Assert.Equal(unresolved, string.Join(", ", Unresolved(scene)));
+    }
+
+    private static void MarkResolved(Scene scene)
+    {
+        for (var i = 0; i < scene.Registry.DrawOrder.Count; i++)
+        {
+            foreach (ref var item in scene.List.ItemsOf(i))
+            {
+                item.Resolved = true;
+            }
+        }
+    }
+
+    private static IEnumerable<string> Unresolved(Scene scene)
+    {
+        var names = new List<string>();
+        for (var i = 0; i < scene.Registry.DrawOrder.Count; i++)
+        {
+            foreach (var item in scene.List.ItemsOf(i))
+            {
+                Graphic? graphic = item.Image is not null ? item.Image : item.Label;
+                if (graphic is not null && !item.Resolved)
+                {
+                    names.Add(graphic.SceneObject.Name);
+                }
+            }
+        }
+        return names;
+    }
+
     [Fact]
     public void Each_tree_is_listed_depth_first_with_its_button_and_its_place_on_screen()
     {

@@ -342,6 +342,79 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.True(lasts > 10 && firsts >= lasts);
     }
 
+    public static TheoryData<string, int> LiveChanges() => new()
+    {
+        { "nothing emitted yet", 0 },
+        { "a burst emitted", 1 },
+        { "both emitted", 2 },
+        { "every particle died", 0 },
+        { "one died, the other cleared", 0 },
+        { "one hidden", 1 },
+        { "one destroyed alive", 1 },
+        { "one destroyed after its particles died", 1 },
+        { "one played again after dying", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LiveChanges))]
+    public void The_registry_counts_the_systems_with_particles_alive(string change, int live)
+    {
+        var coins = AddCanvasEmitter(burstCount: 3, lifetime: 1f);
+        var sparks = AddCanvasEmitter(burstCount: 2, lifetime: 3f);
+        sparks.Stop();
+        var registry = ParticleSystemRegistry.Of(_world);
+        switch (change)
+        {
+            case "nothing emitted yet":
+                break;
+            case "a burst emitted":
+                Frame(0f);
+                break;
+            case "both emitted":
+                sparks.Play();
+                Frame(0f);
+                break;
+            case "every particle died":
+                sparks.Play();
+                Frame(0f);
+                Frame(3.5f);
+                break;
+            case "one died, the other cleared":
+                sparks.Play();
+                Frame(0f);
+                Frame(1.5f);
+                sparks.Clear();
+                break;
+            case "one hidden":
+                sparks.Play();
+                Frame(0f);
+                coins.SceneObject.SetActive(false);
+                break;
+            case "one destroyed alive":
+                sparks.Play();
+                Frame(0f);
+                coins.SceneObject.DestroyImmediate();
+                break;
+            case "one destroyed after its particles died":
+                sparks.Play();
+                Frame(0f);
+                Frame(1.5f);
+                coins.SceneObject.DestroyImmediate();
+                break;
+            case "one played again after dying":
+                sparks.Play();
+                Frame(0f);
+                Frame(1.5f);
+                coins.Play();
+                Frame(0f);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(change), change, null);
+        }
+
+        Assert.Equal(live, registry.LiveSystems);
+    }
+
     private ParticleSystem AddCanvasEmitter(int burstCount, FloatRange lifetime)
     {
         var emitter = new SceneObject(_world, "Coins", _canvas.Transform).AddComponent<ParticleSystem>();

@@ -9,12 +9,14 @@ public sealed class Texture2DTests
     {
         var texture = new Texture2D(2, 2);
         var version = texture.Version;
+        var edits = Texture2D.Edits;
 
         texture.SetPixel(1, 0, new Color(1f, 0.5f, 0f, 1f));
         Assert.Equal(version, texture.Version);
         texture.Apply();
 
         Assert.True(texture.Version > version);
+        Assert.True(Texture2D.Edits > edits);
         Assert.Equal(new byte[] { 255, 128, 0, 255 }, texture.Pixels.Slice(4, 4).ToArray());
         Assert.Equal(1f, texture.GetPixel(1, 0).R);
         Assert.Equal(Color.Clear, texture.GetPixel(0, 1));
@@ -29,11 +31,13 @@ public sealed class Texture2DTests
         texture.Fill(Color.White);
         texture.Apply();
         var version = texture.Version;
+        var edits = Texture2D.Edits;
 
         owner.SceneObject.DestroyImmediate();
 
         Assert.True(texture.IsReleased);
         Assert.True(texture.Version > version);
+        Assert.True(Texture2D.Edits > edits);
         Assert.Throws<ObjectDisposedException>(() => texture.SetPixel(0, 0, Color.Black));
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Input;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -88,5 +89,119 @@ public sealed class CanvasTests
 
         cameraCanvas.Camera.SceneObject.DestroyImmediate();
         Assert.Same(cameraCanvas, scene.World.GetService<CanvasRegistry>().DrawOrder[^1]);
+    }
+
+    public static TheoryData<string, string> LooksChanges() => new()
+    {
+        { "image recoloured", "menu" },
+        { "image given a texture", "menu" },
+        { "image showing another part of its texture", "menu" },
+        { "label recoloured", "menu" },
+        { "text changed", "menu" },
+        { "text written as characters", "menu" },
+        { "font size changed", "menu" },
+        { "alignment changed", "menu" },
+        { "label made bold", "menu" },
+        { "button hovered", "menu" },
+        { "button pressed", "menu" },
+        { "button focused", "menu" },
+        { "button made not interactable", "menu" },
+        { "label on the other canvas recoloured", "popup" },
+        { "image in a nested canvas recoloured", "nested" },
+        { "button in a nested canvas focused", "nested" },
+        { "same colour written again", "" },
+        { "same text written again", "" },
+        { "same button state written again", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LooksChanges))]
+    public void A_change_to_how_an_element_looks_moves_the_looks_version_of_its_own_canvas(string change, string moved)
+    {
+        using var scene = new UiScene(540, 960);
+        var menu = scene.AddCanvas("menu");
+        var popup = scene.AddCanvas("popup", sortingOrder: 5);
+        var image = UiScene.AddFullImage(menu.Transform, "play");
+        var button = image.SceneObject.AddComponent<Button>();
+        var label = new SceneObject(scene.World, "play text", image.Transform).AddComponent<TextLabel>();
+        label.Text = "Play";
+        var title = new SceneObject(scene.World, "title", popup.Transform).AddComponent<TextLabel>();
+        var panel = UiScene.AddFullImage(menu.Transform, "panel");
+        var nested = panel.SceneObject.AddComponent<Canvas>();
+        nested.SceneObject.Name = "nested";
+        var badge = UiScene.AddFullImage(panel.Transform, "badge");
+        var badgeButton = badge.SceneObject.AddComponent<Button>();
+        var canvases = new[] { menu, popup, nested };
+        var before = canvases.Select(c => c.LooksVersion).ToArray();
+
+        switch (change)
+        {
+            case "image recoloured":
+                image.Color = Color.Black;
+                break;
+            case "image given a texture":
+                image.Texture = new Texture2D(1, 1);
+                break;
+            case "image showing another part of its texture":
+                image.UvRect = new Rect(0f, 0f, 0.5f, 1f);
+                break;
+            case "label recoloured":
+                label.Color = new Color(1f, 0f, 0f);
+                break;
+            case "text changed":
+                label.Text = "Again";
+                break;
+            case "text written as characters":
+                label.SetText("Again".AsSpan());
+                break;
+            case "font size changed":
+                label.FontSize = 60f;
+                break;
+            case "alignment changed":
+                label.Alignment = TextAlignment.UpperLeft;
+                break;
+            case "label made bold":
+                label.Bold = true;
+                break;
+            case "button hovered":
+                button.IsHovered = true;
+                break;
+            case "button pressed":
+                button.IsPressed = true;
+                break;
+            case "button focused":
+                button.IsFocused = true;
+                break;
+            case "button made not interactable":
+                button.Interactable = false;
+                break;
+            case "label on the other canvas recoloured":
+                title.Color = Color.Black;
+                break;
+            case "image in a nested canvas recoloured":
+                badge.Color = Color.Black;
+                break;
+            case "button in a nested canvas focused":
+                badgeButton.IsFocused = true;
+                break;
+            case "same colour written again":
+                image.Color = image.Color;
+                break;
+            case "same text written again":
+                label.Text = "Play";
+                label.SetText("Play".AsSpan());
+                break;
+            case "same button state written again":
+                button.IsHovered = false;
+                button.IsPressed = false;
+                button.IsFocused = false;
+                button.Interactable = true;
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(change), change, null);
+        }
+
+        var changed = canvases.Where((c, i) => c.LooksVersion != before[i]).Select(c => c.SceneObject.Name);
+        Assert.Equal(moved, string.Join(", ", changed));
     }
 }

@@ -124,8 +124,6 @@ public sealed class GameMenuPresenterTests : IDisposable
     [Fact]
     public void The_menu_opens_with_its_first_entry_ringed_and_the_ring_follows_the_arrows_and_the_pointer()
     {
-        // The desktop's input feeds the hover from the mouse each frame; here it is fed as it moves.
-        var pointer = UiPointerLayer.Of(_game.World);
         var titles = Menu.Entries.Select(static e => e.Title).ToList();
         _game.PressKey(Key.Escape);
         AssertRinged(0);
@@ -134,20 +132,55 @@ public sealed class GameMenuPresenterTests : IDisposable
 
         // The pointer moved onto an entry takes the ring with it; the arrows go on from there though it stays.
         var endless = titles.IndexOf("Endless");
-        pointer.UpdatePointer(SceneQuery.Find<Button>(Menu, "SafeArea/Panel/Endless").RectTransform.GetScreenPosition(), false);
-        _game.Step(2);
+        MovePointer(SceneQuery.Find<Button>(Menu, "SafeArea/Panel/Endless").RectTransform.GetScreenPosition());
         AssertRinged(endless);
         _game.PressKey(Key.DownArrow);
         AssertRinged(endless + 1);
         Assert.False(SceneQuery.Find<Button>(Menu, "SafeArea/Panel/Endless").IsFocused);
 
-        // Each opening starts again on the first entry.
-        pointer.UpdatePointer(System.Numerics.Vector2.Zero, false);
+        // Each opening starts again on the first entry, even with the pointer left still where an entry pops in.
+        var endlessPoint = SceneQuery.Find<Button>(Menu, "SafeArea/Panel/Endless").RectTransform.GetScreenPosition();
         _game.PressKey(Key.Escape);
         _game.PressKey(Key.Escape);
+        for (var frame = 0; frame < 30; frame++)
+        {
+            UiPointerLayer.Of(_game.World).UpdatePointer(endlessPoint, false);
+            _game.Step();
+        }
+        Assert.True(SceneQuery.Find<Button>(Menu, "SafeArea/Panel/Endless").IsHovered);
         AssertRinged(0);
         _game.PressKey(Key.Enter);
         Assert.False(Menu.IsOpen);
+    }
+
+    [Fact]
+    public void The_settings_row_the_pointer_moves_onto_takes_the_focus_band()
+    {
+        _game.PressKey(Key.Escape);
+        _game.TapButton(Menu, "SafeArea/Panel/Settings");
+        _game.StepSeconds(0.3);
+        var rows = Settings.Rows.Select(static row => row.Title).ToList();
+        var mute = rows.IndexOf("Mute (M)");
+
+        MovePointer(SceneQuery.Find<Button>(Settings, "SafeArea/Panel/Mute (M)/Toggle").RectTransform.GetScreenPosition());
+        Assert.Equal(mute, Settings.FocusedRow);
+        Assert.True(SceneQuery.Find<RawImage>(Settings, "SafeArea/Panel/Mute (M)/Focus").SceneObject.ActiveSelf);
+        Assert.False(SceneQuery.Find<RawImage>(Settings, $"SafeArea/Panel/{rows[0]}/Focus").SceneObject.ActiveSelf);
+
+        // The pointer stays; the arrows move on from its row.
+        _game.PressKey(Key.DownArrow);
+        Assert.Equal(mute + 1, Settings.FocusedRow);
+        Assert.False(SceneQuery.Find<RawImage>(Settings, "SafeArea/Panel/Mute (M)/Focus").SceneObject.ActiveSelf);
+    }
+
+    // As the desktop's input does each frame: the pointer's position, and the hover it gives the UI.
+    private void MovePointer(System.Numerics.Vector2 point)
+    {
+        PointerSystem.Of(_game.World).Device.Feed(point, false);
+        UiPointerLayer.Of(_game.World).UpdatePointer(point, false);
+        _game.Step();
+        UiPointerLayer.Of(_game.World).UpdatePointer(point, false);
+        _game.Step();
     }
 
     private void AssertRinged(int entry)

@@ -208,6 +208,10 @@ public sealed class EditorSceneTests : IDisposable
         Assert.False(SceneQuery.Find<TextLabel>(help, "Hint/Price").SceneObject.ActiveInHierarchy);
         Assert.False(SceneQuery.Find<RectTransform>(help, "Hint/CoinIcon").SceneObject.ActiveInHierarchy);
         var hint = SceneQuery.Find<Button>(help, "Hint");
+        // With no price beside it the word stands in the middle of its button.
+        var word = SceneQuery.Find<TextLabel>(help, "Hint/Label");
+        Assert.Equal(TextAlignment.MiddleCenter, word.Alignment);
+        Assert.Equal(hint.RectTransform.GetScreenRect().Center.X, word.RectTransform.GetScreenRect().Center.X, 0.5f);
         Assert.True(hint.Interactable);
         _game.TapButton(help, "Hint");
         var presenter = _game.World.FindComponents<GameSceneLifeTimeScope>().Single().Services!.GetRequiredService<HelpPresenter>();

@@ -249,6 +249,39 @@ public sealed class PlayScreenLayoutTests
         Assert.True(Inside(card, game.World.Screen.SafeArea), $"the card at {card} leaves the safe area {game.World.Screen.SafeArea}.");
     }
 
+    // A test play earns no coins, so its success card shows no reward: the card drops that row rather than leave an
+    // empty band as tall as it at its foot. A level's card keeps the row, filled.
+    [Theory]
+    [InlineData(false, 540, 960)]
+    [InlineData(true, 540, 960)]
+    [InlineData(true, 360, 640)]
+    public void The_success_card_leaves_no_empty_band_below_its_last_line(bool testPlay, int width, int height)
+    {
+        using var game = new GameHarness();
+        game.World.Screen.Width = width;
+        game.World.Screen.Height = height;
+        game.Start(StageCatalogueReader.Read(TallestStage));
+        game.Step();
+        if (testPlay)
+        {
+            EditorSession.Of(game.World, game.DataFolder).Play(Game.Tests.Levels.TestStages.FromRows(2, "> . S", "^ G ."), EditorScenes.Editor);
+            game.World.Scenes.Load(EditorScenes.TestPlay);
+            game.StepUntil(() => game.World.Scenes.ActiveBuildIndex == EditorScenes.TestPlay, 2, "the test play loads");
+            game.Step(3);
+        }
+        game.Result.Show();
+        game.Step(40);
+
+        var card = SceneQuery.Find<RectTransform>(game.Result, "SafeArea/Panel").GetScreenRect();
+        var perReference = card.Width / ResultScreenBuilder.PanelWidth;
+        var lastLine = SceneQuery.Find<RectTransform>(game.Result, testPlay ? "SafeArea/Panel/Par" : "SafeArea/Panel/Reward").GetScreenRect();
+        var band = (lastLine.Y - card.Y) / perReference - UiTextures.CardShadowMargin;
+        var rewardRow = ResultScreenBuilder.PanelHeight - ResultScreenBuilder.ShortPanelHeight;
+        Assert.True(band > 0f && band < rewardRow, $"the card's body ends {band} reference px below its last line.");
+        var title = SceneQuery.Find<RectTransform>(game.Result, "SafeArea/Panel/Title").GetScreenRect();
+        Assert.True(card.Y + card.Height > title.Y + title.Height, $"the title at {title} stands out of the card at {card}.");
+    }
+
     // The line naming the keys at the foot of the editor and of My stages reads at the smallest window, and its
     // lines, a font size apart at the least, stay in its box, clear of the buttons above it.
     [Theory]

@@ -6,21 +6,46 @@ namespace MorvaneKit;
 
 /// The kit's safe-area fitting, shared by its two SafeAreaFitter classes: re-applies when the safe area or the
 /// screen's orientation changes (and, for a panel with a least width, the window's shape), and waits quietly while
-/// no panel is set.
+/// no panel is set. Between changes of the screen, of the UI's arrangement or of its own settings it rests.
 public abstract class KitSafeAreaFitter : Component
 {
     private Rect _lastSafeArea;
     private ScreenOrientation _screenOrientation;
     private Vector2 _lastCanvasSize;
+    private RectTransform? _safeAreaContent;
+    private float _leastWidth;
 
     /// The panel to fit; may be left empty, in which case nothing happens until one is set.
-    public RectTransform? SafeAreaContent { get; set; }
+    public RectTransform? SafeAreaContent
+    {
+        get => _safeAreaContent;
+        set
+        {
+            _safeAreaContent = value;
+            Wake();
+        }
+    }
 
     /// The width in reference pixels the panel is laid out for; a narrower safe area scales it down. 0: none.
-    public float LeastWidth { get; set; }
+    public float LeastWidth
+    {
+        get => _leastWidth;
+        set
+        {
+            _leastWidth = value;
+            Wake();
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        ListenTo(World.Screen.Changed);
+        ListenTo(CanvasRegistry.Of(World).Changes.Rearranged);
+    }
 
     protected override void OnUpdate()
     {
+        RestUntilNotified();
         if (SafeAreaContent is null || !SafeAreaContent.Exists())
         {
             return;

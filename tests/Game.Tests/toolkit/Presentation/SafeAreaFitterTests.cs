@@ -8,6 +8,7 @@ public sealed class SafeAreaFitterTests : IDisposable
 {
     private readonly ManualClock _clock = new();
     private readonly World _world;
+    private readonly Canvas _canvas;
     private readonly RectTransform _panel;
 
     public SafeAreaFitterTests()
@@ -15,8 +16,8 @@ public sealed class SafeAreaFitterTests : IDisposable
         _world = new World(_clock);
         _world.Screen.Width = 1080;
         _world.Screen.Height = 2400;
-        var canvas = new SceneObject(_world, "Canvas").AddComponent<Canvas>();
-        _panel = new SceneObject(_world, "SafeArea", canvas.Transform).AddComponent<RectTransform>();
+        _canvas = new SceneObject(_world, "Canvas").AddComponent<Canvas>();
+        _panel = new SceneObject(_world, "SafeArea", _canvas.Transform).AddComponent<RectTransform>();
         _panel.Stretch(Vector2.Zero, Vector2.Zero);
     }
 
@@ -125,5 +126,23 @@ public sealed class SafeAreaFitterTests : IDisposable
 
         Assert.Equal(new Rect(0f, 0f, 1080f, 2400f), _panel.GetScreenRect());
         Assert.Equal(Vector3.One, _panel.Transform.LocalScale);
+    }
+
+    // The same screen and notches, but the canvas rescaled in play to follow the height (1.25 screen pixels a
+    // reference pixel, so a canvas 864 wide and a safe area 672 of it): fitted again in that frame.
+    [Theory]
+    [MemberData(nameof(Classes))]
+    public void A_canvas_rescaled_in_play_fits_its_least_width_panel_again_in_that_frame(string kind)
+    {
+        Attach(kind, leastWidth: 1080f);
+        _world.Screen.SafeAreaInsets = new SafeAreaInsets(120, 100, 120, 60);
+        _world.Loop.RunFrames(5, _clock, 1.0 / 60.0);
+        Assert.Equal(840f / 1080f, _panel.Transform.LocalScale.X, 5);
+
+        _canvas.ScaleMode = CanvasScaleMode.MatchWidthOrHeight;
+        _canvas.MatchWidthOrHeight = 1f;
+        Step();
+
+        Assert.Equal(672f / 1080f, _panel.Transform.LocalScale.X, 5);
     }
 }
