@@ -5,12 +5,19 @@ namespace Engine;
 /// An R3 frame provider driven by one pass of the game loop (the frame pass or the fixed-step pass).
 public sealed class EngineFrameProvider : FrameProvider
 {
-    // Each item with the poll it is, when it is one, so that the pass calls a poll through its class.
-    private readonly List<(IFrameRunnerWorkItem Item, FramePollItem? Poll)> _items = new();
-    private readonly List<(IFrameRunnerWorkItem Item, FramePollItem? Poll)> _added = new();
+    // Each item with the poll it is, when it is one, so that the pass calls a poll through its class, and its
+    // place in the order of registration. The items stand in that order; a poll resting on its notice is left out
+    // until the notice wakes it, and goes back in at its place.
+    private readonly List<Entry> _items = new();
+    private readonly List<Entry> _added = new();
+    private readonly List<Entry> _unparked = new();
     private readonly Func<long>? _currentFrame;
     private long _frameCount;
+    private long _registered;
     private bool _running;
+    // During a pass: the place of the item being run and its order.
+    private int _cursor;
+    private long _cursorOrder;
 
     /// A provider whose frame count is that of its last pass.
     public EngineFrameProvider()
@@ -24,14 +31,21 @@ public sealed class EngineFrameProvider : FrameProvider
         _currentFrame = currentFrame;
     }
 
-    public int Count => _items.Count + _added.Count;
+    /// The items that take part in passes, resting polls left out.
+    public int Count => _items.Count + _added.Count + _unparked.Count;
 
     public override long GetFrameCount() => _currentFrame?.Invoke() ?? _frameCount;
 
     public override void Register(IFrameRunnerWorkItem callback)
     {
         // Items registered during a pass join the next one, so a subscription made in a pass sees its first tick next time.
-        var entry = (callback, callback as FramePollItem);
+        var poll = callback as FramePollItem;
+        var entry = new Entry(callback, poll, _registered++);
+        if (poll is not null)
+        {
+            poll.Provider = this;
+            poll.Order = entry.Order;
+        }
         if (_running)
         {
             _added.Add(entry);
@@ -53,10 +67,12 @@ public sealed class EngineFrameProvider : FrameProvider
             for (var i = 0; i < _items.Count; i++)
             {
                 var item = _items[i];
+                _cursor = i;
+                _cursorOrder = item.Order;
                 bool keep;
                 try
                 {
-                    keep = item.Poll is { } poll ? poll.MoveNext(frameCount) : item.Item.MoveNext(frameCount);
+                    keep = item.Poll is { } poll ? poll.MoveNext(frameCount) && !poll.Parked : item.Item.MoveNext(frameCount);
                 }
                 catch (Exception e)
                 {
@@ -86,6 +102,51 @@ public sealed class EngineFrameProvider : FrameProvider
                 _items.AddRange(_added);
                 _added.Clear();
             }
+            for (var i = 0; i < _unparked.Count; i++)
+            {
+                InsertInOrder(_unparked[i], 0);
+            }
+            _unparked.Clear();
         }
     }
+
+    /// A resting poll was woken: it runs in the pass under way if its place there is still to come, else in the next.
+    internal void Unpark(FramePollItem poll)
+    {
+        var entry = new Entry(poll, poll, poll.Order);
+        if (!_running)
+        {
+            InsertInOrder(entry, 0);
+        }
+        else if (entry.Order > _cursorOrder)
+        {
+            InsertInOrder(entry, _cursor + 1);
+        }
+        else
+        {
+            _unparked.Add(entry);
+        }
+    }
+
+    // The items from the given place on stand in order of registration.
+    private void InsertInOrder(Entry entry, int from)
+    {
+        var low = from;
+        var high = _items.Count;
+        while (low < high)
+        {
+            var middle = (low + high) >>> 1;
+            if (_items[middle].Order < entry.Order)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
+            }
+        }
+        _items.Insert(low, entry);
+    }
+
+    private readonly record struct Entry(IFrameRunnerWorkItem Item, FramePollItem? Poll, long Order);
 }

@@ -22,17 +22,35 @@ public static class FramePoll
         return tick;
     }
 
+    /// Calls onFrame(state) in the pass of each frame in which the notice was raised before it; a raise during the
+    /// pass after the poll's place counts for the next pass, as a change seen there by a poll of every pass would.
+    /// Between raises the poll rests: the pass does not touch it.
+    public static IDisposable OnNotice<TState>(FrameProvider provider, ChangeNotice notice, TState state, Action<TState> onFrame, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(provider);
+        ArgumentNullException.ThrowIfNull(notice);
+        ArgumentNullException.ThrowIfNull(onFrame);
+        if (cancellation.IsCancellationRequested)
+        {
+            return Disposable.Empty;
+        }
+        var tick = new FrameTick<TState>(state, onFrame, cancellation, notice);
+        provider.Register(tick);
+        return tick;
+    }
+
     /// Reads read(source) in every pass and calls onChange(value, state) when it differs from the last value read.
     /// The value as it stands is reported at once too, unless reportCurrent is false. A read that throws is logged
-    /// and ends the poll.
+    /// and ends the poll. With a notice the value is read only in the passes after a raise (see OnNotice): for a
+    /// value that changes only with that notice.
     public static IDisposable Changes<TSource, TValue, TState>(
         FrameProvider provider, TSource source, Func<TSource, TValue> read, TState state, Action<TValue, TState> onChange,
-        CancellationToken cancellation = default, bool reportCurrent = true)
+        CancellationToken cancellation = default, bool reportCurrent = true, ChangeNotice? notice = null)
     {
         ArgumentNullException.ThrowIfNull(provider);
         ArgumentNullException.ThrowIfNull(read);
         ArgumentNullException.ThrowIfNull(onChange);
-        var watch = new FrameWatch<TSource, TValue, TState>(source, read, read(source), state, onChange, cancellation);
+        var watch = new FrameWatch<TSource, TValue, TState>(source, read, read(source), state, onChange, cancellation, notice);
         if (reportCurrent)
         {
             watch.Report();

@@ -1,7 +1,7 @@
 namespace Engine;
 
-/// A value a frame provider reads once a pass, reporting each change until the watch is disposed or its token is
-/// cancelled; see FramePoll.
+/// A value a frame provider reads once a pass (or once a pass after each raise of its notice), reporting each
+/// change until the watch is disposed or its token is cancelled; see FramePoll.
 internal sealed class FrameWatch<TSource, TValue, TState> : FramePollItem
 {
     private readonly TSource _source;
@@ -10,8 +10,8 @@ internal sealed class FrameWatch<TSource, TValue, TState> : FramePollItem
     private readonly Action<TValue, TState> _onChange;
     private TValue _last;
 
-    public FrameWatch(TSource source, Func<TSource, TValue> read, TValue current, TState state, Action<TValue, TState> onChange, CancellationToken cancellation)
-        : base(cancellation)
+    public FrameWatch(TSource source, Func<TSource, TValue> read, TValue current, TState state, Action<TValue, TState> onChange, CancellationToken cancellation, ChangeNotice? notice = null)
+        : base(cancellation, notice)
     {
         _source = source;
         _read = read;
@@ -20,12 +20,8 @@ internal sealed class FrameWatch<TSource, TValue, TState> : FramePollItem
         _onChange = onChange;
     }
 
-    public override bool MoveNext(long frameCount)
+    protected override bool Poll()
     {
-        if (Ended)
-        {
-            return false;
-        }
         TValue value;
         try
         {

@@ -3,15 +3,21 @@ namespace Engine;
 /// Raised when something that components watch changes (the screen's size, a text, the UI's arrangement). A
 /// component that listens and rests (see Component.RestUntilNotified) takes no every-frame moment until it is
 /// raised; raising wakes it for the next update pass, or for the rest of the one under way if it comes later in it.
+/// Frame polls made with a notice (see FramePoll) rest the same way in the frame provider's pass.
 public sealed class ChangeNotice
 {
-    private readonly List<Component> _listeners = new();
+    private readonly List<IWakeable> _listeners = new();
 
     /// Wakes the listener whenever the notice is raised, until the listener is destroyed.
     public void Listen(Component listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        _listeners.RemoveAll(static c => c.IsDestroyed);
+        Add(listener);
+    }
+
+    internal void Add(IWakeable listener)
+    {
+        _listeners.RemoveAll(static l => l.IsGone);
         if (!_listeners.Contains(listener))
         {
             _listeners.Add(listener);
@@ -24,7 +30,7 @@ public sealed class ChangeNotice
         for (var i = 0; i < _listeners.Count; i++)
         {
             var listener = _listeners[i];
-            if (listener.IsDestroyed)
+            if (listener.IsGone)
             {
                 destroyed = true;
                 continue;
@@ -33,7 +39,7 @@ public sealed class ChangeNotice
         }
         if (destroyed)
         {
-            _listeners.RemoveAll(static c => c.IsDestroyed);
+            _listeners.RemoveAll(static l => l.IsGone);
         }
     }
 }

@@ -5,7 +5,7 @@ namespace Engine;
 /// Behaviour attached to a scene object. Moments run in the order of the frame (see GameLoop). The world asks a
 /// component's type which moments it has, so that a type without an every-frame moment is never called for one.
 [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)]
-public abstract class Component
+public abstract class Component : IWakeable
 {
     private CancellationTokenSource? _destroyCancellation;
     private bool _enabled = true;
@@ -96,6 +96,10 @@ public abstract class Component
         _resting = false;
         World.NoteUpdateStatesChanged();
     }
+
+    bool IWakeable.IsGone => IsDestroyed;
+
+    void IWakeable.Wake() => Wake();
 
     internal void Attach(SceneObject sceneObject)
     {

@@ -36,6 +36,9 @@ public sealed partial class GameView : Component
     private IDisposable? _updateGear;
     private double _currentGearAngle;
     private bool _isProcessing;
+    private GameViewState _state;
+    private int _currentMoveCount;
+    private int _maxMoveCount;
     private readonly Subject<Gear> _onSelectGear = new();
     private Vector2Int _stageSize;
     // Counts rebuilds, so a move that began on an older board knows not to judge the one standing now.
@@ -54,16 +57,31 @@ public sealed partial class GameView : Component
     // Moves whose undo records get room when a stage is drawn; longer games grow the room as they go.
     private const int ReservedHistoryMoves = 64;
 
-    public GameViewState State { get; private set; }
+    public GameViewState State
+    {
+        get => _state;
+        private set => ChangePlay(ref _state, value);
+    }
 
     public Observable<Gear> OnSelectGear => _onSelectGear;
 
-    public int CurrentMoveCount { get; private set; }
+    public int CurrentMoveCount
+    {
+        get => _currentMoveCount;
+        private set => ChangePlay(ref _currentMoveCount, value);
+    }
 
     /// The stage last drawn; null before the first.
     public StageInfo? StageInfo { get; private set; }
 
-    public int MaxMoveCount { get; private set; }
+    public int MaxMoveCount
+    {
+        get => _maxMoveCount;
+        private set => ChangePlay(ref _maxMoveCount, value);
+    }
+
+    /// Raised when State, CurrentMoveCount or MaxMoveCount (and so RemainMoveCount) takes a new value.
+    public ChangeNotice PlayChanged { get; } = new();
 
     public int RemainMoveCount => MaxMoveCount - CurrentMoveCount;
 
@@ -156,6 +174,16 @@ public sealed partial class GameView : Component
         var board = new BoardState(_stageSize);
         FillWithGears(board);
         return board;
+    }
+
+    private void ChangePlay<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+        field = value;
+        PlayChanged.Raise();
     }
 
     private void FillWithGears(BoardState board)

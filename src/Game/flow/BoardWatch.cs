@@ -55,9 +55,10 @@ public sealed class BoardWatch : IDisposable
 
     public void Dispose() => _subscriptions.Dispose();
 
-    /// Read once a frame, passing on changes; ends with the board.
+    /// Read in the frame provider's pass after each change of the board's play, passing on changes; ends with the board.
     private IDisposable Poll<T>(Func<GameView, T> read, Action<T, BoardWatch> onChange) =>
-        FramePoll.Changes(_gameView.World.FrameProvider, _gameView, read, this, onChange, _gameView.DestroyCancellationToken);
+        FramePoll.Changes(_gameView.World.FrameProvider, _gameView, read, this, onChange, _gameView.DestroyCancellationToken,
+            notice: _gameView.PlayChanged);
 
     private void TakeState(GameView.GameViewState state)
     {

@@ -34,7 +34,7 @@ public sealed class StageClearPresenter : IDisposable
 
     public void Initialize() =>
         _subscription = FramePoll.Changes(_gameView.World.FrameProvider, _gameView, static view => view.State, this,
-            static (state, presenter) => presenter.TakeState(state), _gameView.DestroyCancellationToken);
+            static (state, presenter) => presenter.TakeState(state), _gameView.DestroyCancellationToken, notice: _gameView.PlayChanged);
 
     /// A game stopped after the winning move but before the win was seen (the move still sliding, or in the
     /// frame it won) records it all the same.

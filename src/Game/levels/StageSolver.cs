@@ -1287,7 +1287,7 @@ public sealed class StageSolver
 
         if (order.IsEmpty)
         {
-            return StopFrom(0, stops, movers, staying, used & ~staying, 0, 0, budget);
+            return StopFrom(0, stops, movers, staying, used & ~staying, 0, 0, budget, 0);
         }
 
         var cell = order[0];
@@ -1359,11 +1359,24 @@ public sealed class StageSolver
     // the gears in its way, when the holder arrives; that gear in turn stops against something, and so on. A
     // gear that comes to rest on two different cells (where it stops another and where it holds the chain, or
     // where it stops two others) takes two taps.
-    private bool StopFrom(int index, int stops, uint movers, uint staying, uint holding, uint stopping, uint twice, int budget)
+    private bool StopFrom(int index, int stops, uint movers, uint staying, uint holding, uint stopping, uint twice, int budget, uint refilled)
     {
         if (index == stops)
         {
-            return true;
+            var refill = FacingStoppersThatMove(holding & ~refilled, movers);
+            if (refill == 0)
+            {
+                return true;
+            }
+
+            for (var gears = refill; gears != 0 && stops < _stopCells.Length; gears &= gears - 1)
+            {
+                var gear = BitOperations.TrailingZeroCount(gears);
+                _stopCells[stops] = _heldCell[gear] + Forward(gear);
+                _stopHolders[stops++] = gear;
+            }
+
+            return StopFrom(index, stops, movers, staying, holding, stopping, twice, budget, refilled | refill);
         }
 
         if (--_chainSteps <= 0)
@@ -1373,7 +1386,7 @@ public sealed class StageSolver
 
         var cell = _stopCells[index];
         var stopped = _stopHolders[index];
-        for (var gears = _holders[cell] & ~staying & ~(1u << stopped); gears != 0; gears &= gears - 1)
+        for (var gears = _holders[cell] & ~staying & ~(1u << stopped) & ~GearAt(cell); gears != 0; gears &= gears - 1)
         {
             var gear = BitOperations.TrailingZeroCount(gears);
             var bit = 1u << gear;
@@ -1404,7 +1417,7 @@ public sealed class StageSolver
             var stoppedAt = (stopping & bit) != 0 ? _stopAt[gear] : -1;
             _stopAt[gear] = stoppedAt >= 0 ? stoppedAt : cell;
             _stopBy[index] = gear;
-            var held = StopFrom(index + 1, waits ? stops + 1 : stops, moving, staying, holding, stopping | bit, resting, budget);
+            var held = StopFrom(index + 1, waits ? stops + 1 : stops, moving, staying, holding, stopping | bit, resting, budget, refilled);
             _stopAt[gear] = stoppedAt;
             if (held)
             {
@@ -1413,6 +1426,24 @@ public sealed class StageSolver
         }
 
         return false;
+    }
+
+    // The holders whose stop cell holds now a gear facing them that has to move: once the holder is there that
+    // gear can never pass it, so it leaves first and another gear must take its place by then.
+    private uint FacingStoppersThatMove(uint holders, uint movers)
+    {
+        uint refill = 0;
+        for (; holders != 0; holders &= holders - 1)
+        {
+            var gear = BitOperations.TrailingZeroCount(holders);
+            var stopper = _grid[_heldCell[gear] + Forward(gear)];
+            if (stopper >= 0 && (movers & (1u << stopper)) != 0 && Forward(stopper) == -Forward(gear))
+            {
+                refill |= 1u << gear;
+            }
+        }
+
+        return refill;
     }
 
     // A stopper comes to rest before the gear it stops arrives, so no gear can wait, through the stoppers

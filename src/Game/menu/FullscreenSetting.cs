@@ -24,6 +24,6 @@ public static class FullscreenSetting
             {
                 r.Change(settings => settings.Fullscreen = fullscreen);
             }
-        }, reportCurrent: false);
+        }, reportCurrent: false, notice: world.Screen.Changed);
     }
 }

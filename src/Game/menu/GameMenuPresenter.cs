@@ -47,7 +47,7 @@ public sealed class GameMenuPresenter : IDisposable
                 .AddTo(_disposable);
         }
         _menuView.OpenClick.Subscribe(_ => Open()).AddTo(_disposable);
-        FramePoll.Every(world.FrameProvider, this, static presenter =>
+        FramePoll.OnNotice(world.FrameProvider, _keyboard.KeyPressed, this, static presenter =>
             {
                 if (presenter._keyboard.WasPressedThisFrame(Key.Escape) && !SceneTransition.IsRunning(presenter._menuView.World))
                 {

@@ -16,7 +16,8 @@ public static class SoundSetting
         var audio = AudioSystem.Of(world);
         Apply(audio, repository.Settings);
         repository.Changed.Subscribe(audio, static (settings, a) => Apply(a, settings));
-        FramePoll.Every(world.FrameProvider, (Keyboard: KeyboardDevice.Of(world), Repository: repository), static keys =>
+        var keyboard = KeyboardDevice.Of(world);
+        FramePoll.OnNotice(world.FrameProvider, keyboard.KeyPressed, (Keyboard: keyboard, Repository: repository), static keys =>
         {
             if (keys.Keyboard.WasPressedThisFrame(Key.M))
             {

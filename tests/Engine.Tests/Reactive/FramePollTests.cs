@@ -101,4 +101,76 @@ public sealed class FramePollTests : IDisposable
     }
 
     private void Step(int frames = 1) => _world.Loop.RunFrames(frames, _clock, 1.0 / 60.0);
+
+    // Items a and c run every pass; n runs only after a raise of the notice, in its place between them. A raise by
+    // an item before n in the pass counts for that pass, one by an item after it (or by n's own callback) for the
+    // next, as a change a poll of every pass would see there.
+    [Theory]
+    [InlineData("between passes", "a c | a n c | a c | a c")]
+    [InlineData("earlier item", "a c | a n c | a c | a c")]
+    [InlineData("later item", "a c | a c | a n c | a c")]
+    [InlineData("its own callback", "a c | a n c | a n c | a c")]
+    public void A_poll_on_a_notice_runs_in_its_place_only_in_the_passes_after_a_raise(string raisedBy, string expected)
+    {
+        var notice = new ChangeNotice();
+        var state = (Log: _log, Notice: notice, Time: _world.Time, RaisedBy: raisedBy);
+        using var a = FramePoll.Every(_world.FrameProvider, state, static s =>
+        {
+            s.Log.Add("a");
+            if (s.RaisedBy == "earlier item" && s.Time.FrameCount == 2)
+            {
+                s.Notice.Raise();
+            }
+        });
+        var ran = 0;
+        using var n = FramePoll.OnNotice(_world.FrameProvider, notice, state, s =>
+        {
+            s.Log.Add("n");
+            if (s.RaisedBy == "its own callback" && ran++ == 0)
+            {
+                s.Notice.Raise();
+            }
+        });
+        using var c = FramePoll.Every(_world.FrameProvider, state, static s =>
+        {
+            s.Log.Add("c");
+            if (s.RaisedBy == "later item" && s.Time.FrameCount == 2)
+            {
+                s.Notice.Raise();
+            }
+            s.Log.Add("|");
+        });
+
+        Step();
+        if (raisedBy is "between passes" or "its own callback")
+        {
+            notice.Raise();
+        }
+        Step(3);
+
+        Assert.Equal(expected + " |", string.Join(" ", _log));
+    }
+
+    [Fact]
+    public void A_watch_on_a_notice_reads_only_after_a_raise_and_a_resting_poll_ended_stays_out()
+    {
+        var notice = new ChangeNotice();
+        var counter = new Counter { Value = 1 };
+        using var watch = FramePoll.Changes(_world.FrameProvider, counter, static c => c.Value, _log, static (value, log) => log.Add($"w{value}"),
+            notice: notice);
+        var disposed = FramePoll.OnNotice(_world.FrameProvider, notice, _log, static log => log.Add("disposed"));
+        using var cancelling = new CancellationTokenSource();
+        using var cancelled = FramePoll.OnNotice(_world.FrameProvider, notice, _log, static log => log.Add("cancelled"), cancelling.Token);
+        Step();
+
+        counter.Value = 2;
+        Step();
+        disposed.Dispose();
+        cancelling.Cancel();
+        notice.Raise();
+        Step();
+
+        Assert.Equal("w1 w2", string.Join(" ", _log));
+        Assert.Equal(0, _world.FrameProvider.Count);
+    }
 }

@@ -59,6 +59,9 @@ public class StageSolverTests
     // Filling the middle row needs its two facing gears to come to rest each against the other, and neither can
     // be there first.
     [InlineData("> . v . . v .", ". < > . . . <", ". G > . . S .")]
+    // Every chain left needs a gear to come to rest against one that faces it and has to move, which can never
+    // pass it once it is there.
+    [InlineData("> . G ^", ". . . <", ". ^ . .", "> . . <", ". > v .", "^ . ^ S")]
     public void Board_no_gear_can_connect_is_refuted_without_search(params string[] rows)
     {
         var result = new StageSolver(TestStages.FromRows(5, rows)).Solve();
