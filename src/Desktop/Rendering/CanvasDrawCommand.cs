@@ -6,7 +6,7 @@ namespace Desktop.Rendering;
 
 /// The draw call an image or label resolved to, with every argument it takes, so that a frame in which nothing
 /// about the item changed makes the call again without reading the item's objects.
-public struct CanvasDrawCommand
+public unsafe struct CanvasDrawCommand
 {
     public CanvasDrawKind Kind;
     public Rectangle Destination;
@@ -17,7 +17,9 @@ public struct CanvasDrawCommand
     public GpuTexture Gpu;
     public Rectangle Source;
 
-    /// For a text: the weight, the pen position and the offset of the text from it, and the glyph height in pixels.
+    /// For a text: its zero-terminated UTF-8 (pinned; held by the item's Utf8Text), the weight, the pen position and
+    /// the offset of the text from it, and the glyph height in pixels.
+    public byte* Text;
     public bool Bold;
     public Vector2 Position;
     public Vector2 Origin;

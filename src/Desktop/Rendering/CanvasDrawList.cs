@@ -25,6 +25,7 @@ public sealed class CanvasDrawList
 
     // Each canvas's looks version when its items were last left to be resolved again.
     private long[] _looksSeen = new long[8];
+    private bool[] _active = new bool[8];
     private int _count;
     private CanvasRegistry? _registry;
     private long _changes = -1;
@@ -38,6 +39,10 @@ public sealed class CanvasDrawList
         var start = canvasIndex == 0 ? 0 : _ends[canvasIndex - 1];
         return _items.AsSpan(start, _ends[canvasIndex] - start);
     }
+
+    /// Whether the canvas at this place was active and enabled when the trees were last walked: a canvas switched on
+    /// or off (itself or above it) joins or leaves the registry, which moves the counter and so walks them again.
+    public bool IsActive(int canvasIndex) => _active[canvasIndex];
 
     /// Brings the list up to the registry's canvases in their drawing order, as read from the registry just before.
     public void Update(CanvasRegistry registry, IReadOnlyList<Canvas> drawOrder, int screenWidth, int screenHeight)
@@ -68,6 +73,7 @@ public sealed class CanvasDrawList
             Array.Resize(ref _roots, length);
             Array.Resize(ref _movedIn, length);
             Array.Resize(ref _looksSeen, length);
+            Array.Resize(ref _active, length);
         }
         Array.Clear(_roots);
         for (var i = 0; i < drawOrder.Count; i++)
@@ -77,6 +83,7 @@ public sealed class CanvasDrawList
             _ends[i] = _count;
             _roots[i] = canvas.Transform;
             _looksSeen[i] = canvas.LooksVersion;
+            _active[i] = canvas.IsActiveAndEnabled;
         }
         // Taken after the walk: laying an element out at its anchors on the way moves the counter itself.
         _changes = registry.Changes.Value;

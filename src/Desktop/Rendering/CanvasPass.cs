@@ -68,7 +68,7 @@ public sealed unsafe class CanvasPass
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (canvas.IsActiveAndEnabled && !CulledByItsCamera(canvas))
+            if (_items.IsActive(i) && !CulledByItsCamera(canvas))
             {
                 DrawItems(_items.ItemsOf(i));
             }
@@ -153,12 +153,9 @@ public sealed unsafe class CanvasPass
             case CanvasDrawKind.Text:
             {
                 var font = command.Bold ? _fonts.Bold : _fonts.Regular;
-                fixed (byte* bytes = item.Text!.Bytes)
-                {
-                    var entered = _native.Enter();
-                    Raylib.DrawTextPro(font, (sbyte*)bytes, command.Position, command.Origin, command.RotationDegrees, command.FontSize, 0f, command.Tint);
-                    _native.Leave(entered);
-                }
+                var entered = _native.Enter();
+                Raylib.DrawTextPro(font, (sbyte*)command.Text, command.Position, command.Origin, command.RotationDegrees, command.FontSize, 0f, command.Tint);
+                _native.Leave(entered);
                 Recording?.Text(command.Bold, item.Label!.Text, command.Position, command.Origin, command.RotationDegrees, command.FontSize, command.Tint);
                 break;
             }
@@ -249,18 +246,17 @@ public sealed unsafe class CanvasPass
             box = box.Scaled(factor);
             fontSize *= factor;
         }
+        var text = utf8.Address;
         if (!utf8.TryGetMeasuredSize(label.Bold, fontSize, out var size))
         {
             var font = label.Bold ? _fonts.Bold : _fonts.Regular;
-            fixed (byte* bytes = utf8.Bytes)
-            {
-                var measuring = _native.Enter();
-                size = Raylib.MeasureTextEx(font, (sbyte*)bytes, fontSize, 0f);
-                _native.Leave(measuring);
-            }
+            var measuring = _native.Enter();
+            size = Raylib.MeasureTextEx(font, (sbyte*)text, fontSize, 0f);
+            _native.Leave(measuring);
             utf8.KeepMeasuredSize(label.Bold, fontSize, size);
         }
         command.Kind = CanvasDrawKind.Text;
+        command.Text = text;
         command.Bold = label.Bold;
         command.Position = new Vector2(box.Rectangle.X, box.Rectangle.Y);
         command.Origin = -Align(label.Alignment, box.Rectangle.Width, box.Rectangle.Height, size);

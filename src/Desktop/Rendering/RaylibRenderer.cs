@@ -40,6 +40,8 @@ public sealed class RaylibRenderer : IFrameSystem, IDisposable
 
     public void Run(World world)
     {
+        // Read before drawing: after EndDrawing the world's clock is no longer in the cache.
+        var frame = world.Time.FrameCount;
         _native.BeginPass();
         var entered = _native.Enter();
         Raylib.BeginDrawing();
@@ -52,7 +54,7 @@ public sealed class RaylibRenderer : IFrameSystem, IDisposable
             entered = _native.Enter();
             Raylib.ClearBackground(clear);
             _native.Leave(entered);
-            _recorder?.BeginFrame(world.Time.FrameCount, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), clear);
+            _recorder?.BeginFrame(frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), clear);
             if (camera is not null)
             {
                 _worldPass.Draw(world, _drawn, camera);
@@ -68,7 +70,6 @@ public sealed class RaylibRenderer : IFrameSystem, IDisposable
             Raylib.EndDrawing();
             _native.Leave(entered);
         }
-        var frame = world.Time.FrameCount;
         _meshes.EndFrame(frame);
         _textures.EndFrame(frame);
         _texts.EndFrame(frame);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using Engine.UI;
 
@@ -14,7 +16,11 @@ public sealed class Utf8Text : IUsageEntry
     private float _measuredFontSize;
     private Vector2 _measuredSize;
 
-    public byte[] Bytes { get; private set; } = new byte[1];
+    // Pinned, so that a drawer may keep the address of the bytes between frames (see Address).
+    public byte[] Bytes { get; private set; } = GC.AllocateArray<byte>(1, pinned: true);
+
+    /// Where Bytes lie; it stands until a Refresh that brings a longer text.
+    public unsafe byte* Address => (byte*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(Bytes));
 
     /// Whether the text as last refreshed has no characters.
     public bool IsEmpty { get; private set; } = true;
@@ -35,7 +41,7 @@ public sealed class Utf8Text : IUsageEntry
         var length = Encoding.UTF8.GetByteCount(text);
         if (Bytes.Length < length + 1)
         {
-            Bytes = new byte[length + 1];
+            Bytes = GC.AllocateArray<byte>(length + 1, pinned: true);
         }
         Encoding.UTF8.GetBytes(text, Bytes);
         Bytes[length] = 0;

@@ -40,8 +40,9 @@ public sealed class Texture2D : IDisposable
     public int Version { get; private set; }
 
     /// Moves whenever any texture is applied or released, so that a holder of textures need look at their versions
-    /// only then.
-    public static long Edits => Interlocked.Read(ref _edits);
+    /// only then. Read every frame: a plain read of a 64-bit value is whole on the platforms we ship, where a locked
+    /// one would also take the line from whichever core last wrote it.
+    public static long Edits => Volatile.Read(ref _edits);
 
     public bool IsReleased { get; private set; }
 
