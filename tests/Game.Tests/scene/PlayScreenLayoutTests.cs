@@ -313,6 +313,67 @@ public sealed class PlayScreenLayoutTests
         }
     }
 
+    // At the smallest window every button shown is large enough to hit: its body (the card inside its shadow
+    // margin) at least 24 px across, on the play screen, under the menu and the settings, and on the other scenes.
+    [Theory]
+    [InlineData("play")]
+    [InlineData("menu")]
+    [InlineData("settings")]
+    [InlineData("levels")]
+    [InlineData("editor")]
+    [InlineData("mystages")]
+    public void Every_button_at_the_smallest_window_is_large_enough_to_hit(string screen)
+    {
+        using var game = new GameHarness();
+        game.World.Screen.Width = 360;
+        game.World.Screen.Height = 640;
+        game.Start(StageCatalogueReader.Read(TallestStage));
+        game.Step();
+        var scene = screen switch
+        {
+            "levels" => LevelSelectScene.BuildIndex,
+            "editor" => EditorScenes.Editor,
+            "mystages" => EditorScenes.MyStages,
+            _ => GameScene.BuildIndex,
+        };
+        if (scene == EditorScenes.MyStages)
+        {
+            EditorSession.Of(game.World, game.DataFolder).Editor.MyStages.Add(Game.Tests.Levels.TestStages.FromRows(2, "> . S", "^ G ."));
+        }
+        if (scene != GameScene.BuildIndex)
+        {
+            game.World.Scenes.Load(scene);
+            game.StepUntil(() => game.World.Scenes.ActiveBuildIndex == scene, 2, "the scene loads");
+        }
+        if (screen is "menu" or "settings")
+        {
+            game.World.FindComponents<GameMenuView>().Single().Show();
+        }
+        if (screen == "settings")
+        {
+            game.World.FindComponents<PlayerSettingsView>().Single().Show();
+        }
+        game.Step(30);
+
+        var shown = game.World.FindComponents<Button>()
+            .Where(static button => button.SceneObject.ActiveInHierarchy && !IsOnHiddenScreen(button.RectTransform))
+            .ToList();
+        Assert.NotEmpty(shown);
+        var small = new List<string>();
+        foreach (var button in shown)
+        {
+            var rect = button.RectTransform;
+            var box = rect.GetScreenRect();
+            var perReference = box.Height / rect.SizeDelta.Y;
+            var body = Math.Min(box.Width, box.Height) - 2f * UiTextures.CardShadowMargin * perReference;
+            if (body < 24f)
+            {
+                small.Add($"'{rect.Transform.Parent?.SceneObject.Name}/{rect.SceneObject.Name}' is {body:0.#} px across");
+            }
+        }
+        Assert.True(small.Count == 0, string.Join("; ", small));
+    }
+
     // The menu, the settings and the debug console are closed; their parts are not on the screen.
     private static bool IsOnHiddenScreen(RectTransform rect)
     {
