@@ -1396,7 +1396,7 @@ public sealed class StageSolver
         {
             var gear = BitOperations.TrailingZeroCount(gears);
             var bit = 1u << gear;
-            if (SwapsOrder(gear, cell, stopped, cell - Forward(stopped)) || StopsInALoop(index, gear, cell))
+            if (SwapsOrder(gear, cell, stopped, cell - Forward(stopped)) || StopsInALoop(index, gear, cell) || StopsBeyondItsHold(gear, cell, holding))
             {
                 continue;
             }
@@ -1433,6 +1433,11 @@ public sealed class StageSolver
 
         return false;
     }
+
+    // A gear only ever moves on, so one that holds a chain cell in the end rests nowhere beyond it before.
+    private bool StopsBeyondItsHold(int gear, int cell, uint holding) =>
+        (holding & (1u << gear)) != 0
+        && RankOf(gear, CoordinateOnLine(gear, cell)) > RankOf(gear, CoordinateOnLine(gear, _heldCell[gear]));
 
     // The holders whose stop cell holds now a gear facing them that has to move: once the holder is there that
     // gear can never pass it, so it leaves first and another gear must take its place by then.
