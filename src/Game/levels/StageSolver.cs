@@ -90,12 +90,13 @@ public sealed class StageSolver
 
     // Scratch of the chain check: the gears that can hold each cell, the gear-to-cell matching at each depth of
     // the walk, the path, the cells from which the goal lies within so many empty cells, and the gears each cell
-    // forces to move when a gear comes to rest there.
-    private readonly uint[] _holders = new uint[Stride * MaxSide];
-    private readonly int[] _chainMatching = new int[((MaxSide * MaxSide) + 1) * MaxNormalGears];
-    private readonly int[] _chainPath = new int[(MaxSide * MaxSide) + 1];
-    private readonly CellSet[] _withinEmpty = new CellSet[(MaxSide * MaxSide) + 1];
-    private readonly uint[] _forcedIfLeft = new uint[Stride * MaxSide];
+    // forces to move when a gear comes to rest there. Each is sized to the board: many solvers are made for
+    // small boards.
+    private readonly uint[] _holders;
+    private readonly int[] _chainMatching;
+    private readonly int[] _chainPath;
+    private readonly CellSet[] _withinEmpty;
+    private readonly uint[] _forcedIfLeft;
 
     // Scratch of the holder search at the end of a path: per gear the gear right in front of it, the cell it
     // holds and the cell it stops another on; the cells holders stop against, with their holders.
@@ -195,6 +196,11 @@ public sealed class StageSolver
             throw new ArgumentException("The board has no start gear.", nameof(board));
         }
 
+        _holders = new uint[_grid.Length];
+        _forcedIfLeft = new uint[_grid.Length];
+        _chainPath = new int[(width * height) + 1];
+        _withinEmpty = new CellSet[(width * height) + 1];
+        _chainMatching = new int[((width * height) + 1) * lineBase.Count];
         _lineBase = [.. lineBase];
         _lineStride = [.. lineStride];
         _slideSign = [.. slideSign];
@@ -1192,7 +1198,7 @@ public sealed class StageSolver
         const int MaxSteps = 20_000;
         const int MaxStepsWithinLength = 10_000;
         _chainSteps = emptyCells >= AnyLength ? MaxSteps : MaxStepsWithinLength;
-        _chainMatching.AsSpan(0, MaxNormalGears).Fill(-1);
+        _chainMatching.AsSpan(0, _lineBase.Length).Fill(-1);
         return WalkChain(_startCell.FirstCell(), _startCell, 0, CellSet.Empty, new ChainCost(emptyCells, 0, 0, 0));
     }
 
@@ -1390,7 +1396,7 @@ public sealed class StageSolver
         {
             var gear = BitOperations.TrailingZeroCount(gears);
             var bit = 1u << gear;
-            if (SwapsOrder(gear, cell, stopped, cell - Forward(stopped)) || StopsInALoop(index, gear, cell))
+            if (SwapsOrder(gear, cell, stopped, cell - Forward(stopped)) || StopsInALoop(index, gear, cell) || StopsBeyondItsHold(gear, cell, holding))
             {
                 continue;
             }
@@ -1427,6 +1433,11 @@ public sealed class StageSolver
 
         return false;
     }
+
+    // A gear only ever moves on, so one that holds a chain cell in the end rests nowhere beyond it before.
+    private bool StopsBeyondItsHold(int gear, int cell, uint holding) =>
+        (holding & (1u << gear)) != 0
+        && RankOf(gear, CoordinateOnLine(gear, cell)) > RankOf(gear, CoordinateOnLine(gear, _heldCell[gear]));
 
     // The holders whose stop cell holds now a gear facing them that has to move: once the holder is there that
     // gear can never pass it, so it leaves first and another gear must take its place by then.
@@ -1515,8 +1526,9 @@ public sealed class StageSolver
             return false;
         }
 
-        var matching = _chainMatching.AsSpan(depth * MaxNormalGears, MaxNormalGears);
-        var next = _chainMatching.AsSpan((depth + 1) * MaxNormalGears, MaxNormalGears);
+        var gearCount = _lineBase.Length;
+        var matching = _chainMatching.AsSpan(depth * gearCount, gearCount);
+        var next = _chainMatching.AsSpan((depth + 1) * gearCount, gearCount);
         for (var side = 0; side < 4; side++)
         {
             var cell = side switch { 0 => head + 1, 1 => head - 1, 2 => head + Stride, _ => head - Stride };

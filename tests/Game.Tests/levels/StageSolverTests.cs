@@ -62,6 +62,9 @@ public class StageSolverTests
     // Every chain left needs a gear to come to rest against one that faces it and has to move, which can never
     // pass it once it is there.
     [InlineData("> . G ^", ". . . <", ". ^ . .", "> . . <", ". > v .", "^ . ^ S")]
+    // Every chain left needs a gear to stop another on a cell beyond the one it holds in the end, and gears only
+    // move on.
+    [InlineData(". . S . G < .", "< > . . . < <")]
     public void Board_no_gear_can_connect_is_refuted_without_search(params string[] rows)
     {
         var result = new StageSolver(TestStages.FromRows(5, rows)).Solve();
