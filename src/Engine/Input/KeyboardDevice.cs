@@ -96,7 +96,11 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
         {
             TakeKeys();
         }
-        _sampleText.AsSpan(0, _sampleTextLength).CopyTo(_text);
+        // Most frames type nothing: then neither text buffer is read.
+        if (_sampleTextLength > 0)
+        {
+            _sampleText.AsSpan(0, _sampleTextLength).CopyTo(_text);
+        }
         _textLength = _sampleTextLength;
         _sampleTextLength = 0;
     }

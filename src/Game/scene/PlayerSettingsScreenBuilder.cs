@@ -68,7 +68,7 @@ public static class PlayerSettingsScreenBuilder
         // First, so the row's title and controls draw over it.
         var focus = FocusBand(row.Transform, "Focus", Vector2.Zero, new Vector2(CardWidth - 80f, RowHeight + 16f));
         UiLayout.Label(
-            UiLayout.Rect("Title", row.Transform, UiLayout.MiddleLeft, Vector2.Zero, new Vector2(480f, RowHeight)),
+            UiLayout.Rect("Title", row.Transform, UiLayout.MiddleLeft, new Vector2(16f, 0f), new Vector2(480f, RowHeight)),
             setting.Title, 58f, UiPalette.Text, bold: false, TextAlignment.MiddleLeft);
         switch (setting)
         {
@@ -93,10 +93,11 @@ public static class PlayerSettingsScreenBuilder
         }
     }
 
-    // A soft band that marks the row or button the keys stand on; hidden until they do.
+    // A soft band ringed in the menu's gold that marks the row or button the keys stand on; hidden until they do.
     private static RawImage FocusBand(Transform parent, string name, Vector2 position, Vector2 size)
     {
         var band = UiLayout.Card(UiLayout.Rect(name, parent, UiLayout.Centre, position, size), UiPalette.Focus, raycastTarget: false);
+        UiLayout.FocusRing("Ring", band.Transform, size - new Vector2(UiTextures.CardShadowMargin * 2f), UiLayout.CardCornerRadius);
         band.SceneObject.SetActive(false);
         return band;
     }

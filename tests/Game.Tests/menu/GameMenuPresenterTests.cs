@@ -193,12 +193,19 @@ public sealed class GameMenuPresenterTests : IDisposable
         Assert.Equal(button.RectTransform.AnchoredPosition, ring.AnchoredPosition);
     }
 
-    [Fact]
-    public void The_success_screen_waits_under_the_menu_and_goes_on_when_it_closes()
+    // The menu opened over the success screen, or during the winning slide, so the screen opens under it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_success_screen_waits_under_the_menu_and_goes_on_when_it_closes(bool menuBeforeTheWin)
     {
         _game.TapGear(TutorialGear);
-        _game.StepUntil(() => _game.Result.SceneObject.ActiveSelf, 5, "the success screen opens");
+        if (!menuBeforeTheWin)
+        {
+            _game.StepUntil(() => _game.Result.SceneObject.ActiveSelf, 5, "the success screen opens");
+        }
         _game.PressKey(Key.Escape);
+        Assert.True(Menu.IsOpen);
 
         // Twice the screen's own length: no coin lands and the next stage is not drawn behind the menu.
         _game.StepSeconds(4);

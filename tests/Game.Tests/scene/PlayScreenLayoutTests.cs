@@ -249,37 +249,62 @@ public sealed class PlayScreenLayoutTests
         Assert.True(Inside(card, game.World.Screen.SafeArea), $"the card at {card} leaves the safe area {game.World.Screen.SafeArea}.");
     }
 
-    // A test play earns no coins, so its success card shows no reward: the card drops that row rather than leave an
-    // empty band as tall as it at its foot. A level's card keeps the row, filled.
+    // A test play earns no coins, so its success card shows no reward; the endless run rates no win, so its card
+    // shows no stars and no par. Each card closes up the rows it does not show rather than leave an empty band as
+    // tall as them, between its rows or at its foot.
     [Theory]
-    [InlineData(false, 540, 960)]
-    [InlineData(true, 540, 960)]
-    [InlineData(true, 360, 640)]
-    public void The_success_card_leaves_no_empty_band_below_its_last_line(bool testPlay, int width, int height)
+    [InlineData(GameScene.BuildIndex, 540, 960)]
+    [InlineData(EditorScenes.TestPlay, 540, 960)]
+    [InlineData(EditorScenes.TestPlay, 360, 640)]
+    [InlineData(EndlessScene.BuildIndex, 540, 960)]
+    public void The_success_card_leaves_no_empty_band_between_or_below_its_rows(int scene, int width, int height)
     {
         using var game = new GameHarness();
         game.World.Screen.Width = width;
         game.World.Screen.Height = height;
         game.Start(StageCatalogueReader.Read(TallestStage));
         game.Step();
-        if (testPlay)
+        if (scene == EditorScenes.TestPlay)
         {
             EditorSession.Of(game.World, game.DataFolder).Play(Game.Tests.Levels.TestStages.FromRows(2, "> . S", "^ G ."), EditorScenes.Editor);
-            game.World.Scenes.Load(EditorScenes.TestPlay);
-            game.StepUntil(() => game.World.Scenes.ActiveBuildIndex == EditorScenes.TestPlay, 2, "the test play loads");
+        }
+        if (scene != GameScene.BuildIndex)
+        {
+            game.World.Scenes.Load(scene);
+            game.StepUntil(() => game.World.Scenes.ActiveBuildIndex == scene, 2, "the scene loads");
             game.Step(3);
+        }
+        var rated = scene != EndlessScene.BuildIndex;
+        game.Result.StarsVisible = rated;
+        if (rated)
+        {
+            game.Result.SetParText(1, 1);
         }
         game.Result.Show();
         game.Step(40);
 
         var card = SceneQuery.Find<RectTransform>(game.Result, "SafeArea/Panel").GetScreenRect();
         var perReference = card.Width / ResultScreenBuilder.PanelWidth;
-        var lastLine = SceneQuery.Find<RectTransform>(game.Result, testPlay ? "SafeArea/Panel/Par" : "SafeArea/Panel/Reward").GetScreenRect();
-        var band = (lastLine.Y - card.Y) / perReference - UiTextures.CardShadowMargin;
-        var rewardRow = ResultScreenBuilder.PanelHeight - ResultScreenBuilder.ShortPanelHeight;
-        Assert.True(band > 0f && band < rewardRow, $"the card's body ends {band} reference px below its last line.");
-        var title = SceneQuery.Find<RectTransform>(game.Result, "SafeArea/Panel/Title").GetScreenRect();
-        Assert.True(card.Y + card.Height > title.Y + title.Height, $"the title at {title} stands out of the card at {card}.");
+        var bodyTop = card.Y + card.Height - UiTextures.CardShadowMargin * perReference;
+        var edges = new List<(string Name, float Top, float Bottom)> { ("the card's top", bodyTop, bodyTop) };
+        foreach (var name in new[] { "Title", "Stars/Star2", "Par", "Reward" })
+        {
+            var rect = SceneQuery.Find<RectTransform>(game.Result, "SafeArea/Panel/" + name);
+            if (rect.SceneObject.ActiveInHierarchy && (rect.SceneObject.GetComponent<TextLabel>() is not { } label || label.Text.Length > 0))
+            {
+                var box = rect.GetScreenRect();
+                edges.Add((name, box.Y + box.Height, box.Y));
+            }
+        }
+        var bodyBottom = card.Y + UiTextures.CardShadowMargin * perReference;
+        edges.Add(("the card's foot", bodyBottom, bodyBottom));
+        // The card's two edges, the title, the stars and the par when rated, the reward when coins are earned.
+        Assert.Equal(3 + (rated ? 2 : 0) + (scene == EditorScenes.TestPlay ? 0 : 1), edges.Count);
+        for (var i = 1; i < edges.Count; i++)
+        {
+            var band = (edges[i - 1].Bottom - edges[i].Top) / perReference;
+            Assert.True(band < ResultScreenBuilder.RewardHeight, $"{band} reference px are empty between {edges[i - 1].Name} and {edges[i].Name}.");
+        }
     }
 
     // The line naming the keys at the foot of the editor and of My stages reads at the smallest window, and its
