@@ -1391,7 +1391,7 @@ public sealed class StageSolver
             var refill = FacingStoppersThatMove(holding & ~refilled, movers);
             if (refill == 0)
             {
-                return RestsInSomeOrder(stops, movers, staying, holding);
+                return !MoverPinnedBehindHolder(movers & ~holding & ~staying, holding) && RestsInSomeOrder(stops, movers, staying, holding);
             }
 
             for (var gears = refill; gears != 0 && stops < _stopCells.Length; gears &= gears - 1)
@@ -1676,6 +1676,34 @@ public sealed class StageSolver
         }
 
         return done < nodes;
+    }
+
+    // Whether a gear that has to move slides towards a holder of its own line with no room left: it can never
+    // pass the holder, nor leave the board that way, so it ends between where it stands and the holder's cell,
+    // which takes a free cell between them.
+    private bool MoverPinnedBehindHolder(uint movers, uint holding)
+    {
+        for (; movers != 0; movers &= movers - 1)
+        {
+            var mover = BitOperations.TrailingZeroCount(movers);
+            for (var holders = holding; holders != 0; holders &= holders - 1)
+            {
+                var holder = BitOperations.TrailingZeroCount(holders);
+                if (_lineBase[holder] != _lineBase[mover] || _lineStride[holder] != _lineStride[mover])
+                {
+                    continue;
+                }
+
+                var at = _coordinates[mover];
+                var towards = _slideSign[mover] * (_coordinates[holder] - at);
+                if (towards > 0 && _slideSign[mover] * (CoordinateOnLine(holder, _heldCell[holder]) - at) < 2)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     // A gear only ever moves on, so one that holds a chain cell in the end rests nowhere beyond it before.
