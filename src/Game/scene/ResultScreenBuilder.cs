@@ -45,7 +45,8 @@ public static class ResultScreenBuilder
         var safeArea = UiLayout.Stretched("SafeArea", root);
         safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea, PanelWidth));
         var height = rated ? PanelHeight : PanelHeight - RatingHeight;
-        var panel = UiLayout.Rect("Panel", safeArea.Transform, UiLayout.Centre, new Vector2(0f, 120f), new Vector2(PanelWidth, height));
+        // A little above the middle, and low enough that a tall top inset leaves its body clear of the HUD's menu button.
+        var panel = UiLayout.Rect("Panel", safeArea.Transform, UiLayout.Centre, new Vector2(0f, 40f), new Vector2(PanelWidth, height));
         var cardImage = UiLayout.Card(panel, UiPalette.Panel);
         // Only a rated card goes without its reward (a test play); an unrated one keeps its one form.
         var card = rated
