@@ -13,6 +13,7 @@ public sealed class Gamepad : InputDevice
     private readonly bool[] _buttons = new bool[ButtonCount];
     private Vector2 _leftStick;
     private long _version;
+    private InputSystem? _movesReportedTo;
 
     public Gamepad() : base("Gamepad")
     {
@@ -42,13 +43,23 @@ public sealed class Gamepad : InputDevice
 
     public override long? StateVersion => _version;
 
+    internal override InputSystem? MovesReportedTo => _movesReportedTo;
+
+    internal void ReportMovesTo(InputSystem system) => _movesReportedTo = system;
+
+    private void Moved()
+    {
+        _version++;
+        _movesReportedTo?.NoteDeviceMoved();
+    }
+
     public void Feed(GamepadButton button, bool isDown)
     {
         ref var held = ref _buttons[(int)button];
         if (held != isDown)
         {
             held = isDown;
-            _version++;
+            Moved();
         }
     }
 
@@ -62,7 +73,7 @@ public sealed class Gamepad : InputDevice
         if (clamped != _leftStick)
         {
             _leftStick = clamped;
-            _version++;
+            Moved();
         }
     }
 

@@ -20,6 +20,9 @@ public abstract class InputDevice
     /// binding whose device stood still; null for a device that cannot tell, whose controls are read every frame.
     public virtual long? StateVersion => null;
 
+    /// The input system told of every move of StateVersion, which then need not read it; null when none is.
+    internal virtual InputSystem? MovesReportedTo => null;
+
     public InputControl? FindControl(string name)
     {
         for (var i = 0; i < _controls.Count; i++)

@@ -8,8 +8,12 @@ public sealed class InputSystem : IFrameSystem
     private readonly List<InputDevice> _devices = new();
     private readonly List<InputAction> _enabled = new();
     private readonly List<InputAction> _running = new();
-    // The device versions and configuration seen by the last check; _changes moves whenever one of them has moved.
+    // The devices that do not report their moves here, and their versions seen by the last check; the others move
+    // _reportedMoves instead. _changes moves whenever a version, the moves or the configuration has moved.
+    private readonly List<InputDevice> _unreported = new();
     private readonly List<long?> _seenVersions = new();
+    private long _reportedMoves;
+    private long _seenReportedMoves;
     private int _seenDevices = -1;
     private int _configurations;
     private int _seenConfigurations;
@@ -20,8 +24,15 @@ public sealed class InputSystem : IFrameSystem
     private InputSystem(World world)
     {
         _world = world;
-        Mouse = new Mouse(PointerSystem.Of(world).Device);
-        Keyboard = new Keyboard(KeyboardDevice.Of(world));
+        // The world's own devices tell this system when they move, so a frame reads one count, not every device.
+        var pointer = PointerSystem.Of(world).Device;
+        var keyboard = KeyboardDevice.Of(world);
+        pointer.MovesReportedTo = this;
+        keyboard.MovesReportedTo = this;
+        Touchscreen.ReportMovesTo(this);
+        Gamepad.ReportMovesTo(this);
+        Mouse = new Mouse(pointer);
+        Keyboard = new Keyboard(keyboard);
         AddDevice(Mouse);
         AddDevice(Keyboard);
         AddDevice(Touchscreen);
@@ -112,6 +123,8 @@ public sealed class InputSystem : IFrameSystem
 
     internal void NoteConfigurationChanged() => _configurations++;
 
+    internal void NoteDeviceMoved() => _reportedMoves++;
+
     // Once no device has moved and every action is settled, a pass would report nothing.
     private bool AllSettled()
     {
@@ -128,22 +141,29 @@ public sealed class InputSystem : IFrameSystem
 
     private long CountChanges()
     {
-        var moved = _seenDevices != DevicesVersion || _seenConfigurations != _configurations;
-        if (moved)
+        var moved = _seenReportedMoves != _reportedMoves;
+        _seenReportedMoves = _reportedMoves;
+        if (_seenDevices != DevicesVersion || _seenConfigurations != _configurations)
         {
+            moved = true;
             _seenDevices = DevicesVersion;
             _seenConfigurations = _configurations;
+            _unreported.Clear();
             _seenVersions.Clear();
             for (var i = 0; i < _devices.Count; i++)
             {
-                _seenVersions.Add(_devices[i].StateVersion);
+                if (_devices[i].MovesReportedTo != this)
+                {
+                    _unreported.Add(_devices[i]);
+                    _seenVersions.Add(_devices[i].StateVersion);
+                }
             }
         }
         else
         {
-            for (var i = 0; i < _devices.Count; i++)
+            for (var i = 0; i < _unreported.Count; i++)
             {
-                var version = _devices[i].StateVersion;
+                var version = _unreported[i].StateVersion;
                 if (version != _seenVersions[i])
                 {
                     _seenVersions[i] = version;

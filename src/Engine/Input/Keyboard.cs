@@ -18,6 +18,8 @@ public sealed class Keyboard : InputDevice
 
     public override long? StateVersion => _device?.StateVersion;
 
+    internal override InputSystem? MovesReportedTo => _device?.MovesReportedTo;
+
     /// "W" is "w", "UpArrow" is "upArrow".
     public static string ControlName(Key key)
     {

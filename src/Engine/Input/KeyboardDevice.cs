@@ -43,6 +43,9 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
     /// Moves when a key is held or let go, and when a capture begins or ends (which hides or shows every key).
     public long StateVersion { get; private set; }
 
+    /// The input system told of every move of StateVersion.
+    internal InputSystem? MovesReportedTo { get; set; }
+
     /// Raised in the input poll of every frame in which a key went down, before anything reads that frame's keys:
     /// a reader of presses alone can rest in the frames between.
     public ChangeNotice KeyPressed { get; } = new();
@@ -82,7 +85,7 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
             throw new InvalidOperationException("The keyboard is already captured; release that capture first.");
         }
         _capture = new KeyboardCapture(this);
-        StateVersion++;
+        Moved();
         return _capture;
     }
 
@@ -93,7 +96,11 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
         {
             TakeKeys();
         }
-        _sampleText.AsSpan(0, _sampleTextLength).CopyTo(_text);
+        // Most frames type nothing: then neither text buffer is read.
+        if (_sampleTextLength > 0)
+        {
+            _sampleText.AsSpan(0, _sampleTextLength).CopyTo(_text);
+        }
         _textLength = _sampleTextLength;
         _sampleTextLength = 0;
     }
@@ -113,7 +120,7 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
         _anyPressed = anyPressed;
         if (changed)
         {
-            StateVersion++;
+            Moved();
         }
         if (anyPressed)
         {
@@ -131,8 +138,14 @@ public sealed class KeyboardDevice : IKeyboard, IFrameSystem
         {
             _capture = null;
             _releasedThisFrame = true;
-            StateVersion++;
+            Moved();
         }
+    }
+
+    private void Moved()
+    {
+        StateVersion++;
+        MovesReportedTo?.NoteDeviceMoved();
     }
 
     private static int Index(Key key)

@@ -16,4 +16,6 @@ public sealed class Mouse : InputDevice
     }
 
     public override long? StateVersion => _pointer.StateVersion;
+
+    internal override InputSystem? MovesReportedTo => _pointer.MovesReportedTo;
 }

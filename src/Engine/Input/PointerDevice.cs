@@ -23,6 +23,9 @@ public sealed class PointerDevice
     /// Moves when the frame's position or main button differ from the frame before.
     public long StateVersion { get; private set; }
 
+    /// The input system told of every move of StateVersion.
+    internal InputSystem? MovesReportedTo { get; set; }
+
     public bool PressedThisFrame { get; private set; }
 
     public bool ReleasedThisFrame { get; private set; }
@@ -63,6 +66,7 @@ public sealed class PointerDevice
         if (_sampleDown != IsHeld || _samplePosition != Position)
         {
             StateVersion++;
+            MovesReportedTo?.NoteDeviceMoved();
         }
         PressedThisFrame = _sampleDown && !IsHeld;
         ReleasedThisFrame = !_sampleDown && IsHeld;

@@ -9,6 +9,7 @@ public sealed class Touchscreen : InputDevice
     private Vector2 _position;
     private bool _pressed;
     private long _version;
+    private InputSystem? _movesReportedTo;
 
     public Touchscreen() : base("Touchscreen")
     {
@@ -24,11 +25,21 @@ public sealed class Touchscreen : InputDevice
         }
         if (position != _position || pressed != _pressed)
         {
-            _version++;
+            Moved();
         }
         _position = position;
         _pressed = pressed;
     }
 
     public override long? StateVersion => _version;
+
+    internal override InputSystem? MovesReportedTo => _movesReportedTo;
+
+    internal void ReportMovesTo(InputSystem system) => _movesReportedTo = system;
+
+    private void Moved()
+    {
+        _version++;
+        _movesReportedTo?.NoteDeviceMoved();
+    }
 }

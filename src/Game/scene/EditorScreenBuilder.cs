@@ -18,6 +18,9 @@ public static class EditorScreenBuilder
     public const float KeysHelpFontSize = 40f;
 
     private const float PieceSize = 140f;
+    // The bodies of the buttons (inside their shadow margin) large enough to hit at the smallest window.
+    private const float TopButtonHeight = 136f;
+    private const float StepperButtonSize = 136f;
     private const float PieceGap = 168f;
     private static readonly Vector2 BottomCentre = new(0.5f, 0f);
 
@@ -29,10 +32,10 @@ public static class EditorScreenBuilder
         var root = safeArea.Transform;
         var buttons = new Dictionary<EditorCommand, Button>();
 
-        buttons[EditorCommand.Back] = TextButton(root, "Back", UiLayout.TopLeft, new Vector2(40f, -40f), new Vector2(240f, 120f), UiPalette.SecondaryButton);
+        buttons[EditorCommand.Back] = TextButton(root, "Back", UiLayout.TopLeft, new Vector2(40f, -32f), new Vector2(240f, TopButtonHeight), UiPalette.SecondaryButton);
         // Escape leaves, as it leaves the level select.
         buttons[EditorCommand.Back].SceneObject.AddComponent<ButtonShortcut>().Key = Key.Escape;
-        buttons[EditorCommand.MyStages] = TextButton(root, "My stages", UiLayout.TopRight, new Vector2(-40f, -40f), new Vector2(340f, 120f), UiPalette.SecondaryButton);
+        buttons[EditorCommand.MyStages] = TextButton(root, "My stages", UiLayout.TopRight, new Vector2(-40f, -32f), new Vector2(340f, TopButtonHeight), UiPalette.SecondaryButton);
         var proof = UiLayout.Label(UiLayout.Rect("Proof", root, UiLayout.TopCentre, new Vector2(0f, -200f), new Vector2(1040f, 130f)),
             "", 50f, UiPalette.Text, bold: true);
 
@@ -67,9 +70,9 @@ public static class EditorScreenBuilder
     // "-" label "+": the label shows the value.
     private static TextLabel Stepper(Transform root, string name, Vector2 centre, EditorCommand down, EditorCommand up, Dictionary<EditorCommand, Button> buttons)
     {
-        var row = UiLayout.Rect(name, root, UiLayout.TopCentre, centre, new Vector2(500f, 110f), UiLayout.Centre);
-        buttons[down] = TextButton(row.Transform, "-", UiLayout.MiddleLeft, Vector2.Zero, new Vector2(110f, 110f), UiPalette.SecondaryButton);
-        buttons[up] = TextButton(row.Transform, "+", UiLayout.MiddleRight, Vector2.Zero, new Vector2(110f, 110f), UiPalette.SecondaryButton);
+        var row = UiLayout.Rect(name, root, UiLayout.TopCentre, centre, new Vector2(500f, StepperButtonSize), UiLayout.Centre);
+        buttons[down] = TextButton(row.Transform, "-", UiLayout.MiddleLeft, Vector2.Zero, new Vector2(StepperButtonSize, StepperButtonSize), UiPalette.SecondaryButton);
+        buttons[up] = TextButton(row.Transform, "+", UiLayout.MiddleRight, Vector2.Zero, new Vector2(StepperButtonSize, StepperButtonSize), UiPalette.SecondaryButton);
         return UiLayout.Label(UiLayout.Rect("Value", row.Transform, UiLayout.Centre, Vector2.Zero, new Vector2(280f, 110f)),
             "", 52f, UiPalette.Text, bold: true);
     }

@@ -42,6 +42,9 @@ public static class FailScreenBuilder
             retry.SceneObject.AddComponent<ButtonShortcut>().Key = key;
         }
         UiLayout.Label(UiLayout.Stretched("Label", retryRect.Transform), "Retry", 72f, UiPalette.Text, bold: true);
+        // Ringed as the menu rings the entry its keys take: the screen's keys all take this one button.
+        var body = retryRect.SizeDelta - new Vector2(UiTextures.CardShadowMargin * 2f);
+        UiLayout.FocusRing("RetryFocus", panel.Transform, body, UiLayout.ButtonCornerRadius).AnchoredPosition = retryRect.AnchoredPosition;
 
         var animator = canvas.SceneObject.AddComponent<Animator>();
         animator.Clip = PopIn();

@@ -25,7 +25,8 @@ public static class GameScene
         var board = BoardSceneContent.Build(world);
         var hud = GameHudBuilder.Build(world);
         var tutorial = TutorialOverlayBuilder.Build(world);
-        var result = ResultScreenBuilder.Build(world, hud.CoinIcon.Transform);
+        // The endless run's stages are not rated against a par.
+        var result = ResultScreenBuilder.Build(world, hud.CoinIcon.Transform, rated: !endless);
         var fail = FailScreenBuilder.Build(world);
         var menu = GameMenuBuilder.Build(world, hud.MenuButton, endless ? GameMenuEntries.ForEndless() : GameMenuEntries.Create());
         var settings = PlayerSettingsScreenBuilder.Build(world, PlayerSettingsRows.Create());

@@ -19,6 +19,8 @@ public static class PlayerSettingsScreenBuilder
     private const float TitleHeight = 220f;
     private const float DoneHeight = 150f;
     private const float CardPadding = 90f;
+    // A disc whose body is large enough to hit at the smallest window.
+    private const float StepButtonSize = 132f;
 
     public static PlayerSettingsView Build(World world, IReadOnlyList<PlayerSettingsRow> rows)
     {
@@ -66,7 +68,7 @@ public static class PlayerSettingsScreenBuilder
         // First, so the row's title and controls draw over it.
         var focus = FocusBand(row.Transform, "Focus", Vector2.Zero, new Vector2(CardWidth - 80f, RowHeight + 16f));
         UiLayout.Label(
-            UiLayout.Rect("Title", row.Transform, UiLayout.MiddleLeft, Vector2.Zero, new Vector2(480f, RowHeight)),
+            UiLayout.Rect("Title", row.Transform, UiLayout.MiddleLeft, new Vector2(16f, 0f), new Vector2(480f, RowHeight)),
             setting.Title, 58f, UiPalette.Text, bold: false, TextAlignment.MiddleLeft);
         switch (setting)
         {
@@ -79,9 +81,9 @@ public static class PlayerSettingsScreenBuilder
             }
             case StepSettingsRow:
             {
-                var decrease = StepButton(row, "Decrease", "-", new Vector2(-250f, 0f));
+                var decrease = StepButton(row, "Decrease", "-", new Vector2(-(StepButtonSize + 130f), 0f));
                 var value = UiLayout.Label(
-                    UiLayout.Rect("Value", row.Transform, UiLayout.MiddleRight, new Vector2(-185f, 0f), new Vector2(130f, 120f), UiLayout.Centre),
+                    UiLayout.Rect("Value", row.Transform, UiLayout.MiddleRight, new Vector2(-(StepButtonSize + 65f), 0f), new Vector2(130f, 120f), UiLayout.Centre),
                     "", 56f, UiPalette.Text, bold: true);
                 var increase = StepButton(row, "Increase", "+", new Vector2(0f, 0f));
                 return new SettingsRowControls(value, null, decrease, increase, focus);
@@ -91,18 +93,19 @@ public static class PlayerSettingsScreenBuilder
         }
     }
 
-    // A soft band that marks the row or button the keys stand on; hidden until they do.
+    // A soft band ringed in the menu's gold that marks the row or button the keys stand on; hidden until they do.
     private static RawImage FocusBand(Transform parent, string name, Vector2 position, Vector2 size)
     {
         var band = UiLayout.Card(UiLayout.Rect(name, parent, UiLayout.Centre, position, size), UiPalette.Focus, raycastTarget: false);
+        UiLayout.FocusRing("Ring", band.Transform, size - new Vector2(UiTextures.CardShadowMargin * 2f), UiLayout.CardCornerRadius);
         band.SceneObject.SetActive(false);
         return band;
     }
 
     private static Button StepButton(RectTransform row, string name, string glyph, Vector2 position)
     {
-        var rect = UiLayout.Rect(name, row.Transform, UiLayout.MiddleRight, position, new Vector2(120f, 120f));
-        var button = UiLayout.CardButton(rect, UiPalette.SecondaryButton, 36f);
+        var rect = UiLayout.Rect(name, row.Transform, UiLayout.MiddleRight, position, new Vector2(StepButtonSize, StepButtonSize));
+        var button = UiLayout.CardButton(rect, UiPalette.SecondaryButton, StepButtonSize * 0.5f);
         UiLayout.Label(UiLayout.Stretched("Label", rect.Transform), glyph, 70f, UiPalette.Text, bold: true);
         return button;
     }

@@ -19,13 +19,22 @@ public static class ResultScreenBuilder
     // The card's width with its shadow margin, in reference pixels.
     public const float PanelWidth = 900f;
     public const float PanelHeight = 820f;
-    // Without the reward's row the card ends as far below the par as its top is above the title.
-    public const float ShortPanelHeight = 610f;
+    // The rows under the title, from the card's top edge: the stars and the par rate a win against a par; the
+    // reward shows the coins won.
+    private const float TitleRow = 160f;
+    private const float StarsRow = 320f;
+    private const float ParRow = 480f;
+    private const float RewardRow = 620f;
+    // What a card leaves out when it has no rating (the endless run) or no reward (a test play): its rows close up
+    // and it ends as far below its last row as the whole card does.
+    public const float RatingHeight = 300f;
+    public const float RewardHeight = 210f;
     public const float ClipLength = 2f;
     public const float CoinBurstDelay = 0.35f;
     public const int CoinCount = 10;
 
-    public static ResultUIView Build(World world, Transform coinTarget)
+    /// rated: the screen rates its wins with stars against a par (the levels and a test play; not the endless run).
+    public static ResultUIView Build(World world, Transform coinTarget, bool rated = true)
     {
         var canvas = UiLayout.Canvas(world, "ResultScreen", SortingOrder);
         var root = canvas.Transform;
@@ -35,15 +44,19 @@ public static class ResultScreenBuilder
         // The card with its shadow keeps inside the safe area: a notch at the sides narrower than it scales it down.
         var safeArea = UiLayout.Stretched("SafeArea", root);
         safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea, PanelWidth));
-        var panel = UiLayout.Rect("Panel", safeArea.Transform, UiLayout.Centre, new Vector2(0f, 120f), new Vector2(PanelWidth, PanelHeight));
+        var height = rated ? PanelHeight : PanelHeight - RatingHeight;
+        // A little above the middle, and low enough that a tall top inset leaves its body clear of the HUD's menu button.
+        var panel = UiLayout.Rect("Panel", safeArea.Transform, UiLayout.Centre, new Vector2(0f, 40f), new Vector2(PanelWidth, height));
         var cardImage = UiLayout.Card(panel, UiPalette.Panel);
-        var card = new ResultCard(cardImage, UiTextures.Card(new Vector2(PanelWidth, ShortPanelHeight), UiLayout.CardCornerRadius).ReleaseWith(cardImage), ShortPanelHeight);
-        // The title, the stars and the par hang from the card's top edge, which the short card moves down.
-        var top = PanelHeight * 0.5f;
+        // Only a rated card goes without its reward (a test play); an unrated one keeps its one form.
+        var card = rated
+            ? new ResultCard(cardImage, UiTextures.Card(new Vector2(PanelWidth, height - RewardHeight), UiLayout.CardCornerRadius).ReleaseWith(cardImage), height - RewardHeight)
+            : new ResultCard(cardImage, cardImage.Texture!, height);
+        // The rows hang from the card's top edge, which the short card moves down.
         UiLayout.Label(
-            UiLayout.Rect("Title", panel.Transform, UiLayout.TopCentre, new Vector2(0f, 250f - top), new Vector2(820f, 150f), UiLayout.Centre),
+            UiLayout.Rect("Title", panel.Transform, UiLayout.TopCentre, new Vector2(0f, -TitleRow), new Vector2(820f, 150f), UiLayout.Centre),
             "Level Complete!", 100f, UiPalette.Success, bold: true);
-        var starRow = UiLayout.Rect("Stars", panel.Transform, UiLayout.TopCentre, new Vector2(0f, 90f - top), new Vector2(600f, 180f), UiLayout.Centre);
+        var starRow = UiLayout.Rect("Stars", panel.Transform, UiLayout.TopCentre, new Vector2(0f, -StarsRow), new Vector2(600f, 180f), UiLayout.Centre);
         var stars = new RawImage[StarRating.Max];
         for (var i = 0; i < stars.Length; i++)
         {
@@ -56,11 +69,12 @@ public static class ResultScreenBuilder
             star.SceneObject.SetActive(false);
         }
         var par = UiLayout.Label(
-            UiLayout.Rect("Par", panel.Transform, UiLayout.TopCentre, new Vector2(0f, -70f - top), new Vector2(820f, 90f), UiLayout.Centre),
+            UiLayout.Rect("Par", panel.Transform, UiLayout.TopCentre, new Vector2(0f, -ParRow), new Vector2(820f, 90f), UiLayout.Centre),
             "", 58f, UiPalette.Text);
 
         // The coins burst from the reward's coin and are drawn before the reward, so they never cover its text.
-        var burstRect = UiLayout.Rect("CoinBurst", panel.Transform, UiLayout.Centre, new Vector2(-70f, -210f), new Vector2(10f, 10f));
+        var rewardRow = rated ? -RewardRow : -RewardRow + RatingHeight;
+        var burstRect = UiLayout.Rect("CoinBurst", panel.Transform, UiLayout.TopCentre, new Vector2(-70f, rewardRow), new Vector2(10f, 10f), UiLayout.Centre);
         var coins = burstRect.SceneObject.AddComponent<ParticleSystem>();
         coins.Space = ParticleSpace.Canvas;
         coins.MaxParticles = CoinCount;
@@ -74,9 +88,9 @@ public static class ResultScreenBuilder
         coins.Texture = UiTextures.Disc(48, UiPalette.Gold, UiPalette.GoldRim, 5f).ReleaseWith(coins);
         coins.Target = coinTarget;
 
-        var reward = UiLayout.Rect("Reward", panel.Transform, UiLayout.Centre, new Vector2(100f, -210f), new Vector2(200f, 110f));
+        var reward = UiLayout.Rect("Reward", panel.Transform, UiLayout.TopCentre, new Vector2(100f, rewardRow), new Vector2(200f, 110f), UiLayout.Centre);
         UiLayout.Label(reward, "+10", 84f, UiPalette.Gold, bold: true, TextAlignment.MiddleLeft);
-        var rewardIcon = UiLayout.Rect("RewardIcon", panel.Transform, UiLayout.Centre, new Vector2(-70f, -210f), new Vector2(96f, 96f));
+        var rewardIcon = UiLayout.Rect("RewardIcon", panel.Transform, UiLayout.TopCentre, new Vector2(-70f, rewardRow), new Vector2(96f, 96f), UiLayout.Centre);
         UiLayout.Image(rewardIcon, Color.White, raycastTarget: false, UiTextures.Disc(64, UiPalette.Gold, UiPalette.GoldRim, 6f));
 
         var animator = canvas.SceneObject.AddComponent<Animator>();

@@ -280,10 +280,12 @@ public sealed class InputActionTests : IDisposable
         Assert.Equal(("", "started performed"), (maskedOut, Drain()));
     }
 
-    [Fact]
-    public void A_device_that_cannot_tell_when_it_changes_is_read_every_frame()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_device_of_the_games_own_is_heard_whether_or_not_it_counts_its_changes(bool counts)
     {
-        var lever = new Lever();
+        var lever = new Lever(counts);
         _input.AddDevice(lever);
         var action = Bind("Button", "<Lever>/pull", "");
         action.Enable();
@@ -388,14 +390,29 @@ public sealed class InputActionTests : IDisposable
 
     private void Step(int frames = 1) => _world.Loop.RunFrames(frames, _clock, Frame);
 
-    /// A device of the game's own, read through its delegates, that keeps no count of its changes.
+    /// A device of the game's own, read through its delegates, that may keep a count of its changes.
     private sealed class Lever : InputDevice
     {
-        public Lever() : base("Lever")
+        private readonly bool _counts;
+        private bool _pulled;
+        private long _version;
+
+        public Lever(bool counts) : base("Lever")
         {
+            _counts = counts;
             AddButton("pull", () => Pulled);
         }
 
-        public bool Pulled { get; set; }
+        public override long? StateVersion => _counts ? _version : null;
+
+        public bool Pulled
+        {
+            get => _pulled;
+            set
+            {
+                _pulled = value;
+                _version++;
+            }
+        }
     }
 }

@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Tests.Flow;
 using Game.Tests.Scene;
 using Tindral.Game.Menu;
+using Tindral.Game.Scene;
 using Tindral.Sandbox;
 
 namespace Game.Tests.Menu;
@@ -153,6 +154,22 @@ public sealed class GameMenuPresenterTests : IDisposable
         Assert.False(Menu.IsOpen);
     }
 
+    // Held, the screen has not paid the reward when the player leaves for the level select: the win is kept whole.
+    [Fact]
+    public void Leaving_the_held_success_screen_for_the_levels_keeps_the_win_and_its_reward()
+    {
+        _game.TapGear(TutorialGear);
+        _game.StepUntil(() => _game.Result.SceneObject.ActiveSelf, 5, "the success screen opens");
+        _game.PressKey(Key.Escape);
+        _game.StepSeconds(2);
+        Assert.Equal(0, _game.Player.Coin);
+
+        _game.TapButton(Menu, "SafeArea/Panel/Levels");
+        _game.StepUntil(() => _game.World.Scenes.ActiveBuildIndex == LevelSelectScene.BuildIndex, 2, "the level select loads");
+        Assert.Equal(10, _game.Player.Coin);
+        Assert.Equal(1, _game.Player.Level);
+    }
+
     [Fact]
     public void The_settings_row_the_pointer_moves_onto_takes_the_focus_band()
     {
@@ -193,12 +210,19 @@ public sealed class GameMenuPresenterTests : IDisposable
         Assert.Equal(button.RectTransform.AnchoredPosition, ring.AnchoredPosition);
     }
 
-    [Fact]
-    public void The_success_screen_waits_under_the_menu_and_goes_on_when_it_closes()
+    // The menu opened over the success screen, or during the winning slide, so the screen opens under it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_success_screen_waits_under_the_menu_and_goes_on_when_it_closes(bool menuBeforeTheWin)
     {
         _game.TapGear(TutorialGear);
-        _game.StepUntil(() => _game.Result.SceneObject.ActiveSelf, 5, "the success screen opens");
+        if (!menuBeforeTheWin)
+        {
+            _game.StepUntil(() => _game.Result.SceneObject.ActiveSelf, 5, "the success screen opens");
+        }
         _game.PressKey(Key.Escape);
+        Assert.True(Menu.IsOpen);
 
         // Twice the screen's own length: no coin lands and the next stage is not drawn behind the menu.
         _game.StepSeconds(4);

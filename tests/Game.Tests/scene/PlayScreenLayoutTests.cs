@@ -227,13 +227,15 @@ public sealed class PlayScreenLayoutTests
     }
 
     // The fail and success cards, shadow margin and all, stay inside a safe area narrowed by notches at the sides,
-    // after their pop-in has settled.
+    // after their pop-in has settled; their bodies keep clear of the HUD's menu button, which stays over them.
     [Theory]
     [InlineData(false, 540, 960, 60, 80, 60, 60)]
     [InlineData(true, 540, 960, 60, 80, 60, 60)]
     [InlineData(false, 360, 640, 40, 60, 40, 40)]
     [InlineData(true, 1080, 1920, 0, 140, 0, 100)]
-    public void The_fail_and_success_cards_keep_inside_the_safe_area(bool success, int width, int height, int left, int top, int right, int bottom)
+    [InlineData(false, 1080, 1920, 0, 140, 0, 100)]
+    [InlineData(true, 360, 640, 0, 60, 0, 40)]
+    public void The_fail_and_success_cards_keep_inside_the_safe_area_and_clear_of_the_menu_button(bool success, int width, int height, int left, int top, int right, int bottom)
     {
         using var game = new GameHarness();
         game.World.Screen.Width = width;
@@ -247,39 +249,68 @@ public sealed class PlayScreenLayoutTests
 
         var card = SceneQuery.Find<RectTransform>(screen, "SafeArea/Panel").GetScreenRect();
         Assert.True(Inside(card, game.World.Screen.SafeArea), $"the card at {card} leaves the safe area {game.World.Screen.SafeArea}.");
+        var margin = UiTextures.CardShadowMargin * card.Width / (success ? ResultScreenBuilder.PanelWidth : FailScreenBuilder.PanelWidth);
+        var body = new Rect(card.X + margin, card.Y + margin, card.Width - 2f * margin, card.Height - 2f * margin);
+        var menu = SceneQuery.Find<RectTransform>(game.Hud, "Menu").GetScreenRect();
+        Assert.False(Overlap(body, menu), $"the card at {body} runs under the menu button at {menu}.");
     }
 
-    // A test play earns no coins, so its success card shows no reward: the card drops that row rather than leave an
-    // empty band as tall as it at its foot. A level's card keeps the row, filled.
+    // A test play earns no coins, so its success card shows no reward; the endless run rates no win, so its card
+    // shows no stars and no par. Each card closes up the rows it does not show rather than leave an empty band as
+    // tall as them, between its rows or at its foot.
     [Theory]
-    [InlineData(false, 540, 960)]
-    [InlineData(true, 540, 960)]
-    [InlineData(true, 360, 640)]
-    public void The_success_card_leaves_no_empty_band_below_its_last_line(bool testPlay, int width, int height)
+    [InlineData(GameScene.BuildIndex, 540, 960)]
+    [InlineData(EditorScenes.TestPlay, 540, 960)]
+    [InlineData(EditorScenes.TestPlay, 360, 640)]
+    [InlineData(EndlessScene.BuildIndex, 540, 960)]
+    public void The_success_card_leaves_no_empty_band_between_or_below_its_rows(int scene, int width, int height)
     {
         using var game = new GameHarness();
         game.World.Screen.Width = width;
         game.World.Screen.Height = height;
         game.Start(StageCatalogueReader.Read(TallestStage));
         game.Step();
-        if (testPlay)
+        if (scene == EditorScenes.TestPlay)
         {
             EditorSession.Of(game.World, game.DataFolder).Play(Game.Tests.Levels.TestStages.FromRows(2, "> . S", "^ G ."), EditorScenes.Editor);
-            game.World.Scenes.Load(EditorScenes.TestPlay);
-            game.StepUntil(() => game.World.Scenes.ActiveBuildIndex == EditorScenes.TestPlay, 2, "the test play loads");
+        }
+        if (scene != GameScene.BuildIndex)
+        {
+            game.World.Scenes.Load(scene);
+            game.StepUntil(() => game.World.Scenes.ActiveBuildIndex == scene, 2, "the scene loads");
             game.Step(3);
+        }
+        var rated = scene != EndlessScene.BuildIndex;
+        game.Result.StarsVisible = rated;
+        if (rated)
+        {
+            game.Result.SetParText(1, 1);
         }
         game.Result.Show();
         game.Step(40);
 
         var card = SceneQuery.Find<RectTransform>(game.Result, "SafeArea/Panel").GetScreenRect();
         var perReference = card.Width / ResultScreenBuilder.PanelWidth;
-        var lastLine = SceneQuery.Find<RectTransform>(game.Result, testPlay ? "SafeArea/Panel/Par" : "SafeArea/Panel/Reward").GetScreenRect();
-        var band = (lastLine.Y - card.Y) / perReference - UiTextures.CardShadowMargin;
-        var rewardRow = ResultScreenBuilder.PanelHeight - ResultScreenBuilder.ShortPanelHeight;
-        Assert.True(band > 0f && band < rewardRow, $"the card's body ends {band} reference px below its last line.");
-        var title = SceneQuery.Find<RectTransform>(game.Result, "SafeArea/Panel/Title").GetScreenRect();
-        Assert.True(card.Y + card.Height > title.Y + title.Height, $"the title at {title} stands out of the card at {card}.");
+        var bodyTop = card.Y + card.Height - UiTextures.CardShadowMargin * perReference;
+        var edges = new List<(string Name, float Top, float Bottom)> { ("the card's top", bodyTop, bodyTop) };
+        foreach (var name in new[] { "Title", "Stars/Star2", "Par", "Reward" })
+        {
+            var rect = SceneQuery.Find<RectTransform>(game.Result, "SafeArea/Panel/" + name);
+            if (rect.SceneObject.ActiveInHierarchy && (rect.SceneObject.GetComponent<TextLabel>() is not { } label || label.Text.Length > 0))
+            {
+                var box = rect.GetScreenRect();
+                edges.Add((name, box.Y + box.Height, box.Y));
+            }
+        }
+        var bodyBottom = card.Y + UiTextures.CardShadowMargin * perReference;
+        edges.Add(("the card's foot", bodyBottom, bodyBottom));
+        // The card's two edges, the title, the stars and the par when rated, the reward when coins are earned.
+        Assert.Equal(3 + (rated ? 2 : 0) + (scene == EditorScenes.TestPlay ? 0 : 1), edges.Count);
+        for (var i = 1; i < edges.Count; i++)
+        {
+            var band = (edges[i - 1].Bottom - edges[i].Top) / perReference;
+            Assert.True(band < ResultScreenBuilder.RewardHeight, $"{band} reference px are empty between {edges[i - 1].Name} and {edges[i].Name}.");
+        }
     }
 
     // The line naming the keys at the foot of the editor and of My stages reads at the smallest window, and its
@@ -311,6 +342,67 @@ public sealed class PlayScreenLayoutTests
             var rect = button.RectTransform.GetScreenRect();
             Assert.False(Overlap(box, rect), $"the key help at {box} runs into '{button.SceneObject.Name}' at {rect}.");
         }
+    }
+
+    // At the smallest window every button shown is large enough to hit: its body (the card inside its shadow
+    // margin) at least 24 px across, on the play screen, under the menu and the settings, and on the other scenes.
+    [Theory]
+    [InlineData("play")]
+    [InlineData("menu")]
+    [InlineData("settings")]
+    [InlineData("levels")]
+    [InlineData("editor")]
+    [InlineData("mystages")]
+    public void Every_button_at_the_smallest_window_is_large_enough_to_hit(string screen)
+    {
+        using var game = new GameHarness();
+        game.World.Screen.Width = 360;
+        game.World.Screen.Height = 640;
+        game.Start(StageCatalogueReader.Read(TallestStage));
+        game.Step();
+        var scene = screen switch
+        {
+            "levels" => LevelSelectScene.BuildIndex,
+            "editor" => EditorScenes.Editor,
+            "mystages" => EditorScenes.MyStages,
+            _ => GameScene.BuildIndex,
+        };
+        if (scene == EditorScenes.MyStages)
+        {
+            EditorSession.Of(game.World, game.DataFolder).Editor.MyStages.Add(Game.Tests.Levels.TestStages.FromRows(2, "> . S", "^ G ."));
+        }
+        if (scene != GameScene.BuildIndex)
+        {
+            game.World.Scenes.Load(scene);
+            game.StepUntil(() => game.World.Scenes.ActiveBuildIndex == scene, 2, "the scene loads");
+        }
+        if (screen is "menu" or "settings")
+        {
+            game.World.FindComponents<GameMenuView>().Single().Show();
+        }
+        if (screen == "settings")
+        {
+            game.World.FindComponents<PlayerSettingsView>().Single().Show();
+        }
+        game.Step(30);
+
+        var shown = game.World.FindComponents<Button>()
+            .Where(static button => button.SceneObject.ActiveInHierarchy && !IsOnHiddenScreen(button.RectTransform))
+            .ToList();
+        Assert.NotEmpty(shown);
+        var small = new List<string>();
+        foreach (var button in shown)
+        {
+            var rect = button.RectTransform;
+            var box = rect.GetScreenRect();
+            var perReference = box.Height / rect.SizeDelta.Y;
+            var body = Math.Min(box.Width, box.Height) - 2f * UiTextures.CardShadowMargin * perReference;
+            if (body < 24f)
+            {
+                small.Add($"'{rect.Transform.Parent?.SceneObject.Name}/{rect.SceneObject.Name}' is {body:0.#} px across");
+            }
+        }
+        Assert.True(small.Count == 0, string.Join("; ", small));
     }
 
     // The menu, the settings and the debug console are closed; their parts are not on the screen.
