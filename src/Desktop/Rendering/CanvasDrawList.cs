@@ -95,22 +95,28 @@ public sealed class CanvasDrawList
         canvas.IsActiveAndEnabled
         && (canvas.DrawsAsOverlay || (canvas.Camera!.CullingMask & (1 << canvas.SceneObject.Layer)) != 0);
 
-    // A canvas whose looks changed has every item resolved again: a change of one element's looks (or of a
-    // button's state) is rare next to frames in which nothing changes.
+    // Where one element alone changed its looks (or one button its state), only its items are resolved again;
+    // otherwise every item of the canvas is.
     private void NoteLooks(IReadOnlyList<Canvas> drawOrder)
     {
         for (var i = 0; i < drawOrder.Count; i++)
         {
-            var looks = drawOrder[i].LooksVersion;
+            var canvas = drawOrder[i];
+            var looks = canvas.LooksVersion;
             if (looks == _looksSeen[i])
             {
                 continue;
             }
+            var only = canvas.LooksChangedOnlyBy(_looksSeen[i]);
             _looksSeen[i] = looks;
             var items = ItemsOf(i);
             for (var j = 0; j < items.Length; j++)
             {
-                items[j].Resolved = false;
+                ref var item = ref items[j];
+                if (only is null || only == item.Image || only == item.Label || only == item.Button)
+                {
+                    item.Resolved = false;
+                }
             }
         }
     }

@@ -106,7 +106,7 @@ public sealed class Button : Component, IPointerClickHandler
         if (field != value)
         {
             field = value;
-            Graphic.NoteLooksChanged(RectTransform);
+            Graphic.NoteLooksChanged(this, RectTransform);
         }
     }
 

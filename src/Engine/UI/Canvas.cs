@@ -17,6 +17,10 @@ public sealed class Canvas : Component
     private int _sortingOrder;
     private CanvasScaleMode _scaleMode = CanvasScaleMode.Expand;
 
+    // The element behind the latest changes of looks, and the version before the first of those it made in a row.
+    private Component? _looksChangedBy;
+    private long _looksChangedAloneSince;
+
     public CanvasRenderMode RenderMode
     {
         get => _renderMode;
@@ -112,7 +116,21 @@ public sealed class Canvas : Component
     /// (a colour, a texture, a text, a button's state), so a drawer can keep what it resolved while it stands.
     public long LooksVersion { get; private set; }
 
-    internal void NoteLooksChanged() => LooksVersion++;
+    /// The one element (a graphic, or a button whose state tints its graphics) behind every change of looks after
+    /// the version since; null when nothing changed since or more than one element did. An element animating
+    /// alone (a pulsing marker) then costs a drawer that element only.
+    public Component? LooksChangedOnlyBy(long since) =>
+        since >= _looksChangedAloneSince && since < LooksVersion ? _looksChangedBy : null;
+
+    internal void NoteLooksChanged(Component by)
+    {
+        if (by != _looksChangedBy)
+        {
+            _looksChangedBy = by;
+            _looksChangedAloneSince = LooksVersion;
+        }
+        LooksVersion++;
+    }
 
     /// A point of the canvas (reference pixels from its centre) in screen pixels from the lower-left corner.
     public Vector2 CanvasToScreen(Vector2 canvasPoint) => ScreenCenter + canvasPoint * ScaleFactor;

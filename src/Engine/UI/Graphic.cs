@@ -41,9 +41,9 @@ public abstract class Graphic : Component
     public Canvas? Canvas => RectTransform.Canvas;
 
     /// Tells this element's canvas that it looks different; before the element has its object there is nothing to tell.
-    protected void NoteLooksChanged() => NoteLooksChanged(RectTransform);
+    protected void NoteLooksChanged() => NoteLooksChanged(this, RectTransform);
 
-    internal static void NoteLooksChanged(RectTransform? rect) => rect?.Canvas?.NoteLooksChanged();
+    internal static void NoteLooksChanged(Component element, RectTransform? rect) => rect?.Canvas?.NoteLooksChanged(element);
 
     protected internal override void OnCreated() => RectTransform = RectTransform.Ensure(SceneObject);
 }

@@ -125,12 +125,15 @@ public sealed class CanvasDrawListTests
     public static TheoryData<string, string> Restyles() => new()
     {
         { "nothing changed", "" },
-        { "label recoloured", "play, play text" },
+        { "label recoloured", "play text" },
+        { "label recoloured twice", "play text" },
         { "button focused", "play, play text" },
+        { "image and label recoloured", "play, play text, star" },
+        { "label recoloured, then the title on the other canvas", "play text, title" },
         { "title recoloured", "title" },
         { "element moved", "play, play text" },
         { "title moved", "title" },
-        { "element hidden", "play, title" },
+        { "element hidden", "play, star, title" },
     };
 
     [Theory]
@@ -138,6 +141,7 @@ public sealed class CanvasDrawListTests
     public void Only_items_that_moved_or_whose_canvas_changed_its_looks_are_left_to_be_resolved_again(string change, string unresolved)
     {
         using var scene = new Scene();
+        Scene.Rect(scene.Panel.Transform, "star", new Vector2(-200f, 0f), new Vector2(40f, 40f)).SceneObject.AddComponent<RawImage>();
         scene.Step();
         MarkResolved(scene);
 
@@ -148,8 +152,20 @@ public sealed class CanvasDrawListTests
             case "label recoloured":
                 scene.PlayLabel.Color = new Color(1f, 0f, 0f);
                 break;
+            case "label recoloured twice":
+                scene.PlayLabel.Color = new Color(1f, 0f, 0f);
+                scene.PlayLabel.Color = new Color(0f, 1f, 0f);
+                break;
             case "button focused":
                 scene.Play.IsFocused = true;
+                break;
+            case "image and label recoloured":
+                scene.PlayImage.Color = new Color(1f, 0f, 0f);
+                scene.PlayLabel.Color = new Color(0f, 1f, 0f);
+                break;
+            case "label recoloured, then the title on the other canvas":
+                scene.PlayLabel.Color = new Color(1f, 0f, 0f);
+                scene.Title.Color = new Color(0f, 0f, 1f);
                 break;
             case "title recoloured":
                 scene.Title.Color = new Color(0f, 0f, 1f);
