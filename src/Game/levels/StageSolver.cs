@@ -126,6 +126,7 @@ public sealed class StageSolver
     private readonly int[] _nodeEdges = new int[MaxOrderNodes + 1];
     private readonly int[] _nodeWaits = new int[MaxOrderNodes];
     private readonly int[] _edgesByNode = new int[MaxOrderEdges];
+    private readonly int[] _sameEvent = new int[MaxOrderNodes];
     private int _edgeCount;
     private CellSet _onlyStanding;
     private CellSet _passable;
@@ -1484,6 +1485,16 @@ public sealed class StageSolver
         }
 
         _edgeCount = 0;
+        for (var node = 0; node < gearCount + (2 * rests); node++)
+        {
+            _sameEvent[node] = node;
+        }
+
+        for (var rest = 0; rest < rests; rest++)
+        {
+            JoinNextRest(rest, rests, gearCount);
+        }
+
         for (var rest = 0; rest < rests; rest++)
         {
             OrderAlongSlide(rest, rests, gearCount);
@@ -1628,9 +1639,32 @@ public sealed class StageSolver
         }
     }
 
+    // A rest right in front of where the gear was before is where the tap that moves it on from there ends,
+    // so arriving there and leaving the place before are one event.
+    private void JoinNextRest(int rest, int rests, int gearCount)
+    {
+        var gear = _restGear[rest];
+        var rank = RankOf(gear, CoordinateOnLine(gear, _restCell[rest]));
+        var leaving = RankOf(gear, _coordinates[gear]) == rank - 1 ? gear : -1;
+        for (var other = 0; other < rests && leaving < 0; other++)
+        {
+            if (_restGear[other] == gear && RankOf(gear, CoordinateOnLine(gear, _restCell[other])) == rank - 1)
+            {
+                leaving = Arrival(other, gearCount) + 1;
+            }
+        }
+
+        if (leaving >= 0)
+        {
+            _sameEvent[Arrival(rest, gearCount)] = leaving;
+        }
+    }
+
     private void AddEdge(int from, int to)
     {
-        if (_edgeCount < MaxOrderEdges)
+        from = _sameEvent[from];
+        to = _sameEvent[to];
+        if (from != to && _edgeCount < MaxOrderEdges)
         {
             _edgeFrom[_edgeCount] = from;
             _edgeTo[_edgeCount++] = to;
