@@ -4,8 +4,6 @@ using Engine;
 using Engine.Input;
 using Engine.UI;
 using Raylib_cs;
-using EngineGamepadButton = Engine.Input.GamepadButton;
-using RaylibGamepadButton = Raylib_cs.GamepadButton;
 
 namespace Desktop.Backend;
 
@@ -14,29 +12,13 @@ namespace Desktop.Backend;
 /// frame's end.
 public sealed class RaylibInput
 {
-    private const int FirstGamepad = 0;
-
-    private static readonly (EngineGamepadButton Button, RaylibGamepadButton Code)[] PadButtons =
-    [
-        (EngineGamepadButton.DpadUp, RaylibGamepadButton.LeftFaceUp),
-        (EngineGamepadButton.DpadDown, RaylibGamepadButton.LeftFaceDown),
-        (EngineGamepadButton.DpadLeft, RaylibGamepadButton.LeftFaceLeft),
-        (EngineGamepadButton.DpadRight, RaylibGamepadButton.LeftFaceRight),
-        (EngineGamepadButton.ButtonSouth, RaylibGamepadButton.RightFaceDown),
-        (EngineGamepadButton.ButtonEast, RaylibGamepadButton.RightFaceRight),
-        (EngineGamepadButton.Start, RaylibGamepadButton.MiddleRight),
-    ];
-
     private readonly RaylibKeyFeed _keyFeed;
     private readonly PointerDevice _pointer;
     private readonly KeyboardDevice _keyboard;
-    private readonly Gamepad _gamepad;
+    private readonly RaylibPadFeed _padFeed;
     private readonly UiPointerLayer _ui;
     private readonly World _world;
     private readonly ScriptedTaps? _taps;
-
-    // The pad as last seen: a pad that stays away has had its buttons and stick let go already.
-    private bool _padFedAway;
 
     /// keys must read RaylibKeyFeed's KeysRead and are read by the caller before each poll; taps, when given,
     /// hold the pointer in the frames of their taps instead of the mouse.
@@ -47,7 +29,7 @@ public sealed class RaylibInput
         _pointer = PointerSystem.Of(world).Device;
         _keyboard = KeyboardDevice.Of(world);
         _keyFeed = new RaylibKeyFeed(_keyboard, keys);
-        _gamepad = InputSystem.Of(world).Gamepad;
+        _padFeed = new RaylibPadFeed(InputSystem.Of(world).Gamepad);
         // The world's one UI layer, which the canvases share; it keeps the buttons' hover and pressed looks.
         _ui = UiPointerLayer.Of(world);
     }
@@ -80,39 +62,7 @@ public sealed class RaylibInput
                 _keyboard.FeedCharacter((char)character);
             }
         }
-        PollGamepad();
-    }
-
-    private void PollGamepad()
-    {
-        if (!RaylibGetters.IsGamepadAvailable(FirstGamepad))
-        {
-            if (!_padFedAway)
-            {
-                _gamepad.IsConnected = false;
-                foreach (var (button, _) in PadButtons)
-                {
-                    _gamepad.Feed(button, false);
-                }
-                _gamepad.FeedLeftStick(Vector2.Zero);
-                _padFedAway = true;
-            }
-            return;
-        }
-        _padFedAway = false;
-        _gamepad.IsConnected = true;
-        foreach (var (button, code) in PadButtons)
-        {
-            // As with keys, a button Raylib reports pressed is down as well.
-            _gamepad.Feed(button, RaylibGetters.IsGamepadButtonDown(FirstGamepad, code));
-        }
-        // The pad's y axis grows downwards; the engine's stick grows upwards, as the screen does.
-        _gamepad.FeedLeftStick(new Vector2(
-            RaylibGetters.GetGamepadAxisMovement(FirstGamepad, GamepadAxis.LeftX),
-            -RaylibGetters.GetGamepadAxisMovement(FirstGamepad, GamepadAxis.LeftY)));
-        if (_gamepad.TakeRumbleRequest() is { } rumble)
-        {
-            Raylib.SetGamepadVibration(FirstGamepad, rumble.Strength, rumble.Strength, rumble.DurationSeconds);
-        }
+        var pad = default(RaylibGamepadPort);
+        _padFeed.Feed(ref pad);
     }
 }

@@ -44,6 +44,10 @@ public sealed class StageSolver
     // A length no chain walk can reach, for asking whether a chain can form at all.
     private const int AnyLength = MaxSide * MaxSide;
 
+    // The events the order check can relate: each gear's first move, and arriving at and leaving each rest.
+    private const int MaxOrderNodes = MaxNormalGears + (2 * 3 * MaxNormalGears);
+    private const int MaxOrderEdges = 4096;
+
     // The stored estimate of a board that can never be won; real estimates stay below a board's cell count.
     private const int DeadEnd = byte.MaxValue;
 
@@ -106,6 +110,19 @@ public sealed class StageSolver
     private readonly int[] _stopCells = new int[2 * MaxNormalGears];
     private readonly int[] _stopHolders = new int[2 * MaxNormalGears];
     private readonly int[] _stopBy = new int[2 * MaxNormalGears];
+
+    // Scratch of the order check: the rests of the gears (gear, cell, whether it is the gear's last), the holder
+    // that ends on each cell, and the edges of what must come before what.
+    private readonly int[] _restGear = new int[3 * MaxNormalGears];
+    private readonly int[] _restCell = new int[3 * MaxNormalGears];
+    private readonly bool[] _restLast = new bool[3 * MaxNormalGears];
+    private readonly int[] _finalHolder;
+    private readonly int[] _edgeFrom = new int[MaxOrderEdges];
+    private readonly int[] _edgeTo = new int[MaxOrderEdges];
+    private readonly int[] _nodeEdges = new int[MaxOrderNodes + 1];
+    private readonly int[] _nodeWaits = new int[MaxOrderNodes];
+    private readonly int[] _edgesByNode = new int[MaxOrderEdges];
+    private int _edgeCount;
     private CellSet _onlyStanding;
     private CellSet _passable;
     private uint _neverMoves;
@@ -197,6 +214,8 @@ public sealed class StageSolver
         }
 
         _holders = new uint[_grid.Length];
+        _finalHolder = new int[_grid.Length];
+        Array.Fill(_finalHolder, -1);
         _forcedIfLeft = new uint[_grid.Length];
         _chainPath = new int[(width * height) + 1];
         _withinEmpty = new CellSet[(width * height) + 1];
@@ -1372,7 +1391,7 @@ public sealed class StageSolver
             var refill = FacingStoppersThatMove(holding & ~refilled, movers);
             if (refill == 0)
             {
-                return true;
+                return !MoverPinnedBehindHolder(movers & ~holding & ~staying, holding) && RestsInSomeOrder(stops, movers, staying, holding);
             }
 
             for (var gears = refill; gears != 0 && stops < _stopCells.Length; gears &= gears - 1)
@@ -1428,6 +1447,259 @@ public sealed class StageSolver
             if (held)
             {
                 return true;
+            }
+        }
+
+        return false;
+    }
+
+    // Whether the rests chosen can happen in some order. Each gear moves, comes to rest and leaves its rests in
+    // the order of its slide. A stopper is there before the gear it stops arrives and leaves only after. A gear
+    // passes a cell before the gear that ends there arrives, and only once the gear standing there now has left.
+    // A gear whose stop cell is taken now, by a gear no other could stand in for, arrives before that one leaves.
+    // Events that must come before one another round a loop cannot all happen.
+    private bool RestsInSomeOrder(int stops, uint movers, uint staying, uint holding)
+    {
+        var gearCount = _lineBase.Length;
+        var rests = 0;
+        for (var gears = holding; gears != 0; gears &= gears - 1)
+        {
+            var gear = BitOperations.TrailingZeroCount(gears);
+            rests = AddRest(rests, gear, _heldCell[gear], true);
+            _finalHolder[_heldCell[gear]] = gear;
+        }
+
+        for (var stop = 0; stop < stops; stop++)
+        {
+            rests = AddRest(rests, _stopBy[stop], _stopCells[stop], false);
+        }
+
+        _edgeCount = 0;
+        for (var rest = 0; rest < rests; rest++)
+        {
+            OrderAlongSlide(rest, rests, gearCount);
+        }
+
+        for (var stop = 0; stop < stops; stop++)
+        {
+            var stopped = _stopHolders[stop];
+            var stoppedRest = RestOf(stopped, _stopCells[stop] - Forward(stopped), rests);
+            var stopperRest = RestOf(_stopBy[stop], _stopCells[stop], rests);
+            if (stoppedRest < 0 || stopperRest < 0)
+            {
+                continue;
+            }
+
+            AddEdge(Arrival(stopperRest, gearCount), Arrival(stoppedRest, gearCount));
+            if (!_restLast[stopperRest])
+            {
+                AddEdge(Arrival(stoppedRest, gearCount), Arrival(stopperRest, gearCount) + 1);
+            }
+        }
+
+        for (var rest = 0; rest < rests; rest++)
+        {
+            var gear = _restGear[rest];
+            var stopCell = _restCell[rest] + Forward(gear);
+            var standing = _grid[stopCell];
+            if (standing < 0 || (movers & (1u << standing)) == 0 || HasStopper(gear, stopCell, stops))
+            {
+                continue;
+            }
+
+            var others = _holders[stopCell] & ~staying & ~(1u << gear) & ~(1u << standing);
+            for (var gears = others; gears != 0; gears &= gears - 1)
+            {
+                var other = BitOperations.TrailingZeroCount(gears);
+                others &= SwapsOrder(other, stopCell, gear, _restCell[rest]) ? ~(1u << other) : uint.MaxValue;
+            }
+
+            if (others == 0)
+            {
+                AddEdge(Arrival(rest, gearCount), standing);
+            }
+        }
+
+        for (var gears = holding; gears != 0; gears &= gears - 1)
+        {
+            _finalHolder[_heldCell[BitOperations.TrailingZeroCount(gears)]] = -1;
+        }
+
+        return _edgeCount >= MaxOrderEdges || !HasLoop(gearCount + (2 * rests));
+    }
+
+    private int AddRest(int rests, int gear, int cell, bool last)
+    {
+        if (RestOf(gear, cell, rests) >= 0 || rests == _restGear.Length)
+        {
+            return rests;
+        }
+
+        _restGear[rests] = gear;
+        _restCell[rests] = cell;
+        _restLast[rests] = last;
+        return rests + 1;
+    }
+
+    private int RestOf(int gear, int cell, int rests)
+    {
+        for (var rest = 0; rest < rests; rest++)
+        {
+            if (_restGear[rest] == gear && _restCell[rest] == cell)
+            {
+                return rest;
+            }
+        }
+
+        return -1;
+    }
+
+    // A gear's first move is event number gear; arriving at rest r is gearCount + 2r, leaving it the next.
+    private static int Arrival(int rest, int gearCount) => gearCount + (2 * rest);
+
+    private bool HasStopper(int gear, int stopCell, int stops)
+    {
+        for (var stop = 0; stop < stops; stop++)
+        {
+            if (_stopHolders[stop] == gear && _stopCells[stop] == stopCell)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The rest's place on its gear's way: after the gear's previous rest (or its first move), and after every
+    // gear standing now on the cells it slides over from there; the gear that ends on one of those cells, or on
+    // this one when this is not the gear's last, comes after.
+    private void OrderAlongSlide(int rest, int rests, int gearCount)
+    {
+        var gear = _restGear[rest];
+        var cell = _restCell[rest];
+        var rank = RankOf(gear, CoordinateOnLine(gear, cell));
+        var fromRank = RankOf(gear, _coordinates[gear]);
+        var leaving = gear;
+        for (var other = 0; other < rests; other++)
+        {
+            var otherRank = RankOf(gear, CoordinateOnLine(gear, _restCell[other]));
+            if (_restGear[other] == gear && otherRank < rank && otherRank > fromRank)
+            {
+                fromRank = otherRank;
+                leaving = Arrival(other, gearCount) + 1;
+            }
+        }
+
+        var arrival = Arrival(rest, gearCount);
+        AddEdge(leaving, arrival);
+        if (!_restLast[rest])
+        {
+            AddEdge(arrival, arrival + 1);
+            var after = _finalHolder[cell];
+            if (after >= 0 && after != gear)
+            {
+                AddEdge(arrival + 1, Arrival(RestOf(after, cell, rests), gearCount));
+            }
+        }
+
+        for (var passed = fromRank + 1; passed <= rank; passed++)
+        {
+            var passedCell = CellOf(gear, CoordinateOf(gear, passed));
+            var standing = _grid[passedCell];
+            if (standing >= 0 && standing != gear)
+            {
+                AddEdge(standing, arrival);
+            }
+
+            var ending = _finalHolder[passedCell];
+            if (passed < rank && ending >= 0 && ending != gear)
+            {
+                AddEdge(leaving, Arrival(RestOf(ending, passedCell, rests), gearCount));
+            }
+        }
+    }
+
+    private void AddEdge(int from, int to)
+    {
+        if (_edgeCount < MaxOrderEdges)
+        {
+            _edgeFrom[_edgeCount] = from;
+            _edgeTo[_edgeCount++] = to;
+        }
+    }
+
+    // Whether the edges close a loop: take away, again and again, the events nothing waits before.
+    private bool HasLoop(int nodes)
+    {
+        Array.Clear(_nodeEdges, 0, nodes + 1);
+        Array.Clear(_nodeWaits, 0, nodes);
+        for (var edge = 0; edge < _edgeCount; edge++)
+        {
+            _nodeEdges[_edgeFrom[edge] + 1]++;
+            _nodeWaits[_edgeTo[edge]]++;
+        }
+
+        for (var node = 0; node < nodes; node++)
+        {
+            _nodeEdges[node + 1] += _nodeEdges[node];
+        }
+
+        Span<int> filled = stackalloc int[MaxOrderNodes];
+        _nodeEdges.AsSpan(0, nodes).CopyTo(filled);
+        for (var edge = 0; edge < _edgeCount; edge++)
+        {
+            _edgesByNode[filled[_edgeFrom[edge]]++] = _edgeTo[edge];
+        }
+
+        Span<int> ready = stackalloc int[MaxOrderNodes];
+        var readyCount = 0;
+        for (var node = 0; node < nodes; node++)
+        {
+            if (_nodeWaits[node] == 0)
+            {
+                ready[readyCount++] = node;
+            }
+        }
+
+        var done = 0;
+        while (readyCount > 0)
+        {
+            var node = ready[--readyCount];
+            done++;
+            for (var edge = _nodeEdges[node]; edge < _nodeEdges[node + 1]; edge++)
+            {
+                if (--_nodeWaits[_edgesByNode[edge]] == 0)
+                {
+                    ready[readyCount++] = _edgesByNode[edge];
+                }
+            }
+        }
+
+        return done < nodes;
+    }
+
+    // Whether a gear that has to move slides towards a holder of its own line with no room left: it can never
+    // pass the holder, nor leave the board that way, so it ends between where it stands and the holder's cell,
+    // which takes a free cell between them.
+    private bool MoverPinnedBehindHolder(uint movers, uint holding)
+    {
+        for (; movers != 0; movers &= movers - 1)
+        {
+            var mover = BitOperations.TrailingZeroCount(movers);
+            for (var holders = holding; holders != 0; holders &= holders - 1)
+            {
+                var holder = BitOperations.TrailingZeroCount(holders);
+                if (_lineBase[holder] != _lineBase[mover] || _lineStride[holder] != _lineStride[mover])
+                {
+                    continue;
+                }
+
+                var at = _coordinates[mover];
+                var towards = _slideSign[mover] * (_coordinates[holder] - at);
+                if (towards > 0 && _slideSign[mover] * (CoordinateOnLine(holder, _heldCell[holder]) - at) < 2)
+                {
+                    return true;
+                }
             }
         }
 

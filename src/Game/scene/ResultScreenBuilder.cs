@@ -21,10 +21,10 @@ public static class ResultScreenBuilder
     public const float PanelHeight = 820f;
     // The rows under the title, from the card's top edge: the stars and the par rate a win against a par; the
     // reward shows the coins won.
-    public const float TitleRow = 160f;
-    public const float StarsRow = 320f;
-    public const float ParRow = 480f;
-    public const float RewardRow = 620f;
+    private const float TitleRow = 160f;
+    private const float StarsRow = 320f;
+    private const float ParRow = 480f;
+    private const float RewardRow = 620f;
     // What a card leaves out when it has no rating (the endless run) or no reward (a test play): its rows close up
     // and it ends as far below its last row as the whole card does.
     public const float RatingHeight = 300f;
@@ -45,7 +45,8 @@ public static class ResultScreenBuilder
         var safeArea = UiLayout.Stretched("SafeArea", root);
         safeArea.SceneObject.AddComponent(new VelkCommon.Presentation.SafeAreaFitter(safeArea, PanelWidth));
         var height = rated ? PanelHeight : PanelHeight - RatingHeight;
-        var panel = UiLayout.Rect("Panel", safeArea.Transform, UiLayout.Centre, new Vector2(0f, 120f), new Vector2(PanelWidth, height));
+        // A little above the middle, and low enough that a tall top inset leaves its body clear of the HUD's menu button.
+        var panel = UiLayout.Rect("Panel", safeArea.Transform, UiLayout.Centre, new Vector2(0f, 40f), new Vector2(PanelWidth, height));
         var cardImage = UiLayout.Card(panel, UiPalette.Panel);
         // Only a rated card goes without its reward (a test play); an unrated one keeps its one form.
         var card = rated

@@ -65,6 +65,11 @@ public class StageSolverTests
     // Every chain left needs a gear to stop another on a cell beyond the one it holds in the end, and gears only
     // move on.
     [InlineData(". . S . G < .", "< > . . . < <")]
+    // Every chain left needs taps that must each come before the next round a loop.
+    [InlineData("^ < . . >", "G . ^ . .", ". . . . <", ". > ^ . S", "^ . . ^ <")]
+    // Every chain left needs a gear that slides towards a holder of its own line to move, with no free cell left
+    // between them.
+    [InlineData(". . v .", "G v < .", "< . . v", ". . > S", ". ^ . .")]
     public void Board_no_gear_can_connect_is_refuted_without_search(params string[] rows)
     {
         var result = new StageSolver(TestStages.FromRows(5, rows)).Solve();

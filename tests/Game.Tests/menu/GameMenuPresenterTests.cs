@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Tests.Flow;
 using Game.Tests.Scene;
 using Tindral.Game.Menu;
+using Tindral.Game.Scene;
 using Tindral.Sandbox;
 
 namespace Game.Tests.Menu;
@@ -151,6 +152,22 @@ public sealed class GameMenuPresenterTests : IDisposable
         AssertRinged(0);
         _game.PressKey(Key.Enter);
         Assert.False(Menu.IsOpen);
+    }
+
+    // Held, the screen has not paid the reward when the player leaves for the level select: the win is kept whole.
+    [Fact]
+    public void Leaving_the_held_success_screen_for_the_levels_keeps_the_win_and_its_reward()
+    {
+        _game.TapGear(TutorialGear);
+        _game.StepUntil(() => _game.Result.SceneObject.ActiveSelf, 5, "the success screen opens");
+        _game.PressKey(Key.Escape);
+        _game.StepSeconds(2);
+        Assert.Equal(0, _game.Player.Coin);
+
+        _game.TapButton(Menu, "SafeArea/Panel/Levels");
+        _game.StepUntil(() => _game.World.Scenes.ActiveBuildIndex == LevelSelectScene.BuildIndex, 2, "the level select loads");
+        Assert.Equal(10, _game.Player.Coin);
+        Assert.Equal(1, _game.Player.Level);
     }
 
     [Fact]

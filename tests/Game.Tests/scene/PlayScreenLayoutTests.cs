@@ -227,13 +227,15 @@ public sealed class PlayScreenLayoutTests
     }
 
     // The fail and success cards, shadow margin and all, stay inside a safe area narrowed by notches at the sides,
-    // after their pop-in has settled.
+    // after their pop-in has settled; their bodies keep clear of the HUD's menu button, which stays over them.
     [Theory]
     [InlineData(false, 540, 960, 60, 80, 60, 60)]
     [InlineData(true, 540, 960, 60, 80, 60, 60)]
     [InlineData(false, 360, 640, 40, 60, 40, 40)]
     [InlineData(true, 1080, 1920, 0, 140, 0, 100)]
-    public void The_fail_and_success_cards_keep_inside_the_safe_area(bool success, int width, int height, int left, int top, int right, int bottom)
+    [InlineData(false, 1080, 1920, 0, 140, 0, 100)]
+    [InlineData(true, 360, 640, 0, 60, 0, 40)]
+    public void The_fail_and_success_cards_keep_inside_the_safe_area_and_clear_of_the_menu_button(bool success, int width, int height, int left, int top, int right, int bottom)
     {
         using var game = new GameHarness();
         game.World.Screen.Width = width;
@@ -247,6 +249,10 @@ public sealed class PlayScreenLayoutTests
 
         var card = SceneQuery.Find<RectTransform>(screen, "SafeArea/Panel").GetScreenRect();
         Assert.True(Inside(card, game.World.Screen.SafeArea), $"the card at {card} leaves the safe area {game.World.Screen.SafeArea}.");
+        var margin = UiTextures.CardShadowMargin * card.Width / (success ? ResultScreenBuilder.PanelWidth : FailScreenBuilder.PanelWidth);
+        var body = new Rect(card.X + margin, card.Y + margin, card.Width - 2f * margin, card.Height - 2f * margin);
+        var menu = SceneQuery.Find<RectTransform>(game.Hud, "Menu").GetScreenRect();
+        Assert.False(Overlap(body, menu), $"the card at {body} runs under the menu button at {menu}.");
     }
 
     // A test play earns no coins, so its success card shows no reward; the endless run rates no win, so its card
