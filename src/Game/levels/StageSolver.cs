@@ -44,6 +44,10 @@ public sealed class StageSolver
     // A length no chain walk can reach, for asking whether a chain can form at all.
     private const int AnyLength = MaxSide * MaxSide;
 
+    // The steps the opening board's walk may take before it counts as a chain (a tenth of a second or so): it is
+    // asked once a search, and proving there is no chain there spares the whole search.
+    private const int OpeningSteps = 500_000;
+
     // The events the order check can relate: each gear's first move, and arriving at and leaving each rest.
     private const int MaxOrderNodes = MaxNormalGears + (2 * 3 * MaxNormalGears);
     private const int MaxOrderEdges = 4096;
@@ -275,7 +279,7 @@ public sealed class StageSolver
             PrepareChain();
         }
 
-        if (initialEstimate == Unreachable || !ChainWithin(AnyLength))
+        if (initialEstimate == Unreachable || !ChainWithin(AnyLength, OpeningSteps))
         {
             states.Add(_initialLow, _initialHigh, -1, -1, 0, 0);
             return new SolverResult(SolverStatus.Unsolvable, [], states.Count);
@@ -1216,7 +1220,12 @@ public sealed class StageSolver
     {
         const int MaxSteps = 20_000;
         const int MaxStepsWithinLength = 10_000;
-        _chainSteps = emptyCells >= AnyLength ? MaxSteps : MaxStepsWithinLength;
+        return ChainWithin(emptyCells, emptyCells >= AnyLength ? MaxSteps : MaxStepsWithinLength);
+    }
+
+    private bool ChainWithin(int emptyCells, int maxSteps)
+    {
+        _chainSteps = maxSteps;
         _chainMatching.AsSpan(0, _lineBase.Length).Fill(-1);
         return WalkChain(_startCell.FirstCell(), _startCell, 0, CellSet.Empty, new ChainCost(emptyCells, 0, 0, 0));
     }
