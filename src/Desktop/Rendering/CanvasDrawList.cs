@@ -25,7 +25,7 @@ public sealed class CanvasDrawList
 
     // Each canvas's looks version when its items were last left to be resolved again.
     private long[] _looksSeen = new long[8];
-    private bool[] _active = new bool[8];
+    private bool[] _shown = new bool[8];
     private int _count;
     private CanvasRegistry? _registry;
     private long _changes = -1;
@@ -40,9 +40,11 @@ public sealed class CanvasDrawList
         return _items.AsSpan(start, _ends[canvasIndex] - start);
     }
 
-    /// Whether the canvas at this place was active and enabled when the trees were last walked: a canvas switched on
-    /// or off (itself or above it) joins or leaves the registry, which moves the counter and so walks them again.
-    public bool IsActive(int canvasIndex) => _active[canvasIndex];
+    /// Whether the canvas at this place showed when the trees were last walked: active and enabled, and not culled
+    /// by its camera. Each of those moves the counter when it changes (a canvas switched on or off joins or leaves
+    /// the registry; its layer, its camera, the camera's culling mask or the camera's end), so the trees are walked
+    /// again.
+    public bool IsShown(int canvasIndex) => _shown[canvasIndex];
 
     /// Brings the list up to the registry's canvases in their drawing order, as read from the registry just before.
     public void Update(CanvasRegistry registry, IReadOnlyList<Canvas> drawOrder, int screenWidth, int screenHeight)
@@ -73,7 +75,7 @@ public sealed class CanvasDrawList
             Array.Resize(ref _roots, length);
             Array.Resize(ref _movedIn, length);
             Array.Resize(ref _looksSeen, length);
-            Array.Resize(ref _active, length);
+            Array.Resize(ref _shown, length);
         }
         Array.Clear(_roots);
         for (var i = 0; i < drawOrder.Count; i++)
@@ -83,11 +85,15 @@ public sealed class CanvasDrawList
             _ends[i] = _count;
             _roots[i] = canvas.Transform;
             _looksSeen[i] = canvas.LooksVersion;
-            _active[i] = canvas.IsActiveAndEnabled;
+            _shown[i] = Shows(canvas);
         }
         // Taken after the walk: laying an element out at its anchors on the way moves the counter itself.
         _changes = registry.Changes.Value;
     }
+
+    private static bool Shows(Canvas canvas) =>
+        canvas.IsActiveAndEnabled
+        && (canvas.DrawsAsOverlay || (canvas.Camera!.CullingMask & (1 << canvas.SceneObject.Layer)) != 0);
 
     // A canvas whose looks changed has every item resolved again: a change of one element's looks (or of a
     // button's state) is rare next to frames in which nothing changes.

@@ -67,8 +67,7 @@ public sealed unsafe class CanvasPass
         _items.Update(registry, canvases, world.Screen.Width, _screenHeight);
         for (var i = 0; i < canvases.Count; i++)
         {
-            var canvas = canvases[i];
-            if (_items.IsActive(i) && !CulledByItsCamera(canvas))
+            if (_items.IsShown(i))
             {
                 DrawItems(_items.ItemsOf(i));
             }
@@ -88,9 +87,6 @@ public sealed unsafe class CanvasPass
         _textureReleases = releases;
         return all;
     }
-
-    private static bool CulledByItsCamera(Canvas canvas) =>
-        !canvas.DrawsAsOverlay && (canvas.Camera!.CullingMask & (1 << canvas.SceneObject.Layer)) == 0;
 
     private void DrawItems(Span<CanvasItem> items)
     {

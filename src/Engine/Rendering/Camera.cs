@@ -17,6 +17,7 @@ public sealed class Camera : Component
     private float _farClipPlane = 1000f;
     private float? _aspectOverride;
     private float _depth;
+    private int _cullingMask = PhysicsWorld.AllLayers;
     private Cameras? _cameras;
 
     public bool Orthographic { get; set; }
@@ -62,7 +63,23 @@ public sealed class Camera : Component
     }
 
     /// The layers this camera draws (bit n = layer n).
-    public int CullingMask { get; set; } = PhysicsWorld.AllLayers;
+    public int CullingMask
+    {
+        get => _cullingMask;
+        set
+        {
+            if (_cullingMask == value)
+            {
+                return;
+            }
+            _cullingMask = value;
+            // Whether a camera canvas shows depends on it; a mask set before the camera has its object changes none.
+            if (SceneObject is not null && World.TryGetService<CanvasRegistry>(out var canvases))
+            {
+                canvases.Changes.Bump();
+            }
+        }
+    }
 
     public Color ClearColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
@@ -178,12 +195,14 @@ public sealed class Camera : Component
         _cameras = null;
     }
 
-    // A camera canvas left without its camera draws as an overlay, so the canvases' order may change.
+    // A camera canvas left without its camera draws as an overlay, so the canvases' order, and whether they show,
+    // may change.
     protected internal override void OnDestroyed()
     {
         if (World.TryGetService<CanvasRegistry>(out var canvases))
         {
             canvases.NoteOrderMayChange();
+            canvases.Changes.Bump();
         }
     }
 

@@ -64,6 +64,8 @@ public sealed class SceneObject
             }
             _layer = value;
             Rendering.MeshRenderer.NoteDrawChanged(this);
+            // The layer decides whether a camera canvas's camera shows it.
+            Transform.NoteChanged();
         }
     }
 

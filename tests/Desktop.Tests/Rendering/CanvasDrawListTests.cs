@@ -9,7 +9,8 @@ namespace Desktop.Tests.Rendering;
 public sealed class CanvasDrawListTests
 {
     /// Two canvases: a menu with a panel holding a button (image and label), a hidden badge and a sparkle; a popup
-    /// over it with a title, and on request an effect object without a layout of its own under the popup.
+    /// over it with a title, and on request an effect object without a layout of its own under the popup. On request
+    /// the popup is shown by a camera instead, with the menu over it.
     private sealed class Scene : IDisposable
     {
         public readonly World World = new(new ManualClock());
@@ -23,8 +24,9 @@ public sealed class CanvasDrawListTests
         public readonly RawImage Badge;
         public readonly TextLabel Title;
         public readonly SceneObject? Effect;
+        public readonly Engine.Rendering.Camera? Camera;
 
-        public Scene(bool withEffect = false)
+        public Scene(bool withEffect = false, bool withCamera = false)
         {
             World.Screen.Width = 540;
             World.Screen.Height = 960;
@@ -41,6 +43,13 @@ public sealed class CanvasDrawListTests
             Rect(Panel.Transform, "sparkle", Vector2.Zero, new Vector2(10f, 10f)).SceneObject.AddComponent<ParticleSystem>().Space = ParticleSpace.Canvas;
             Title = Rect(Popup.Transform, "title", new Vector2(0f, 400f), new Vector2(600f, 120f)).SceneObject.AddComponent<TextLabel>();
             Title.Text = "Paused";
+            if (withCamera)
+            {
+                Camera = new SceneObject(World, "camera").AddComponent<Engine.Rendering.Camera>();
+                Popup.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+                Popup.Camera = Camera;
+                Menu.SortingOrder = 9;
+            }
             if (withEffect)
             {
                 Effect = new SceneObject(World, "effect", Popup.Transform);
@@ -68,7 +77,7 @@ public sealed class CanvasDrawListTests
                 {
                     var component = (Component?)item.Image ?? (Component?)item.Label ?? item.Particles!;
                     listed.Add($"{order[i].SceneObject.Name}: {component.GetType().Name} {component.SceneObject.Name} in {item.Canvas.SceneObject.Name}"
-                        + $" button {item.Button?.SceneObject.Name} placed {item.Placed} {item.Box} height {item.RectHeight}");
+                        + $" button {item.Button?.SceneObject.Name} placed {item.Placed} {item.Box} height {item.RectHeight} shown {list.IsShown(i)}");
                 }
             }
             return listed;
@@ -94,13 +103,16 @@ public sealed class CanvasDrawListTests
         "element scaled up from nothing", "element moved again", "element on the other canvas turned",
         "element moved and another hidden", "element moved, then many times on the other canvas",
         "element moved in a canvas nested in a tree",
+        // What decides whether a camera shows its canvas.
+        "camera leaves out the canvas's layer", "canvas moved to a layer its camera leaves out",
+        "camera of a canvas it leaves out destroyed",
     ];
 
     [Theory]
     [MemberData(nameof(Changes))]
     public void A_list_kept_up_to_date_lists_what_one_made_afresh_lists(string change)
     {
-        using var scene = new Scene(withEffect: change == "object without a layout hidden");
+        using var scene = new Scene(withEffect: change == "object without a layout hidden", withCamera: change.Contains("camera"));
         var before = scene.Step();
 
         Apply(scene, change);
@@ -308,6 +320,20 @@ public sealed class CanvasDrawListTests
                 scene.Panel.SceneObject.AddComponent<Canvas>();
                 scene.Step();
                 scene.PlayImage.Transform.LocalPosition = new Vector3(50f, 20f, 0f);
+                break;
+            case "camera leaves out the canvas's layer":
+                scene.Camera!.CullingMask = ~(1 << scene.Popup.SceneObject.Layer);
+                break;
+            case "canvas moved to a layer its camera leaves out":
+                scene.Camera!.CullingMask = 1 << scene.Popup.SceneObject.Layer;
+                scene.Step();
+                scene.Popup.SceneObject.Layer = (scene.Popup.SceneObject.Layer + 1) & 31;
+                break;
+            case "camera of a canvas it leaves out destroyed":
+                scene.Camera!.CullingMask = 0;
+                scene.Title.Transform.LocalPosition = new Vector3(0f, 300f, 0f);
+                scene.Step();
+                scene.Camera.SceneObject.DestroyImmediate();
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(change), change, null);
