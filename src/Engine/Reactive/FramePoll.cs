@@ -39,6 +39,22 @@ public static class FramePoll
         return tick;
     }
 
+    /// Calls onFrame(state) as OnNotice does, and then in every pass for as long as it returns true: for work that
+    /// runs while a state lasts (a screen open), begun by the notice of its start.
+    public static IDisposable OnNoticeWhile<TState>(FrameProvider provider, ChangeNotice notice, TState state, Func<TState, bool> onFrame, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(provider);
+        ArgumentNullException.ThrowIfNull(notice);
+        ArgumentNullException.ThrowIfNull(onFrame);
+        if (cancellation.IsCancellationRequested)
+        {
+            return Disposable.Empty;
+        }
+        var tick = new FrameTickWhile<TState>(state, onFrame, cancellation, notice);
+        provider.Register(tick);
+        return tick;
+    }
+
     /// Reads read(source) in every pass and calls onChange(value, state) when it differs from the last value read.
     /// The value as it stands is reported at once too, unless reportCurrent is false. A read that throws is logged
     /// and ends the poll. With a notice the value is read only in the passes after a raise (see OnNotice): for a

@@ -63,6 +63,9 @@ internal abstract class FramePollItem : IFrameRunnerWorkItem, IDisposable, IWake
     /// One pass's work; false ends the poll.
     protected abstract bool Poll();
 
+    /// Called in Poll: a poll on a notice runs in the next pass too, as if the notice were raised again for it alone.
+    protected void StayDue() => _due = true;
+
     void IWakeable.Wake()
     {
         if (Ended)

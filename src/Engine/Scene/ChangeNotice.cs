@@ -17,7 +17,7 @@ public sealed class ChangeNotice
 
     internal void Add(IWakeable listener)
     {
-        _listeners.RemoveAll(static l => l.IsGone);
+        DropGone();
         if (!_listeners.Contains(listener))
         {
             _listeners.Add(listener);
@@ -26,20 +26,23 @@ public sealed class ChangeNotice
 
     public void Raise()
     {
-        var destroyed = false;
+        var gone = false;
         for (var i = 0; i < _listeners.Count; i++)
         {
             var listener = _listeners[i];
             if (listener.IsGone)
             {
-                destroyed = true;
+                gone = true;
                 continue;
             }
             listener.Wake();
         }
-        if (destroyed)
+        if (gone)
         {
-            _listeners.RemoveAll(static l => l.IsGone);
+            DropGone();
         }
     }
+
+    // One lambda for both: its delegate is made at the first listen, before play, not at a raise in the middle of it.
+    private void DropGone() => _listeners.RemoveAll(static l => l.IsGone);
 }

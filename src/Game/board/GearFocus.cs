@@ -291,22 +291,24 @@ public sealed class GearFocus : Component, IPlayerActions
         return best;
     }
 
-    // Compared here first: a frame in which neither look changes then reads no cached delegate, each a cold read.
+    // Compared here first: a frame in which neither look changes touches no gear.
     private void ApplyLooks()
     {
         var lit = Focused;
         if (_litGear != lit)
         {
-            SetLook(ref _litGear, lit, static (look, on) => look.Hovered = on);
+            SetLook(ref _litGear, lit, pressed: false);
         }
         var dark = _keyPressed ?? _pointerPressed;
         if (_darkGear != dark)
         {
-            SetLook(ref _darkGear, dark, static (look, on) => look.Pressed = on);
+            SetLook(ref _darkGear, dark, pressed: true);
         }
     }
 
-    private static void SetLook(ref Gear? current, Gear? wanted, Action<GearLook, bool> apply)
+    // Which look by a flag rather than a delegate: a lambda's cached delegate is made at its first use, and that
+    // may fall in the middle of play.
+    private static void SetLook(ref Gear? current, Gear? wanted, bool pressed)
     {
         if (current == wanted)
         {
@@ -314,12 +316,24 @@ public sealed class GearFocus : Component, IPlayerActions
         }
         if (current is not null && current.SceneObject.Exists() && current.GetComponent<GearLook>() is { } old)
         {
-            apply(old, false);
+            Apply(old, pressed, false);
         }
         current = wanted;
         if (wanted is not null && wanted.GetComponent<GearLook>() is { } look)
         {
-            apply(look, true);
+            Apply(look, pressed, true);
+        }
+    }
+
+    private static void Apply(GearLook look, bool pressed, bool on)
+    {
+        if (pressed)
+        {
+            look.Pressed = on;
+        }
+        else
+        {
+            look.Hovered = on;
         }
     }
 

@@ -48,9 +48,11 @@ public sealed class StageSolver
     // asked once a search, and proving there is no chain there spares the whole search.
     private const int OpeningSteps = 500_000;
 
-    // The events the order check can relate: each gear's first move, and arriving at and leaving each rest.
-    private const int MaxOrderNodes = MaxNormalGears + (2 * 3 * MaxNormalGears);
-    private const int MaxOrderEdges = 4096;
+    // The order check relates each gear's first move and arriving at and leaving each of up to three rests a
+    // gear, with up to so many edges a rest.
+    private const int RestsPerGear = 3;
+    private const int EdgesPerRest = 32;
+    private const int MaxOrderNodes = MaxNormalGears * (1 + (2 * RestsPerGear));
 
     // The stored estimate of a board that can never be won; real estimates stay below a board's cell count.
     private const int DeadEnd = byte.MaxValue;
@@ -117,15 +119,17 @@ public sealed class StageSolver
 
     // Scratch of the order check: the rests of the gears (gear, cell, whether it is the gear's last), the holder
     // that ends on each cell, and the edges of what must come before what.
-    private readonly int[] _restGear = new int[3 * MaxNormalGears];
-    private readonly int[] _restCell = new int[3 * MaxNormalGears];
-    private readonly bool[] _restLast = new bool[3 * MaxNormalGears];
+    // Sized to the gears; a check whose rests or edges do not fit lets the chain through.
+    private readonly int[] _restGear;
+    private readonly int[] _restCell;
+    private readonly bool[] _restLast;
     private readonly int[] _finalHolder;
-    private readonly int[] _edgeFrom = new int[MaxOrderEdges];
-    private readonly int[] _edgeTo = new int[MaxOrderEdges];
-    private readonly int[] _nodeEdges = new int[MaxOrderNodes + 1];
-    private readonly int[] _nodeWaits = new int[MaxOrderNodes];
-    private readonly int[] _edgesByNode = new int[MaxOrderEdges];
+    private readonly int[] _edgeFrom;
+    private readonly int[] _edgeTo;
+    private readonly int[] _nodeEdges;
+    private readonly int[] _nodeWaits;
+    private readonly int[] _edgesByNode;
+    private readonly int[] _sameEvent;
     private int _edgeCount;
     private CellSet _onlyStanding;
     private CellSet _passable;
@@ -220,6 +224,17 @@ public sealed class StageSolver
         _holders = new uint[_grid.Length];
         _finalHolder = new int[_grid.Length];
         Array.Fill(_finalHolder, -1);
+        var restCount = RestsPerGear * lineBase.Count;
+        var nodeCount = lineBase.Count * (1 + (2 * RestsPerGear));
+        _restGear = new int[restCount];
+        _restCell = new int[restCount];
+        _restLast = new bool[restCount];
+        _edgeFrom = new int[EdgesPerRest * restCount];
+        _edgeTo = new int[_edgeFrom.Length];
+        _edgesByNode = new int[_edgeFrom.Length];
+        _nodeEdges = new int[nodeCount + 1];
+        _nodeWaits = new int[nodeCount];
+        _sameEvent = new int[nodeCount];
         _forcedIfLeft = new uint[_grid.Length];
         _chainPath = new int[(width * height) + 1];
         _withinEmpty = new CellSet[(width * height) + 1];
@@ -1484,6 +1499,16 @@ public sealed class StageSolver
         }
 
         _edgeCount = 0;
+        for (var node = 0; node < gearCount + (2 * rests); node++)
+        {
+            _sameEvent[node] = node;
+        }
+
+        for (var rest = 0; rest < rests; rest++)
+        {
+            JoinNextRest(rest, rests, gearCount);
+        }
+
         for (var rest = 0; rest < rests; rest++)
         {
             OrderAlongSlide(rest, rests, gearCount);
@@ -1534,7 +1559,7 @@ public sealed class StageSolver
             _finalHolder[_heldCell[BitOperations.TrailingZeroCount(gears)]] = -1;
         }
 
-        return _edgeCount >= MaxOrderEdges || !HasLoop(gearCount + (2 * rests));
+        return _edgeCount >= _edgeFrom.Length || !HasLoop(gearCount + (2 * rests));
     }
 
     private int AddRest(int rests, int gear, int cell, bool last)
@@ -1628,9 +1653,32 @@ public sealed class StageSolver
         }
     }
 
+    // A rest right in front of where the gear was before is where the tap that moves it on from there ends,
+    // so arriving there and leaving the place before are one event.
+    private void JoinNextRest(int rest, int rests, int gearCount)
+    {
+        var gear = _restGear[rest];
+        var rank = RankOf(gear, CoordinateOnLine(gear, _restCell[rest]));
+        var leaving = RankOf(gear, _coordinates[gear]) == rank - 1 ? gear : -1;
+        for (var other = 0; other < rests && leaving < 0; other++)
+        {
+            if (_restGear[other] == gear && RankOf(gear, CoordinateOnLine(gear, _restCell[other])) == rank - 1)
+            {
+                leaving = Arrival(other, gearCount) + 1;
+            }
+        }
+
+        if (leaving >= 0)
+        {
+            _sameEvent[Arrival(rest, gearCount)] = leaving;
+        }
+    }
+
     private void AddEdge(int from, int to)
     {
-        if (_edgeCount < MaxOrderEdges)
+        from = _sameEvent[from];
+        to = _sameEvent[to];
+        if (from != to && _edgeCount < _edgeFrom.Length)
         {
             _edgeFrom[_edgeCount] = from;
             _edgeTo[_edgeCount++] = to;

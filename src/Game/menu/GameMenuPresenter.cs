@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Input;
+using Engine.UI;
 using R3;
 using Tindral.Game.Application;
 using Tindral.Game.Presentation.UI;
@@ -55,13 +56,15 @@ public sealed class GameMenuPresenter : IDisposable
                 }
             }, _menuView.DestroyCancellationToken)
             .AddTo(_disposable);
-        // The menu is played with the keys too: the arrows choose an entry, Enter or Space takes it.
-        FramePoll.Every(world.FrameProvider, this, static presenter =>
+        // The menu is played with the keys too: the arrows choose an entry, Enter or Space takes it. The menu's
+        // opening is a change of the UI's arrangement; from there the keys are read every frame while it is open.
+        FramePoll.OnNoticeWhile(world.FrameProvider, CanvasRegistry.Of(world).Changes.Rearranged, this, static presenter =>
             {
                 if (presenter._menuView.IsOpen && !SceneTransition.IsRunning(presenter._menuView.World))
                 {
                     presenter.ReadKeys();
                 }
+                return presenter._menuView.IsOpen;
             }, _menuView.DestroyCancellationToken)
             .AddTo(_disposable);
     }

@@ -173,4 +173,26 @@ public sealed class FramePollTests : IDisposable
         Assert.Equal("w1 w2", string.Join(" ", _log));
         Assert.Equal(0, _world.FrameProvider.Count);
     }
+
+    [Fact]
+    public void A_poll_on_a_notice_while_its_callback_says_so_runs_every_pass_until_it_says_no()
+    {
+        var notice = new ChangeNotice();
+        var open = new Counter();
+        using var poll = FramePoll.OnNoticeWhile(_world.FrameProvider, notice, (Log: _log, Open: open, Time: _world.Time), static s =>
+        {
+            s.Log.Add($"{s.Time.FrameCount}");
+            return s.Open.Value > 0;
+        });
+        Step(2);
+
+        open.Value = 1;
+        notice.Raise();
+        Step(3);
+        open.Value = 0;
+        Step(3);
+
+        Assert.Equal("3 4 5 6", string.Join(" ", _log));
+        Assert.Equal(0, _world.FrameProvider.Count);
+    }
 }

@@ -99,6 +99,9 @@ public class StageSolverTests
     [InlineData(4, new[] { "S . v < <", "> . . ^ <", ". G . . <" })]
     // Every chain left needs a gear stopped by one that stands behind it on its own line.
     [InlineData(6, new[] { "> > G", "v v .", "> v .", ". . ^", ". . <", "S < .", ". . ^", ". v ." })]
+    // A gear whose rest is the cell right in front of it gets there with its first tap, so nothing that must
+    // happen between its leaving and its arriving can.
+    [InlineData(6, new[] { ". . .", "S . v", ". . <", "< ^ .", "> . .", "^ ^ >", "v . G" })]
     public void Chain_needing_more_taps_than_its_gaps_is_refuted_below_that_without_search(int length, string[] rows)
     {
         var solver = new StageSolver(TestStages.FromRows(5, rows));
